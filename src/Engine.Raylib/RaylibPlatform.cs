@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TulvoQuendrel.Engine.RaylibBackend;
+
+/// <summary>Mouse as one touch, keyboard for developer keys.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private readonly RaylibRenderer _renderer;
+    private static readonly Dictionary<KeyCode, KeyboardKey> s_map = BuildMap();
+
+    public RaylibInput(RaylibRenderer renderer) { _renderer = renderer; }
+
+    public InputSnapshot Poll()
+    {
+        var m = _renderer.FromWindow(Raylib.GetMousePosition());
+        var wheel = Raylib.GetMouseWheelMoveV();
+        return new InputSnapshot
+        {
+            PointerPosition = m,
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerInside = m.X >= 0 && m.Y >= 0 && m.X <= _renderer.Width && m.Y <= _renderer.Height,
+            Scroll = new Vector2(wheel.X, wheel.Y),
+        };
+    }
+
+    public bool IsKeyDown(KeyCode key) => s_map.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
+
+    private static Dictionary<KeyCode, KeyboardKey> BuildMap()
+    {
+        var m = new Dictionary<KeyCode, KeyboardKey>();
+        for (int i = 0; i < 26; i++) m[KeyCode.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) m[KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) m[KeyCode.F1 + i] = KeyboardKey.F1 + i;
+        m[KeyCode.Escape] = KeyboardKey.Escape;
+        m[KeyCode.Space] = KeyboardKey.Space;
+        m[KeyCode.Return] = KeyboardKey.Enter;
+        m[KeyCode.Backspace] = KeyboardKey.Backspace;
+        m[KeyCode.Tab] = KeyboardKey.Tab;
+        m[KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        m[KeyCode.RightShift] = KeyboardKey.RightShift;
+        m[KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        m[KeyCode.RightControl] = KeyboardKey.RightControl;
+        m[KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        m[KeyCode.RightAlt] = KeyboardKey.RightAlt;
+        m[KeyCode.UpArrow] = KeyboardKey.Up;
+        m[KeyCode.DownArrow] = KeyboardKey.Down;
+        m[KeyCode.LeftArrow] = KeyboardKey.Left;
+        m[KeyCode.RightArrow] = KeyboardKey.Right;
+        m[KeyCode.BackQuote] = KeyboardKey.Grave;
+        m[KeyCode.Minus] = KeyboardKey.Minus;
+        m[KeyCode.Equals] = KeyboardKey.Equal;
+        m[KeyCode.Delete] = KeyboardKey.Delete;
+        return m;
+    }
+}
+
+public sealed class RaylibWindow : IWindowBackend
+{
+    private bool _closeAsked;
+
+    public bool CloseRequested => _closeAsked || Raylib.WindowShouldClose();
+    public bool Minimized => Raylib.IsWindowMinimized();
+    public bool Focused => Raylib.IsWindowFocused();
+    public void Close() => _closeAsked = true;
+
+    public static void Open(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+    }
+
+    public static bool IsOpen => Raylib.IsWindowReady();
+
+    public static void Shut() => Raylib.CloseWindow();
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace TulvoQuendrel.Engine;
+
+/// <summary>Draws nothing, counts calls; the headless host and tests run on it at any speed.</summary>
+public sealed partial class NullRenderer : IRenderBackend
+{
+    private int _nextTexture = 1;
+    private readonly Dictionary<int, (int w, int h)> _textures = new();
+    private int _clipDepth;
+
+    public NullRenderer(int width, int height) { Width = width; Height = height; }
+
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public int DrawCalls { get; private set; }
+    public int FramesDrawn { get; private set; }
+    public int TextureCount => _textures.Count;
+
+    public void BeginFrame(Color clear) { DrawCalls = 0; }
+    public void EndFrame() { FramesDrawn++; }
+
+    public int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true)
+    {
+        int id = _nextTexture++;
+        _textures[id] = (width, height);
+        return id;
+    }
+
+    public void UpdateTexture(int id, byte[] rgba) { }
+    public void DestroyTexture(int id) => _textures.Remove(id);
+    public void DrawQuads(int texture, ReadOnlySpan<QuadVertex> vertices) => DrawCalls++;
+    public void FillRect(Rect r, Color c) => DrawCalls++;
+    public void FillRoundedRect(Rect r, float radius, Color c) => DrawCalls++;
+    public void StrokeRect(Rect r, float thickness, Color c) => DrawCalls++;
+    public void FillCircle(Vector2 centre, float radius, Color c) => DrawCalls++;
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => DrawCalls++;
+    public void DrawText(string text, Vector2 topLeft, float size, Color c) => DrawCalls++;
+    public float MeasureText(string text, float size) => text.Length * size * 0.55f;
+    public void PushClip(Rect r) => _clipDepth++;
+    public void PopClip() => _clipDepth--;
+    public bool SaveScreenshot(string path) => false;
+}
+
+/// <summary>Input that tests drive: set the pointer and held keys, then step a frame.</summary>
+public sealed class NullInput : IInputBackend
+{
+    private readonly HashSet<KeyCode> _keys = new();
+    public Vector2 Pointer;
+    public bool Down;
+    public Vector2 Scroll;
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        Pointer = position;
+        Down = down;
+    }
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down) _keys.Add(key); else _keys.Remove(key);
+    }
+
+    public InputSnapshot Poll()
+    {
+        var s = new InputSnapshot { PointerPosition = Pointer, PointerDown = Down, PointerInside = true, Scroll = Scroll };
+        Scroll = default;
+        return s;
+    }
+
+    public bool IsKeyDown(KeyCode key) => _keys.Contains(key);
+}
+
+/// <summary>Silent audio: clips load, voices "play" for their length in real time so is-playing stays meaningful.</summary>
+public sealed class NullAudio : IAudioBackend
+{
+    private int _next = 1;
+    private readonly Dictionary<int, double> _clipSeconds = new();
+    private readonly Dictionary<int, (double end, bool loop)> _voices = new();
+
+    public bool Available => false;
+
+    public int LoadClip(float[] samples, int channels, int sampleRate)
+    {
+        int id = _next++;
+        _clipSeconds[id] = samples.Length / (double)Math.Max(1, channels) / Math.Max(1, sampleRate);
+        return id;
+    }
+
+    public void UnloadClip(int clip) => _clipSeconds.Remove(clip);
+
+    public int Play(int clip, float volume, float pitch, bool loop)
+    {
+        if (!_clipSeconds.TryGetValue(clip, out var len)) return 0;
+        int id = _next++;
+        _voices[id] = (Time.realtimeSinceStartupAsDouble + len / Math.Max(0.01f, pitch), loop);
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice)
+        => _voices.TryGetValue(voice, out var v) && (v.loop || Time.realtimeSinceStartupAsDouble < v.end);
+
+    public void SetVoice(int voice, float volume, float pitch) { }
+    public void SetPaused(bool paused) { }
+    public void Update() { }
+}

@@ -1,0 +1,135 @@
+using System.Reflection;
+
+namespace TulvoQuendrel.Engine;
+
+/// <summary>How a host starts the engine.</summary>
+public sealed class HostOptions
+{
+    public string DataDir { get; set; } = Application.DefaultDataDir();
+    public string? AssetsRoot { get; set; }
+    public int? Seed { get; set; }
+    public IClock? Clock { get; set; }
+    public bool Headless { get; set; }
+    public bool LogToConsole { get; set; } = true;
+    public List<Assembly> GameAssemblies { get; } = new();
+}
+
+/// <summary>
+/// Owns one run of the engine: wires the backends, opens the data folder (log, preferences), registers the
+/// game's scenes and templates, and runs frames. The window host and the headless host both drive it.
+/// </summary>
+public sealed class EngineHost
+{
+    private bool _quitDone;
+    private bool _paused;
+    private bool _focused = true;
+
+    public static EngineHost? Current { get; private set; }
+
+    public Backends Backends { get; }
+    public HostOptions Options { get; }
+
+    public EngineHost(Backends backends, HostOptions options)
+    {
+        Backends = backends;
+        Options = options;
+    }
+
+    /// <summary>Systems that must exist before anything runs (UI, text, audio) hook in here once per process.</summary>
+    public static event Action<EngineHost>? Booting;
+
+    public void Boot()
+    {
+        Current = this;
+        World.Reset();
+        Application.ResetState();
+        Application.isHeadless = Options.Headless;
+        Application.platform = Options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer;
+        Application.persistentDataPath = Options.DataDir;
+        Directory.CreateDirectory(Options.DataDir);
+        Debug.ConsoleEnabled = Options.LogToConsole;
+        Debug.OpenFile(Options.DataDir);
+        if (Options.AssetsRoot != null) Resources.AssetsRoot = Options.AssetsRoot;
+        Resources.ClearCache();
+        Prefs.Open(Options.DataDir);
+        WallClock.Current = Options.Clock ?? new SystemClock();
+        if (Options.Seed is int seed) GameRandom.InitState(seed);
+        Screen.s_renderer = Backends.Renderer;
+        Screen.ClearSafeAreaOverride();
+        Input.Attach(Backends.Input);
+        EnsureInputHook();
+        Booting?.Invoke(this);
+        foreach (var asm in Options.GameAssemblies)
+        {
+            SceneManager.RegisterAssembly(asm);
+            Resources.RegisterAssembly(asm);
+        }
+        Application.isPlaying = true;
+        _quitDone = false;
+    }
+
+    private static bool s_inputHooked;
+
+    private static void EnsureInputHook()
+    {
+        if (s_inputHooked) return;
+        s_inputHooked = true;
+        FrameHooks.OnInput(Input.Poll);
+    }
+
+    /// <summary>Runs one frame: window events, the engine frame, audio, then drawing.</summary>
+    public void Frame(float realDelta)
+    {
+        var w = Backends.Window;
+        if (w != null)
+        {
+            if (w.Minimized != _paused) SetPaused(w.Minimized);
+            if (w.Focused != _focused) SetFocused(w.Focused);
+        }
+        World.Frame(realDelta);
+        Backends.Audio.Update();
+        Graphics.Render(Backends.Renderer);
+    }
+
+    /// <summary>Raises the application pause hooks (window minimised or restored, or the developer key).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        Application.isPaused = paused;
+        Backends.Audio.SetPaused(paused);
+        World.BroadcastPause(paused);
+    }
+
+    public void SetFocused(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        Application.isFocused = focused;
+        World.BroadcastFocus(focused);
+    }
+
+    public bool Paused => _paused;
+
+    /// <summary>Quit hooks of every live component, the quitting event (final save), then the preferences; once.</summary>
+    public void Quit()
+    {
+        if (_quitDone) return;
+        _quitDone = true;
+        World.BroadcastQuit();
+        try { Application.RaiseQuitting(); }
+        catch (Exception e) { Debug.LogError("[Application] Quit handler failed: " + e); }
+        Prefs.Save();
+        Application.isPlaying = false;
+    }
+
+    /// <summary>Tears the world down (tests); the data folder stays.</summary>
+    public void Shutdown()
+    {
+        World.Reset();
+        Prefs.Close();
+        Debug.CloseFile();
+        Input.Attach(null);
+        if (Current == this) Current = null;
+    }
+}

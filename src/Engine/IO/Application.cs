@@ -1,0 +1,94 @@
+namespace TulvoQuendrel.Engine;
+
+/// <summary>Settings of the application that never change between builds; read from "AppSettings" and the environment.</summary>
+public sealed class AppSettings : ConfigAsset
+{
+    public string applicationIdentifier = "com.pomtrel.tulvoquendrel";
+    public string version = "1.0.0";
+    public string productName = "Tulvo Quendrel";
+}
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Headless }
+
+/// <summary>The running application: data folder, identity, quit request and the quit and pause events.</summary>
+public static class Application
+{
+    private static AppSettings? s_settings;
+
+    /// <summary>The persistent data folder (the host sets it from --data-dir or the user's data folder).</summary>
+    public static string persistentDataPath { get; set; } = DefaultDataDir();
+
+    public static bool isPlaying { get; internal set; }
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPaused { get; internal set; }
+    public static RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
+    public static bool isHeadless { get; set; }
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Raised once on quit, after every component's quit hook (the final save listens).</summary>
+    public static event Action? quitting;
+
+    public static bool QuitRequested { get; private set; }
+
+    private static AppSettings Settings => s_settings ??= Resources.Load<AppSettings>("AppSettings") ?? new AppSettings();
+
+    /// <summary>The fixed application identifier; TULVO_APP_ID overrides the shipped setting.</summary>
+    public static string identifier
+    {
+        get
+        {
+            var env = Environment.GetEnvironmentVariable("TULVO_APP_ID");
+            return string.IsNullOrWhiteSpace(env) ? Settings.applicationIdentifier : env.Trim();
+        }
+    }
+
+    public static string version => Settings.version;
+    public static string productName => Settings.productName;
+
+    public static void Quit() => QuitRequested = true;
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "TulvoQuendrel");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "TulvoQuendrel");
+    }
+
+    internal static void ResetState()
+    {
+        QuitRequested = false;
+        quitting = null;
+        s_settings = null;
+        isPaused = false;
+        isFocused = true;
+    }
+}
+
+/// <summary>The command-line options the program was started with, for systems that read their own (e.g. --lang).</summary>
+public static class LaunchOptions
+{
+    private static readonly Dictionary<string, string> s_values = new(StringComparer.Ordinal);
+
+    public static void Set(string name, string value) => s_values[name] = value;
+    public static void Clear() => s_values.Clear();
+    public static string? Get(string name) => s_values.TryGetValue(name, out var v) ? v : null;
+    public static bool Has(string name) => s_values.ContainsKey(name);
+
+    /// <summary>Parses "--name value" and bare "--flag" pairs.</summary>
+    public static void Parse(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal)) continue;
+            var name = a[2..];
+            int eq = name.IndexOf('=');
+            if (eq >= 0) { Set(name[..eq], name[(eq + 1)..]); continue; }
+            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) Set(name, args[++i]);
+            else Set(name, "true");
+        }
+    }
+}

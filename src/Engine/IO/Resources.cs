@@ -1,0 +1,192 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TulvoQuendrel.Engine;
+
+/// <summary>
+/// Base of config assets (the designers' data records; game types end in "SO"). Loaded once from
+/// <c>assets/config/&lt;path&gt;.json</c>, then shared and mutable at run time.
+/// </summary>
+public abstract class ConfigAsset : EngineObject
+{
+    /// <summary>The resource path it was loaded from (empty for assets made in code).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string ResourcePath { get; internal set; } = "";
+
+    public string name { get => Name; set => Name = value; }
+
+    public static T CreateInstance<T>() where T : ConfigAsset, new() => new();
+}
+
+/// <summary>Registers template factories of an assembly: put it on a static method taking no arguments.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class TemplateRegistrarAttribute : Attribute { }
+
+/// <summary>Loads config assets (JSON) and templates (registered factories) by resource path.</summary>
+public static class Resources
+{
+    private static readonly ConcurrentDictionary<string, ConfigAsset?> s_assets = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Transform?, GameObject>> s_factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, GameObject> s_templates = new(StringComparer.Ordinal);
+
+    /// <summary>Folder holding <c>config/</c>, <c>localization/</c>, <c>fonts/</c> and the rest.</summary>
+    public static string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static string ConfigRoot => Path.Combine(AssetsRoot, "config");
+
+    /// <summary>Registers a template: each instantiation runs the factory afresh under the given parent.</summary>
+    public static void RegisterTemplate(string path, Func<Transform?, GameObject> factory)
+    {
+        s_factories[path] = factory;
+        s_templates.Remove(path);
+    }
+
+    public static void UnregisterTemplate(string path)
+    {
+        s_factories.Remove(path);
+        s_templates.Remove(path);
+    }
+
+    public static bool HasTemplate(string path) => s_factories.ContainsKey(path);
+
+    /// <summary>Calls every <see cref="TemplateRegistrarAttribute"/> method of an assembly.</summary>
+    public static void RegisterAssembly(Assembly asm)
+    {
+        foreach (var t in asm.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.GetCustomAttribute<TemplateRegistrarAttribute>() != null && m.GetParameters().Length == 0)
+                    m.Invoke(null, null);
+    }
+
+    public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    public static object? Load(Type type, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        path = path.Replace('\\', '/').Trim('/');
+        if (type == typeof(GameObject) || type == typeof(object) && s_factories.ContainsKey(path))
+            return LoadTemplate(path);
+        if (typeof(Component).IsAssignableFrom(type))
+            return LoadTemplate(path)?.GetComponent(type);
+        if (typeof(ConfigAsset).IsAssignableFrom(type))
+        {
+            var a = s_assets.GetOrAdd(path, p => ReadAsset(type, p));
+            return a != null && type.IsInstanceOfType(a) ? a : null;
+        }
+        return ReadPlain(type, path);
+    }
+
+    private static GameObject? LoadTemplate(string path)
+    {
+        if (s_templates.TryGetValue(path, out var t) && !t.IsDestroyed) return t;
+        if (!s_factories.TryGetValue(path, out var f)) return null;
+        t = World.BuildTemplate(f);
+        s_templates[path] = t;
+        return t;
+    }
+
+    private static ConfigAsset? ReadAsset(Type type, string path)
+    {
+        var file = Path.Combine(ConfigRoot, path + ".json");
+        if (!File.Exists(file)) return null;
+        try
+        {
+            var a = (ConfigAsset?)Json.Deserialize(File.ReadAllText(file), type);
+            if (a == null) return null;
+            a.ResourcePath = path;
+            if (string.IsNullOrEmpty(a.Name)) a.Name = Path.GetFileName(path);
+            return a;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"[Resources] Failed to read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static object? ReadPlain(Type type, string path)
+    {
+        var file = Path.Combine(ConfigRoot, path + ".json");
+        if (!File.Exists(file)) return null;
+        try { return Json.Deserialize(File.ReadAllText(file), type); }
+        catch (Exception e)
+        {
+            Debug.LogError($"[Resources] Failed to read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Every config asset of a type in a folder (and below), ordered by path.</summary>
+    public static T[] LoadAll<T>(string folder) where T : ConfigAsset
+    {
+        folder = folder.Replace('\\', '/').Trim('/');
+        var dir = Path.Combine(ConfigRoot, folder);
+        if (!Directory.Exists(dir)) return Array.Empty<T>();
+        var r = new List<T>();
+        foreach (var f in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories).OrderBy(x => x, StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(ConfigRoot, f).Replace('\\', '/');
+            rel = rel[..^5];
+            if (Load(typeof(T), rel) is T a) r.Add(a);
+        }
+        return r.ToArray();
+    }
+
+    /// <summary>An asynchronous load: the result is ready on the next frame.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : class
+    {
+        var req = new ResourceRequest();
+        req.Begin(() => Load<T>(path));
+        s_requests.Add(req);
+        return req;
+    }
+
+    private static readonly List<ResourceRequest> s_requests = new();
+
+    /// <summary>Completes asynchronous loads asked for before this frame.</summary>
+    internal static void TickAsync()
+    {
+        for (int i = s_requests.Count - 1; i >= 0; i--)
+            if (s_requests[i].TryFinish()) s_requests.RemoveAt(i);
+    }
+
+    /// <summary>Forgets loaded assets so the next load reads the files again (tests).</summary>
+    public static void ClearCache()
+    {
+        s_assets.Clear();
+        s_templates.Clear();
+        s_requests.Clear();
+    }
+
+    /// <summary>Puts an asset into the cache under a path (tests and assets built in code).</summary>
+    public static void Inject(string path, ConfigAsset asset)
+    {
+        asset.ResourcePath = path;
+        s_assets[path] = asset;
+    }
+}
+
+/// <summary>An asynchronous resource load; done one frame after it was asked for.</summary>
+public sealed class ResourceRequest : AsyncOperation
+{
+    public object? asset { get; private set; }
+    private Func<object?>? _load;
+    private int _frame;
+
+    internal void Begin(Func<object?> load)
+    {
+        _load = load;
+        _frame = Time.frameCount;
+        progress = 0f;
+    }
+
+    internal bool TryFinish()
+    {
+        if (isDone) return true;
+        if (Time.frameCount <= _frame) return false;
+        try { asset = _load?.Invoke(); }
+        catch (Exception e) { Debug.LogError("[Resources] Asynchronous load failed: " + e.Message); }
+        Complete();
+        return true;
+    }
+}
