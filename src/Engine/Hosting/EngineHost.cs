@@ -58,6 +58,7 @@ public sealed class EngineHost
         Screen.ClearSafeAreaOverride();
         Input.Attach(Backends.Input);
         EnsureInputHook();
+        // Engine systems install their frame hooks here, once per process (each guards itself).
         Booting?.Invoke(this);
         foreach (var asm in Options.GameAssemblies)
         {
