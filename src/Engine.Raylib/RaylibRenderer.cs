@@ -3,6 +3,7 @@ using Raylib_cs;
 using EColor = TulvoQuendrel.Engine.Color;
 using ERect = TulvoQuendrel.Engine.Rect;
 using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
 
 namespace TulvoQuendrel.Engine.RaylibBackend;
 
@@ -12,7 +13,7 @@ namespace TulvoQuendrel.Engine.RaylibBackend;
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderBackend
 {
-    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<int, RTexture> _textures = new();
     private int _nextId = 1;
     private readonly Stack<ERect> _clips = new();
     private string? _screenshotPath;
