@@ -54,17 +54,29 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string t) => gameObject.tag == t;
 
-    // --- lifecycle (override what you need) ---
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    // --- lifecycle (override what you need, as protected override) ---
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The world calls the lifecycle through these so overrides stay protected in every assembly.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+    internal void CallFocus(bool focused) => OnApplicationFocus(focused);
+    internal void CallQuit() => OnApplicationQuit();
 
     // --- lookups ---
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
@@ -106,8 +118,8 @@ internal sealed class LifecycleInfo
             if (s_cache.TryGetValue(t, out var i)) return i;
             i = new LifecycleInfo
             {
-                HasUpdate = Overrides(t, nameof(Component.Update)),
-                HasLateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+                HasUpdate = Overrides(t, "Update"),
+                HasLateUpdate = Overrides(t, "LateUpdate"),
             };
             s_cache[t] = i;
             return i;

@@ -171,7 +171,7 @@ public static class World
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, static x => x.Awake(), "Awake");
+            Safe(c, static x => x.CallAwake(), "Awake");
             if (c.IsDestroyed || c.DestroyRequested || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.enabledCalled) EnableComponent(c);
@@ -180,7 +180,7 @@ public static class World
     private static void EnableComponent(Component c)
     {
         c.enabledCalled = true;
-        Safe(c, static x => x.OnEnable(), "OnEnable");
+        Safe(c, static x => x.CallOnEnable(), "OnEnable");
         if (!c.enabledCalled) return; // disabled from inside OnEnable
         if (!c.started)
         {
@@ -197,7 +197,7 @@ public static class World
         RemoveFromUpdateLists(c);
         if (objectGoingInactive) Coroutines.StopAll(c);
         ComponentDisabled?.Invoke(c);
-        Safe(c, static x => x.OnDisable(), "OnDisable");
+        Safe(c, static x => x.CallOnDisable(), "OnDisable");
     }
 
     internal static void OnComponentEnabledChanged(Component c)
@@ -248,7 +248,7 @@ public static class World
 
     private static void AddToUpdateLists(Component c)
     {
-        var info = c.info!;
+        var info = c.info ??= LifecycleInfo.For(c.GetType());
         if (info.HasUpdate && c.updateSlot < 0)
         {
             c.updateSlot = s_update.Count;
@@ -352,7 +352,7 @@ public static class World
             if (c.IsDestroyed) continue;
             RemoveFromUpdateLists(c);
             Coroutines.StopAll(c);
-            if (c.awoken) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+            if (c.awoken) Safe(c, static x => x.CallOnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;
@@ -365,7 +365,7 @@ public static class World
         DisableComponent(c);
         RemoveFromUpdateLists(c);
         Coroutines.StopAll(c);
-        if (c.awoken) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.awoken) Safe(c, static x => x.CallOnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.gameObject.RemoveComponent(c);
     }
@@ -525,16 +525,16 @@ public static class World
             if (!c.IsDestroyed) Safe(c, call, what);
     }
 
-    public static void BroadcastPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public static void BroadcastPause(bool paused) => Broadcast(c => c.CallPause(paused), "OnApplicationPause");
 
-    public static void BroadcastFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    public static void BroadcastFocus(bool focused) => Broadcast(c => c.CallFocus(focused), "OnApplicationFocus");
 
     /// <summary>Runs every live component's quit hook, once per process.</summary>
     public static void BroadcastQuit()
     {
         if (Quitting) return;
         Quitting = true;
-        Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Broadcast(static c => c.CallQuit(), "OnApplicationQuit");
     }
 
     // ------------------------------------------------------------------ frame loop
@@ -555,7 +555,7 @@ public static class World
         {
             var c = s_update[i];
             if (c == null || !c.enabledCalled) continue;
-            try { c.Update(); }
+            try { c.CallUpdate(); }
             catch (Exception e) { Debug.LogError($"[{c.GetType().Name}] Exception in Update: {e}"); }
         }
         s_inUpdate = false;
@@ -570,7 +570,7 @@ public static class World
         {
             var c = s_lateUpdate[i];
             if (c == null || !c.enabledCalled) continue;
-            try { c.LateUpdate(); }
+            try { c.CallLateUpdate(); }
             catch (Exception e) { Debug.LogError($"[{c.GetType().Name}] Exception in LateUpdate: {e}"); }
         }
         s_inLateUpdate = false;
@@ -594,7 +594,7 @@ public static class World
                 c.startQueued = false;
                 if (c.IsDestroyed || c.started || !c.enabledCalled) continue;
                 c.started = true;
-                Safe(c, static x => x.Start(), "Start");
+                Safe(c, static x => x.CallStart(), "Start");
                 if (c.enabledCalled && !c.IsDestroyed) AddToUpdateLists(c);
             }
         }

@@ -1,0 +1,126 @@
+namespace TulvoQuendrel.Engine.Tests.Kernel;
+
+public class PrefsAndQuitTests
+{
+    [Fact]
+    public void Preferences_round_trip_across_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new HeadlessHost(dir))
+            {
+                Prefs.SetInt("i", -42);
+                Prefs.SetFloat("f", 0.3f);
+                Prefs.SetString("s", "سلام \"x\"");
+                Prefs.SetFloat("nan", float.NaN);
+                h.Quit(); // the window's close saves
+            }
+            using (new HeadlessHost(dir))
+            {
+                Assert.Equal(-42, Prefs.GetInt("i"));
+                Assert.Equal(0.3f, Prefs.GetFloat("f"));
+                Assert.Equal("سلام \"x\"", Prefs.GetString("s"));
+                Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
+                Assert.Equal(5, Prefs.GetInt("missing", 5));
+                Assert.Equal(7, Prefs.GetInt("s", 7)); // a string is not an integer
+                Prefs.DeleteKey("i");
+                Assert.False(Prefs.HasKey("i"));
+                Prefs.DeleteAll();
+                Assert.False(Prefs.HasKey("f"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_crash_between_write_and_rename_leaves_the_old_file_whole()
+    {
+        using var h = new HeadlessHost();
+        Prefs.SetInt("coins", 1);
+        Prefs.Save();
+        var file = Prefs.FilePath!;
+        var before = File.ReadAllText(file);
+        Prefs.SetInt("coins", 2);
+        AtomicFile.BeforeReplace = _ => throw new IOException("power cut");
+        try { Prefs.Save(); }
+        finally { AtomicFile.BeforeReplace = null; }
+        Assert.Equal(before, File.ReadAllText(file));
+        Prefs.Open(h.DataDir);
+        Assert.Equal(1, Prefs.GetInt("coins"));
+        // The next save goes through and replaces the stale temporary file.
+        Prefs.SetInt("coins", 3);
+        Prefs.Save();
+        Prefs.Open(h.DataDir);
+        Assert.Equal(3, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Quit_runs_every_quit_hook_once_then_the_quitting_event()
+    {
+        using var w = new World1();
+        new GameObject("q1").AddComponent<Probe>().Id = "q1";
+        var off = new GameObject("q2");
+        off.AddComponent<Probe>().Id = "q2";
+        w.Host.Step();
+        off.SetActive(false); // awake but inactive: still told
+        Application.quitting += () => Calls.Log.Add("quitting");
+        w.Host.Quit();
+        w.Host.Quit();
+        Assert.Equal(new[] { "q1:Quit@1", "q2:Quit@1", "quitting" }, Calls.Log.Where(l => l.Contains("Quit") || l == "quitting").ToArray());
+    }
+
+    [Fact]
+    public void Pause_hooks_reach_components()
+    {
+        using var w = new World1();
+        new GameObject("p").AddComponent<Probe>().Id = "p";
+        w.Host.Engine.SetPaused(true);
+        w.Host.Engine.SetPaused(true);
+        w.Host.Engine.SetPaused(false);
+        Assert.Equal(new[] { "p:PauseTrue@0", "p:PauseFalse@0" }, Calls.Log.Where(l => l.Contains("Pause")).ToArray());
+    }
+
+    public sealed class SampleSO : ConfigAsset
+    {
+        public int count = 3;
+        public float speed = 1.5f;
+        public string label = "x";
+        public SampleSO? next;
+    }
+
+    [Fact]
+    public void Config_assets_load_once_with_defaults_and_references_by_path()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tq-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "config", "Things"));
+        File.WriteAllText(Path.Combine(root, "config", "Things", "One.json"), "{\"count\": 9, \"unknown\": 1, \"next\": \"Things/Two\", \"speed\": \"NaN\"}");
+        File.WriteAllText(Path.Combine(root, "config", "Things", "Two.json"), "{\"label\": \"two\"}");
+        var old = Resources.AssetsRoot;
+        try
+        {
+            using var h = new HeadlessHost();
+            Resources.AssetsRoot = root;
+            Resources.ClearCache();
+            var one = Resources.Load<SampleSO>("Things/One")!;
+            Assert.Equal(9, one.count);
+            Assert.True(float.IsNaN(one.speed));
+            Assert.Equal("x", one.label);
+            Assert.Equal("One", one.name);
+            Assert.Equal("two", one.next!.label);
+            Assert.Equal(3, one.next.count);
+            Assert.Same(one, Resources.Load<SampleSO>("Things/One"));
+            Assert.Same(one.next, Resources.Load<SampleSO>("Things/Two"));
+            Assert.Null(Resources.Load<SampleSO>("Things/None"));
+            Assert.Equal(2, Resources.LoadAll<SampleSO>("Things").Length);
+            var json = Json.Serialize(one);
+            Assert.Contains("\"next\":\"Things/Two\"", json);
+        }
+        finally
+        {
+            Resources.AssetsRoot = old;
+            Resources.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
+}

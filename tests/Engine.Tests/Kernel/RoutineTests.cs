@@ -1,0 +1,211 @@
+namespace TulvoQuendrel.Engine.Tests.Kernel;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (World1 w, Host h) Make()
+    {
+        var w = new World1();
+        var h = new GameObject("routines").AddComponent<Host>();
+        return (w, h);
+    }
+
+    private static IEnumerator Steps(List<string> log, object? wait, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            log.Add($"step{i}@{Time.frameCount}");
+            yield return wait;
+        }
+        log.Add($"end@{Time.frameCount}");
+    }
+
+    public static IEnumerable<object?[]> WaitCases() => new[]
+    {
+        // wait, expected frames at which steps 1 and 2 resume (steps start at frame 0 synchronously)
+        new object?[] { "null", new[] { "step0@0", "step1@1", "end@2" } },
+        new object?[] { "seconds0", new[] { "step0@0", "step1@1", "end@2" } },
+        new object?[] { "seconds0.05", new[] { "step0@0", "step1@3", "end@6" } },
+        new object?[] { "realtime0.05", new[] { "step0@0", "step1@3", "end@6" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void Routine_runs_to_its_first_wait_at_once_and_resumes_by_its_wait(string kind, string[] expected)
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        object? wait = kind switch
+        {
+            "null" => null,
+            "seconds0" => new WaitForSeconds(0),
+            "seconds0.05" => new WaitForSeconds(0.05f),
+            "realtime0.05" => new WaitForSecondsRealtime(0.05f),
+            _ => throw new ArgumentException(kind),
+        };
+        var log = new List<string>();
+        h.StartCoroutine(Steps(log, wait, 2));
+        Assert.Equal(new[] { "step0@0" }, log); // synchronous up to the first wait
+        w.Host.Step(10);
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_at_time_scale_zero_and_real_waits_do_not()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        Time.timeScale = 0;
+        h.StartCoroutine(Steps(log, new WaitForSeconds(0.1f), 1));
+        var real = new List<string>();
+        h.StartCoroutine(Steps(real, new WaitForSecondsRealtime(0.1f), 1));
+        w.Host.Step(30);
+        Assert.Single(log);
+        Assert.Equal(2, real.Count);
+    }
+
+    private static IEnumerator StopsItself(List<string> log, Func<Coroutine?> self, Component owner)
+    {
+        log.Add("a");
+        yield return null;
+        log.Add("b");
+        owner.StopCoroutine(self());
+        log.Add("c"); // the current step still finishes
+        yield return null;
+        log.Add("never");
+    }
+
+    [Fact]
+    public void Routine_stopped_from_inside_finishes_its_step_and_never_resumes()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        Coroutine? co = null;
+        co = h.StartCoroutine(StopsItself(log, () => co, h));
+        w.Host.Step(5);
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+        Assert.True(co!.IsDone);
+    }
+
+    [Fact]
+    public void Deactivating_or_destroying_the_object_stops_its_routines()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        h.StartCoroutine(Steps(log, null, 100));
+        w.Host.Step(2);
+        h.gameObject.SetActive(false);
+        int n = log.Count;
+        w.Host.Step(3);
+        Assert.Equal(n, log.Count);
+        h.gameObject.SetActive(true); // routines do not come back
+        w.Host.Step(3);
+        Assert.Equal(n, log.Count);
+
+        var h2 = new GameObject("other").AddComponent<Host>();
+        var log2 = new List<string>();
+        h2.StartCoroutine(Steps(log2, null, 100));
+        EngineObject.Destroy(h2.gameObject);
+        w.Host.Step(3);
+        // Destruction waits for the end of the frame, so the routine still runs in that frame, then never again.
+        Assert.Equal(2, log2.Count);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_logs_an_error_and_does_nothing()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        h.gameObject.SetActive(false);
+        var errors = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
+        Debug.LogMessageReceived += OnLog;
+        var log = new List<string>();
+        try { Assert.Null(h.StartCoroutine(Steps(log, null, 1))); }
+        finally { Debug.LogMessageReceived -= OnLog; }
+        Assert.Empty(log);
+        Assert.Single(errors);
+    }
+
+    private static IEnumerator Outer(List<string> log)
+    {
+        log.Add($"outer@{Time.frameCount}");
+        yield return Inner(log);
+        log.Add($"outer-after@{Time.frameCount}");
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add($"inner@{Time.frameCount}");
+        yield return null;
+        log.Add($"inner-end@{Time.frameCount}");
+    }
+
+    [Fact]
+    public void Nested_routine_runs_at_once_and_the_parent_continues_in_the_same_step()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        h.StartCoroutine(Outer(log));
+        w.Host.Step(3);
+        Assert.Equal(new[] { "outer@0", "inner@0", "inner-end@1", "outer-after@1" }, log);
+    }
+
+    private static IEnumerator WaitFor(List<string> log, Func<bool> cond, string name)
+    {
+        yield return new WaitUntil(cond);
+        log.Add($"{name}@{Time.frameCount}");
+    }
+
+    private static IEnumerator EndOfFrame(List<string> log)
+    {
+        yield return new WaitForEndOfFrame();
+        log.Add($"eof@{Time.frameCount}");
+    }
+
+    private sealed class LateLogger : Component
+    {
+        public List<string> Log = null!;
+        protected override void LateUpdate() => Log.Add($"late@{Time.frameCount}");
+    }
+
+    [Fact]
+    public void WaitUntil_and_end_of_frame()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        bool flag = false;
+        h.StartCoroutine(WaitFor(log, () => flag, "until"));
+        w.Host.Step(2);
+        flag = true;
+        w.Host.Step(1);
+        Assert.Equal(new[] { "until@3" }, log);
+
+        log.Clear();
+        h.gameObject.AddComponent<LateLogger>().Log = log;
+        w.Host.Step(1);
+        h.StartCoroutine(EndOfFrame(log)); // asked between frames: resumes at the end of the next frame, after LateUpdate
+        w.Host.Step(1);
+        Assert.Equal(new[] { "late@4", "late@5", "eof@5" }, log);
+    }
+
+    [Fact]
+    public void Routines_resume_in_start_order()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        IEnumerator Named(string n) { while (true) { yield return null; log.Add(n); } }
+        h.StartCoroutine(Named("a"));
+        h.StartCoroutine(Named("b"));
+        h.StartCoroutine(Named("c"));
+        w.Host.Step(2);
+        Assert.Equal(new[] { "a", "b", "c", "a", "b", "c" }, log);
+    }
+}
