@@ -70,39 +70,3 @@ public sealed class NullInput : IInputBackend
 
     public bool IsKeyDown(KeyCode key) => _keys.Contains(key);
 }
-
-/// <summary>Silent audio: clips load, voices "play" for their length in real time so is-playing stays meaningful.</summary>
-public sealed class NullAudio : IAudioBackend
-{
-    private int _next = 1;
-    private readonly Dictionary<int, double> _clipSeconds = new();
-    private readonly Dictionary<int, (double end, bool loop)> _voices = new();
-
-    public bool Available => false;
-
-    public int LoadClip(float[] samples, int channels, int sampleRate)
-    {
-        int id = _next++;
-        _clipSeconds[id] = samples.Length / (double)Math.Max(1, channels) / Math.Max(1, sampleRate);
-        return id;
-    }
-
-    public void UnloadClip(int clip) => _clipSeconds.Remove(clip);
-
-    public int Play(int clip, float volume, float pitch, bool loop)
-    {
-        if (!_clipSeconds.TryGetValue(clip, out var len)) return 0;
-        int id = _next++;
-        _voices[id] = (Time.realtimeSinceStartupAsDouble + len / Math.Max(0.01f, pitch), loop);
-        return id;
-    }
-
-    public void Stop(int voice) => _voices.Remove(voice);
-
-    public bool IsPlaying(int voice)
-        => _voices.TryGetValue(voice, out var v) && (v.loop || Time.realtimeSinceStartupAsDouble < v.end);
-
-    public void SetVoice(int voice, float volume, float pitch) { }
-    public void SetPaused(bool paused) { }
-    public void Update() { }
-}

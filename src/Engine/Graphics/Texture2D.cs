@@ -81,6 +81,7 @@ public sealed class Texture2D : EngineObject
 /// A region of a texture with a pivot, nine-slice borders and a pixels-per-unit scale.
 /// Rect is in texture pixels with the origin at the top left of the image.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(SpriteNameConverter))]
 public sealed class Sprite : EngineObject
 {
     public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)

@@ -57,6 +57,7 @@ public sealed class EngineHost
         Screen.s_renderer = Backends.Renderer;
         Screen.ClearSafeAreaOverride();
         Input.Attach(Backends.Input);
+        AudioSystem.Attach(Backends.Audio);
         EnsureInputHook();
         // Engine systems install their frame hooks here, once per process (each guards itself).
         Booting?.Invoke(this);
@@ -98,7 +99,7 @@ public sealed class EngineHost
         if (_paused == paused) return;
         _paused = paused;
         Application.isPaused = paused;
-        Backends.Audio.SetPaused(paused);
+        AudioSystem.SetApplicationPaused(paused);
         World.BroadcastPause(paused);
     }
 

@@ -73,6 +73,9 @@ public static class Resources
             var a = s_assets.GetOrAdd(path, p => ReadAsset(type, p));
             return a != null && type.IsInstanceOfType(a) ? a : null;
         }
+        // Sprites and clips are files of their own folders, named the same way.
+        if (type == typeof(Sprite)) return SpriteRegistry.Get(path);
+        if (type == typeof(AudioClip)) return SoundLibrary.Get(path);
         return ReadPlain(type, path);
     }
 

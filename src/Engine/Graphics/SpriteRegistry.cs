@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace TulvoQuendrel.Engine;
+
+/// <summary>
+/// The game's sprites, PNG files under <c>assets/sprites/</c>, by name ("icons/coin", "rarity/RewardSprite/Blue").
+/// <c>assets/sprites/sprites.json</c> gives, per name, the nine-slice border in pixels (left, bottom, right, top),
+/// the pivot (0..1, bottom left) and pixels per unit; names it leaves out get no border and a centred pivot.
+/// A sprite is decoded on first use and kept for the process; designer data names sprites by these strings.
+/// </summary>
+public static class SpriteRegistry
+{
+    public const string ManifestFile = "sprites.json";
+
+    /// <summary>One entry of the manifest.</summary>
+    public sealed class SpriteMeta
+    {
+        public float[] border = Array.Empty<float>();
+        public float[] pivot = Array.Empty<float>();
+        public float pixelsPerUnit = 100f;
+    }
+
+    private static readonly NamedAssetFolder<Sprite> s_folder = new("sprites", ".png", LoadSprite);
+    private static Dictionary<string, SpriteMeta>? s_meta;
+    private static string? s_metaRoot;
+
+    public static string Root => s_folder.Root;
+    public static IReadOnlyCollection<string> Names => s_folder.Names;
+    public static bool Exists(string name) => s_folder.Exists(name);
+
+    /// <summary>The sprite of that name, or null (with one warning) when there is none.</summary>
+    public static Sprite? Get(string? name) => s_folder.Get(name);
+
+    /// <summary>Decodes every sprite now (start-up, benchmark); returns how many loaded.</summary>
+    public static int LoadAll() => s_folder.LoadAll();
+
+    /// <summary>Bytes of pixels held by the sprites decoded so far.</summary>
+    public static long MemoryBytes => s_folder.Loaded.Select(s => s.texture).Distinct().Sum(t => t.MemoryBytes);
+
+    /// <summary>Drops every decoded sprite so the next use reads the files again.</summary>
+    public static void Forget()
+    {
+        s_folder.Forget();
+        s_meta = null;
+    }
+
+    public static SpriteMeta? MetaOf(string name)
+    {
+        var m = Manifest();
+        return m.TryGetValue(name, out var e) ? e : null;
+    }
+
+    private static Dictionary<string, SpriteMeta> Manifest()
+    {
+        var root = Root;
+        if (s_meta != null && s_metaRoot == root) return s_meta;
+        s_metaRoot = root;
+        s_meta = new Dictionary<string, SpriteMeta>(StringComparer.Ordinal);
+        var file = Path.Combine(root, ManifestFile);
+        if (!File.Exists(file)) return s_meta;
+        try
+        {
+            var read = Json.Deserialize<Dictionary<string, SpriteMeta>>(File.ReadAllText(file));
+            if (read != null)
+                foreach (var (k, v) in read)
+                    if (v != null) s_meta[k] = v;
+        }
+        catch (Exception e) { Debug.LogError($"[SpriteRegistry] Could not read {ManifestFile}: {e.Message}"); }
+        return s_meta;
+    }
+
+    private static Sprite LoadSprite(string name, string file)
+    {
+        var img = PngDecoder.DecodeFile(file);
+        var tex = new Texture2D(img.Width, img.Height, img.Rgba) { Name = name };
+        var meta = MetaOf(name);
+        var border = Vector4.Zero;
+        var pivot = new Vector2(0.5f, 0.5f);
+        float ppu = 100f;
+        if (meta != null)
+        {
+            if (meta.border.Length == 4)
+            {
+                // Borders that overlap would fold the middle inside out; keep each pair within the image.
+                float l = Math.Max(0, meta.border[0]), b = Math.Max(0, meta.border[1]);
+                float r = Math.Max(0, meta.border[2]), t = Math.Max(0, meta.border[3]);
+                if (l + r > img.Width || b + t > img.Height)
+                    Debug.LogWarning($"[SpriteRegistry] Border of '{name}' is wider than the image; ignored");
+                else border = new Vector4(l, b, r, t);
+            }
+            if (meta.pivot.Length == 2) pivot = new Vector2(meta.pivot[0], meta.pivot[1]);
+            if (meta.pixelsPerUnit > 0) ppu = meta.pixelsPerUnit;
+        }
+        return new Sprite(tex, new Rect(0, 0, img.Width, img.Height), pivot, ppu, border, name);
+    }
+}
+
+internal sealed class SpriteNameConverter : System.Text.Json.Serialization.JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert == typeof(Sprite);
+
+    public override System.Text.Json.Serialization.JsonConverter CreateConverter(Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+        => new AssetNameConverter<Sprite>(SpriteRegistry.Get);
+}
