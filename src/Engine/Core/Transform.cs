@@ -243,6 +243,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        lastReparentKeptWorld = worldPositionStays;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("Cannot parent a transform under itself");
 
@@ -283,6 +284,9 @@ public class Transform : Component
     }
 
     protected virtual void OnParentChanged() { }
+
+    /// <summary>How the last re-parent was asked for; rect transforms keep their anchored position when it kept local values.</summary>
+    internal bool lastReparentKeptWorld;
 
     private void MarkDirtyForce()
     {

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace TulvoQuendrel.Engine.UI;
+
+/// <summary>
+/// The UI layer's frame work, installed once per process at engine boot: gives <see cref="GameObject.CreateUI"/>
+/// rect transforms, fits root canvases to the screen, settles layouts (at the start of every frame, before
+/// pointer dispatch and updates, and again just before drawing), dispatches the pointer, and runs tint fades.
+/// Its state is dropped when the world resets.
+/// </summary>
+public static class UISystem
+{
+    private static bool s_installed;
+    private static readonly List<Canvas> s_canvases = new();
+    private static bool s_canvasOrderDirty = true;
+    private static readonly List<Fade> s_fades = new();
+
+    private struct Fade
+    {
+        public Graphic graphic;
+        public Color from, to;
+        public float duration, elapsed;
+        public bool unscaled;
+    }
+
+    /// <summary>Hooks the UI into the engine; safe to call more than once.</summary>
+    public static void Install()
+    {
+        GameObject.s_uiTransformFactory = static go => new RectTransform(go);
+        if (s_installed) return;
+        s_installed = true;
+        FrameHooks.OnInput(BeginFrame);
+        FrameHooks.OnTweens(TickFades);
+        FrameHooks.OnLateFrame(Settle);
+        FrameHooks.OnReset(Reset);
+        HeadlessHost.ScreenPointOf = EventSystem.ScreenPointOf;
+    }
+
+    /// <summary>Active canvases that draw on their own, highest sort order first (the raycast order).</summary>
+    public static IReadOnlyList<Canvas> CanvasesTopFirst
+    {
+        get
+        {
+            if (s_canvasOrderDirty)
+            {
+                s_canvasOrderDirty = false;
+                // Stable: among equal orders the later-registered canvas is on top.
+                var indexed = new List<(Canvas c, int i)>(s_canvases.Count);
+                for (int i = 0; i < s_canvases.Count; i++) indexed.Add((s_canvases[i], i));
+                indexed.Sort((a, b) => a.c.renderOrder != b.c.renderOrder ? b.c.renderOrder.CompareTo(a.c.renderOrder) : b.i.CompareTo(a.i));
+                s_sorted.Clear();
+                foreach (var (c, _) in indexed) s_sorted.Add(c);
+            }
+            return s_sorted;
+        }
+    }
+
+    private static readonly List<Canvas> s_sorted = new();
+
+    internal static void Register(Canvas c)
+    {
+        if (!s_canvases.Contains(c)) s_canvases.Add(c);
+        s_canvasOrderDirty = true;
+    }
+
+    internal static void Unregister(Canvas c)
+    {
+        s_canvases.Remove(c);
+        s_canvasOrderDirty = true;
+    }
+
+    internal static void CanvasOrderChanged() => s_canvasOrderDirty = true;
+
+    internal static IReadOnlyList<Canvas> AllCanvases => s_canvases;
+
+    private static void BeginFrame()
+    {
+        Settle();
+        EventSystem.Dispatch();
+    }
+
+    /// <summary>Fits canvases to the screen and settles layouts now (builders and tests may call it).</summary>
+    public static void Settle()
+    {
+        for (int i = 0; i < s_canvases.Count; i++)
+        {
+            var c = s_canvases[i];
+            if (!c.isRootCanvas || !c.isActiveAndEnabled) continue;
+            var scaler = c.GetComponent<CanvasScaler>();
+            if (scaler != null && scaler.enabled) scaler.Apply();
+            else c.FitScreen();
+        }
+        LayoutRebuilder.Settle();
+    }
+
+    internal static void MarkLayoutDirty() => LayoutRebuilder.MarkDirty();
+
+    internal static void CrossFade(Graphic g, Color target, float duration, bool unscaled)
+    {
+        for (int i = s_fades.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(s_fades[i].graphic, g)) s_fades.RemoveAt(i);
+        if (duration <= 0f) { g.canvasRendererColor = target; return; }
+        s_fades.Add(new Fade { graphic = g, from = g.canvasRendererColor, to = target, duration = duration, unscaled = unscaled });
+    }
+
+    private static void TickFades()
+    {
+        for (int i = s_fades.Count - 1; i >= 0; i--)
+        {
+            var f = s_fades[i];
+            if (f.graphic.IsDestroyed) { s_fades.RemoveAt(i); continue; }
+            f.elapsed += f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
+            float t = Mathf.Clamp01(f.elapsed / f.duration);
+            f.graphic.canvasRendererColor = Color.Lerp(f.from, f.to, t);
+            if (t >= 1f) s_fades.RemoveAt(i);
+            else s_fades[i] = f;
+        }
+    }
+
+    private static void Reset()
+    {
+        s_canvases.Clear();
+        s_sorted.Clear();
+        s_canvasOrderDirty = true;
+        s_fades.Clear();
+        LayoutRebuilder.Reset();
+        EventSystem.Reset();
+    }
+
+    /// <summary>Builds a root canvas with a scaler (reference 1080 x 1920, match 0.5) in the active scene.</summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder = 0)
+    {
+        var go = GameObject.CreateUI(name);
+        var c = go.AddComponent<Canvas>();
+        c.sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        var s = go.GetComponent<CanvasScaler>()!;
+        c.scaleFactor = s.ComputeScale(Screen.width, Screen.height);
+        return c;
+    }
+}
