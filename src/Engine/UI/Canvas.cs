@@ -82,20 +82,20 @@ public sealed class Canvas : Component
     /// <summary>The sort order in force: a nested canvas without an override uses its root's.</summary>
     public int renderOrder => OwnsPass ? _sortingOrder : rootCanvas._sortingOrder;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (transform is not RectTransform)
             Debug.LogError("[Canvas] " + gameObject.name + " needs a rect transform (create it with GameObject.CreateUI)");
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UISystem.Register(this);
         UpdatePass();
         if (isRootCanvas) FitScreen();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UISystem.Unregister(this);
         RemovePass();
@@ -190,7 +190,7 @@ public sealed class CanvasScaler : Component
         else c.FitScreen();
     }
 
-    protected internal override void OnEnable() => Apply();
+    protected override void OnEnable() => Apply();
 }
 
 /// <summary>Alpha, interactability and raycast blocking for a subtree; nested groups multiply unless one ignores its parents.</summary>

@@ -122,9 +122,9 @@ public abstract class Graphic : Component
         r.DrawMesh(mesh, rectTransform.localToWorldMatrix, new Color(_tint.r, _tint.g, _tint.b, a), mainTexture);
     }
 
-    protected internal override void OnEnable() => SetAllDirty();
+    protected override void OnEnable() => SetAllDirty();
 
-    protected internal override void OnDisable() => SetLayoutDirty();
+    protected override void OnDisable() => SetLayoutDirty();
 }
 
 /// <summary>Lets a component veto raycast hits on its graphic (highlight holes, shaped buttons).</summary>
