@@ -1,0 +1,66 @@
+using System.Text.RegularExpressions;
+
+namespace TulvoQuendrel;
+
+// Turning designer-written names and ids into the parts of localisation keys.
+public static partial class GameLocalizationExtensions
+{
+    private const int MaxSlugLength = 28;
+
+    private static readonly Regex LeadingNumberPrefix = new(@"^[0-9]+\.", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex NonKeyRun = new("[^A-Za-z0-9]+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex NonIdRun = new("[^A-Za-z0-9_]+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex CamelHump = new("(?<=[a-z0-9])(?=[A-Z])", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex WhiteRun = new(@"\s+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+
+    private static readonly char[] Quotes = ['\'', '"'];
+
+    /// <summary>"12. Fire Ball!" → "fire_ball": the slug of a name inside a key; "general" when nothing is left.</summary>
+    internal static string CleanKeySlug(string? input)
+    {
+        if (string.IsNullOrEmpty(input)) return "general";
+        var s = WithoutNumberPrefix(input);
+        s = NonKeyRun.Replace(s, "_").ToLowerInvariant().Trim('_');
+        if (s.Length > MaxSlugLength) s = s[..MaxSlugLength].TrimEnd('_');
+        return s.Length == 0 ? "general" : s;
+    }
+
+    /// <summary>"3.Blood Stone" → "bloodstone": the compact artifact id, from the id or else the asset name.</summary>
+    internal static string CleanArtifactId(string? id, string? assetName)
+    {
+        var source = string.IsNullOrEmpty(id) ? assetName : id;
+        if (string.IsNullOrEmpty(source)) return "";
+        var s = WithoutNumberPrefix(source);
+        return NonIdRun.Replace(s, "").ToLowerInvariant().Trim('_');
+    }
+
+    /// <summary>"BloodStoneRing" → "blood_stone_ring", "3.Blood Stone" → "blood_stone".</summary>
+    internal static string ToSnakeCase(string? input)
+    {
+        if (string.IsNullOrEmpty(input)) return "";
+        var s = WithoutNumberPrefix(input);
+        s = CamelHump.Replace(s, "_");
+        return NonIdRun.Replace(s, "_").ToLowerInvariant().Trim('_');
+    }
+
+    /// <summary>A title without the quotes a designer wrapped it in.</summary>
+    internal static string CleanAbilityTitle(string? input)
+    {
+        if (string.IsNullOrEmpty(input)) return "";
+        return input.Trim().Trim(Quotes).Trim();
+    }
+
+    /// <summary>A description on one line with single blanks, without its wrapping quotes.</summary>
+    internal static string NormalizeDesc(string? input)
+    {
+        if (string.IsNullOrEmpty(input)) return "";
+        var s = input.Trim();
+        if (s.Length >= 2 && (s[0] == '\'' && s[^1] == '\'' || s[0] == '"' && s[^1] == '"'))
+            s = s[1..^1].Trim();
+        else if (s.Length > 0 && (s[0] == '\'' || s[0] == '"'))
+            s = s[1..].Trim();
+        return WhiteRun.Replace(s, " ").Trim();
+    }
+
+    private static string WithoutNumberPrefix(string s) => LeadingNumberPrefix.Replace(s, "", 1).Trim();
+}
