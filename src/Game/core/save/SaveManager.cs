@@ -1,0 +1,324 @@
+using System.Globalization;
+
+namespace TulvoQuendrel;
+
+/// <summary>
+/// Owner of the save file. On creation it reads the file (falling back to the backup copy), repairs what it
+/// read and from then on holds the one live <see cref="SaveData"/>. Features read a section through its get
+/// operation and change it through its update operation, which marks the section; nothing is written until
+/// <see cref="FlushToDisk"/>, which writes the whole tree as one enciphered file. Flushes run when the app goes
+/// to the background, on quit, after a recovery and whenever a feature asks.
+/// </summary>
+public sealed partial class SaveManager : Component
+{
+    public const int CurrentSaveVersion = 2;
+
+    private static SaveManager? s_instance;
+
+    /// <summary>The live save manager; absent before the first creation or once its object is gone.</summary>
+    public static SaveManager? Instance => s_instance != null ? s_instance : null;
+
+    /// <summary>True once a live save manager has finished its load.</summary>
+    public static bool IsReady => Instance is { IsDataLoaded: true };
+
+    /// <summary>File name inside the persistent data folder.</summary>
+    public string fileName = "save.json";
+
+    /// <summary>Write indented JSON instead of compact JSON.</summary>
+    public bool prettyPrint = false;
+
+    private string savePath = "";
+    private SaveData currentSaveData = null!;
+    private SaveSection dirtySections;
+    private bool _isDuplicate;
+
+    /// <summary>
+    /// Set when a primary that could not be read could not be set aside either (or the pass phrase setting is
+    /// missing): nothing may then touch the files on disk this run, so the player's file survives for a later one.
+    /// </summary>
+    private bool _diskWritesRefused;
+
+    public SaveData CurrentSaveData => currentSaveData;
+    public SaveSection DirtySections => dirtySections;
+    public bool IsDataLoaded { get; private set; }
+
+    /// <summary>The version the loaded document carried, or 2 when the game started from defaults.</summary>
+    public int SourceSaveVersion { get; private set; } = CurrentSaveVersion;
+
+    internal string SavePath => savePath;
+    internal bool DiskWritesRefused => _diskWritesRefused;
+
+    protected override void Awake()
+    {
+        if (s_instance != null && s_instance != this)
+        {
+            _isDuplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(gameObject);
+        savePath = SaveFileUtility.GetDefaultSavePath(fileName);
+        Application.quitting += OnQuitting;
+        LoadAllFromDisk();
+        IsDataLoaded = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_isDuplicate) return;
+        Application.quitting -= OnQuitting;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !_isDuplicate) FlushToDisk();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!_isDuplicate) FlushToDisk();
+    }
+
+    // Last call after every component's quit hook, so sections marked there still reach the disk.
+    private void OnQuitting()
+    {
+        if (IsAlive) FlushToDisk();
+    }
+
+    // ------------------------------------------------------------------ sections
+
+    public Currency_SaveData GetCurrencyData() => currentSaveData.Currency;
+    public Player_SaveData GetPlayerData() => currentSaveData.Player;
+    public PlayerUI_SaveData GetPlayerUIData() => currentSaveData.PlayerUI;
+    public Inventory_SaveData GetInventoryData() => currentSaveData.Inventory;
+    public Artifact_SaveData GetArtifactData() => currentSaveData.Artifact;
+    public DailySignIn_SaveData GetDailySignInData() => currentSaveData.DailySignIn;
+    public DailyTask_SaveData GetPDailyTaskData() => currentSaveData.DailyTask;
+    public OfflineTimer_SaveData GetOfflineTimerData() => currentSaveData.OfflineTimer;
+    public IdleChestState GetIdleChestData() => currentSaveData.IdleChest;
+    public LevelProgress_SaveData GetLevelProgressData() => currentSaveData.LevelProgress;
+    public PlayerProgress_SaveData GetPlayerProgressData() => currentSaveData.PlayerProgress;
+    public ArtifactChestState GetArtifactChestData() => currentSaveData.ArtifactChest;
+
+    public void UpdateCurrency(Action<Currency_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.Currency, updateAction, markDirty, SaveSection.Currency);
+
+    public void UpdatePlayer(Action<Player_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.Player, updateAction, markDirty, SaveSection.Player);
+
+    public void UpdatePlayerUI(Action<PlayerUI_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.PlayerUI, updateAction, markDirty, SaveSection.PlayerUI);
+
+    public void UpdateInventory(Action<Inventory_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.Inventory, updateAction, markDirty, SaveSection.Inventory);
+
+    public void UpdateArtifact(Action<Artifact_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.Artifact, updateAction, markDirty, SaveSection.Artifact);
+
+    public void UpdateDailySignIn(Action<DailySignIn_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.DailySignIn, updateAction, markDirty, SaveSection.DailySignIn);
+
+    public void UpdateDailyTask(Action<DailyTask_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.DailyTask, updateAction, markDirty, SaveSection.DailyTask);
+
+    public void UpdateOfflineTimer(Action<OfflineTimer_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.OfflineTimer, updateAction, markDirty, SaveSection.OfflineTimer);
+
+    public void UpdateIdleChest(Action<IdleChestState>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.IdleChest, updateAction, markDirty, SaveSection.IdleChest);
+
+    public void UpdateLevelProgress(Action<LevelProgress_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.LevelProgress, updateAction, markDirty, SaveSection.LevelProgress);
+
+    public void UpdatePlayerProgress(Action<PlayerProgress_SaveData>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.PlayerProgress, updateAction, markDirty, SaveSection.PlayerProgress);
+
+    public void UpdateArtifactChest(Action<ArtifactChestState>? updateAction, bool markDirty = true) =>
+        Update(currentSaveData.ArtifactChest, updateAction, markDirty, SaveSection.ArtifactChest);
+
+    // A failing action propagates before the mark, so a half-done change is not flagged as a complete one.
+    private void Update<T>(T record, Action<T>? action, bool markDirty, SaveSection flag)
+    {
+        action?.Invoke(record);
+        if (markDirty) MarkDirty(flag);
+    }
+
+    public void MarkDirty(SaveSection section) => dirtySections |= section;
+
+    public bool IsDirty(SaveSection section) => (dirtySections & section) != SaveSection.None;
+
+    // ------------------------------------------------------------------ files
+
+    public bool HasSaveFile() => SaveFileUtility.FileExists(savePath);
+
+    public SaveData CreateDefaultSave() => new();
+
+    public void FlushToDisk()
+    {
+        currentSaveData ??= CreateDefaultSave();
+        if (dirtySections == SaveSection.None) return;
+        try
+        {
+            if (_diskWritesRefused)
+                throw new IOException("Disk writes are refused for this run; the save file on disk is kept as it is.");
+            var json = SaveJson.Serialize(currentSaveData, prettyPrint);
+            var text = SecureSaveCrypto.EncryptJson(json, GetFinalSecret());
+            SaveFileUtility.WriteToFile(savePath, text);
+            dirtySections = SaveSection.None;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[SaveManager] Save failed; data remains dirty and will be retried. " + e);
+        }
+    }
+
+    /// <summary>Wipes the save: files deleted, defaults in memory, nothing written until a later change is flushed.</summary>
+    public void DeleteSaveFile()
+    {
+        if (_diskWritesRefused)
+            Debug.LogWarning("[SaveManager] Disk writes are refused for this run; the save files on disk are kept.");
+        else
+        {
+            try { SaveFileUtility.DeleteFile(savePath); }
+            catch (Exception e) { Debug.LogError("[SaveManager] Could not delete the save files. " + e); }
+        }
+        currentSaveData = CreateDefaultSave();
+        dirtySections = SaveSection.None;
+        SourceSaveVersion = CurrentSaveVersion;
+    }
+
+    /// <summary>Closes a one-time repair of older data: the next flush writes the whole tree at the given version.</summary>
+    public void CompleteMigration(int migratedVersion)
+    {
+        if (currentSaveData == null || currentSaveData.version >= migratedVersion) return;
+        dirtySections = SaveSection.All;
+        currentSaveData.version = Math.Min(migratedVersion, CurrentSaveVersion);
+    }
+
+    // ------------------------------------------------------------------ load
+
+    /// <summary>Primary, else backup copy, else defaults; never throws for a bad or missing file.</summary>
+    public void LoadAllFromDisk()
+    {
+        var secret = TryGetFinalSecret();
+        if (secret == null)
+        {
+            Debug.LogError("[SaveManager] The save pass phrase setting is missing; the save files are left untouched and nothing is written this run.");
+            _diskWritesRefused = true;
+            UseDefaults(SaveSection.None);
+            return;
+        }
+
+        bool primaryHasText = SaveFileUtility.HasContent(savePath);
+        string? text;
+        try
+        {
+            text = SaveFileUtility.ReadFromFile(savePath);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[SaveManager] Could not read the primary save. Attempting backup. " + e);
+            text = null;
+            if (primaryHasText) SetPrimaryAside("unreadable");
+        }
+
+        string? error;
+        if (text != null)
+        {
+            if (TryParse(text, secret, out var data, out bool upgrade, out error, out bool tooNew))
+            {
+                bool repaired = Adopt(data);
+                dirtySections = upgrade || repaired ? SaveSection.All : SaveSection.None;
+                return;
+            }
+            Debug.LogError("[SaveManager] Primary save is unreadable. Attempting the backup copy. " + error);
+            // Kept for a newer build, and out of the way so the next write cannot copy it over the backup.
+            if (primaryHasText && tooNew) SetPrimaryAside("newer");
+        }
+
+        try
+        {
+            var backup = SaveFileUtility.ReadBackupFromFile(savePath);
+            if (backup != null)
+            {
+                if (TryParse(backup, secret, out var data, out _, out error, out _))
+                {
+                    Adopt(data);
+                    DiscardBrokenPrimary();
+                    dirtySections = SaveSection.All;
+                    FlushToDisk();
+                    Debug.LogWarning("[SaveManager] Recovered player data from the backup save.");
+                    return;
+                }
+                Debug.LogError("[SaveManager] Backup save is also unreadable. " + error);
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[SaveManager] Backup recovery failed. " + e);
+        }
+
+        if (text == null)
+        {
+            UseDefaults(SaveSection.None);
+            SecureSaveCrypto.WarmUp(secret);
+            return;
+        }
+        UseDefaults(SaveSection.All);
+        DiscardBrokenPrimary();
+        FlushToDisk();
+    }
+
+    private bool Adopt(SaveData data)
+    {
+        currentSaveData = data;
+        SourceSaveVersion = data.version;
+        return EnsureSaveDataIsValid(data);
+    }
+
+    private void UseDefaults(SaveSection dirty)
+    {
+        currentSaveData = CreateDefaultSave();
+        SourceSaveVersion = CurrentSaveVersion;
+        dirtySections = dirty;
+    }
+
+    /// <summary>
+    /// The write that follows copies an existing primary over the backup copy, so an unreadable primary must be
+    /// gone first; when it cannot be removed, writing is refused rather than letting it replace a good backup.
+    /// </summary>
+    private void DiscardBrokenPrimary()
+    {
+        if (_diskWritesRefused) return;
+        try { SaveFileUtility.DeleteBrokenPrimary(savePath); }
+        catch (Exception e)
+        {
+            _diskWritesRefused = true;
+            Debug.LogError("[SaveManager] Could not remove the unreadable primary save; disk writes are refused for this run. " + e);
+        }
+    }
+
+    /// <summary>Renames the primary to "save.json.&lt;reason&gt;-&lt;utc ticks&gt;" so nothing this run deletes or overwrites it.</summary>
+    private void SetPrimaryAside(string reason)
+    {
+        try
+        {
+            var stamp = DateTime.UtcNow.Ticks;
+            string target;
+            int n = 0;
+            do
+            {
+                target = savePath + "." + reason + "-" + stamp.ToString(CultureInfo.InvariantCulture) + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+                n++;
+            } while (File.Exists(target));
+            SaveFileUtility.MoveFile(savePath, target);
+            Debug.LogWarning("[SaveManager] The primary save was set aside as " + Path.GetFileName(target) + ".");
+        }
+        catch (Exception e)
+        {
+            _diskWritesRefused = true;
+            Debug.LogError("[SaveManager] Could not set the primary save aside; disk writes are refused for this run. " + e);
+        }
+    }
+}
