@@ -69,6 +69,7 @@ public sealed class EngineHost
         }
         Application.isPlaying = true;
         _quitDone = false;
+        RunOnLoad.Start(Options.GameAssemblies);
     }
 
     private static bool s_inputHooked;
