@@ -1,0 +1,40 @@
+namespace TulvoQuendrel.Battle;
+
+/// <summary>
+/// Holds the chapter catalog in play order (chapter i + 1 follows chapter i). The newest holder becomes
+/// <see cref="Instance"/>; a destroyed one reads as absent.
+/// </summary>
+public class LevelManager : Component
+{
+    /// <summary>Where the designers keep the catalog: an ordered list of chapter asset paths.</summary>
+    public const string ChapterListPath = "Battle/ChapterList";
+
+    private static LevelManager? s_instance;
+
+    public static LevelManager? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
+
+    public List<LevelDataSO> _levels = new();
+    public int level;
+    public int _maxDailySweeps = 10;
+
+    protected override void Awake() => s_instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>The designers' chapter catalog, in play order (empty when the list is missing).</summary>
+    public static List<LevelDataSO> LoadDesignerChapters()
+    {
+        var list = Resources.Load<List<LevelDataSO>>(ChapterListPath);
+        if (list == null)
+        {
+            Debug.LogError("[LevelManager] The chapter list " + ChapterListPath + " is missing.");
+            return new List<LevelDataSO>();
+        }
+        if (list.RemoveAll(l => l == null) > 0)
+            Debug.LogError("[LevelManager] The chapter list names a chapter asset that does not exist.");
+        return list;
+    }
+}

@@ -1,0 +1,81 @@
+using TulvoQuendrel.Core;
+using TulvoQuendrel.Weapons;
+
+namespace TulvoQuendrel.Progression;
+
+/// <summary>
+/// Every weapon of the game in the designers' fixed order, and the eight-slot battle deck drawn from it.
+/// The weapons' lasting state lives on the definitions themselves.
+/// </summary>
+public class InventoryManager : Singletone<InventoryManager>
+{
+    public const int MAX_DECK_SIZE = 8;
+
+    /// <summary>Where the designers keep the weapon list: an ordered list of weapon asset paths.</summary>
+    public const string WeaponListPath = "Weapons/AllWeapons";
+
+    public List<WeaponDefinition> _allWeapons = new();
+    public bool _isReplacingMode;
+    public WeaponDefinition _pendingWeapon;
+
+    /// <summary>True when the weapon counts as in the deck: unlocked, marked and on a slot 0 to 7.</summary>
+    private static bool HoldsSlot(WeaponDefinition w) => w._isUnlocked && w._isInDeck && w._deckIndex >= 0 && w._deckIndex < MAX_DECK_SIZE;
+
+    /// <summary>The deck weapons ordered by slot.</summary>
+    public List<WeaponDefinition> _GetDeck()
+    {
+        var deck = new List<WeaponDefinition>();
+        if (_allWeapons == null) return deck;
+        foreach (var w in _allWeapons)
+            if (w != null && HoldsSlot(w)) deck.Add(w);
+        deck.Sort((a, b) => a._deckIndex.CompareTo(b._deckIndex));
+        return deck;
+    }
+
+    /// <summary>The first weapon in list order that holds the slot, or none.</summary>
+    public WeaponDefinition? _GetWeaponInSlot(int index)
+    {
+        if (_allWeapons == null) return null;
+        foreach (var w in _allWeapons)
+            if (w != null && w._isUnlocked && w._isInDeck && w._deckIndex == index) return w;
+        return null;
+    }
+
+    /// <summary>
+    /// Repairs the deck marks in one pass in list order: the first weapon to hold a free slot keeps it; every other
+    /// weapon with a deck mark or slot leaves the deck. Fills no gaps and moves nobody. True when anything changed.
+    /// </summary>
+    public bool NormalizeDeckState()
+    {
+        if (_allWeapons == null) return false;
+        var taken = new HashSet<int>();
+        bool changed = false;
+        foreach (var w in _allWeapons)
+        {
+            if (w == null) continue;
+            if (HoldsSlot(w) && taken.Add(w._deckIndex)) continue;
+            if (w._isInDeck || w._deckIndex != -1)
+            {
+                w._isInDeck = false;
+                w._deckIndex = -1;
+                changed = true;
+            }
+        }
+        if (changed) WeaponDefinition._NotifyDataChanged();
+        return changed;
+    }
+
+    /// <summary>The designers' weapon list, in their order (empty when the list is missing).</summary>
+    public static List<WeaponDefinition> LoadDesignerWeapons()
+    {
+        var list = Resources.Load<List<WeaponDefinition>>(WeaponListPath);
+        if (list == null)
+        {
+            Debug.LogError("[InventoryManager] The weapon list " + WeaponListPath + " is missing.");
+            return new List<WeaponDefinition>();
+        }
+        if (list.RemoveAll(w => w == null) > 0)
+            Debug.LogError("[InventoryManager] The weapon list names a weapon asset that does not exist.");
+        return list;
+    }
+}

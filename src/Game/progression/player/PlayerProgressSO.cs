@@ -1,0 +1,39 @@
+using TulvoQuendrel.Core;
+
+namespace TulvoQuendrel.Progression;
+
+/// <summary>The rank track: milestone i belongs to player level 10 × (i + 1); its length sets the maximum level.</summary>
+public class PlayerProgressSO : ConfigAsset
+{
+    /// <summary>Where the designers keep the rank track.</summary>
+    public const string DefaultPath = "Progression/PlayerProgress";
+
+    public PlayerProgressReward[] _progresess = Array.Empty<PlayerProgressReward>();
+}
+
+/// <summary>One rank milestone. <c>_rewardState</c> is the only field the game writes; the save file keeps it.</summary>
+[Serializable]
+public class PlayerProgressReward
+{
+    public string _nameField = "";
+    public string _discription = "";
+    public RewardState _rewardState;
+    public CardRarity _rarity;
+    public Sprite _sprite;
+    public int _finalGold;
+    public int _finalDiamond;
+    public int _refreshRatePersent;
+    public int _matchRewardPersent;
+    public int _freeRefresh;
+    public bool _giveGoldenChest;
+    public List<RewardProgress> _shards = new();
+}
+
+/// <summary>A milestone's shard entry: random shards of a rarity, or (with <c>_unlockWeapon</c>) a weapon unlock.</summary>
+[Serializable]
+public class RewardProgress
+{
+    public CardRarity _rarity;
+    public int _finalCount;
+    public bool _unlockWeapon;
+}
