@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Battle;
+namespace TulvoQuendrel;
 
 /// <summary>How the hero is steered in a chapter. Stored as a number in the chapter assets.</summary>
 public enum ControlMode

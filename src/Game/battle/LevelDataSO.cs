@@ -1,8 +1,4 @@
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Progression;
-using TulvoQuendrel.Weapons;
-
-namespace TulvoQuendrel.Battle;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// One chapter. The designer fills the data; the game writes the unlock flag, the mode and the Runtime mirrors of

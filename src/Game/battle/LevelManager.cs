@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Battle;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Holds the chapter catalog in play order (chapter i + 1 follows chapter i). The newest holder becomes

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Progression;
-
-namespace TulvoQuendrel.Battle;
+namespace TulvoQuendrel;
 
 /// <summary>A feature announced once after a chapter's first win (English texts; the names lookup localises them).</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>Rarity of weapons, cards, artifacts and rewards. The numbers are stored in config assets; there is no 0.</summary>
 public enum CardRarity

@@ -1,7 +1,4 @@
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Progression;
-
-namespace TulvoQuendrel.Weapons;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// One weapon of the game: the designer's data plus the player's lasting state of it (permanent level, shards,
@@ -60,7 +57,7 @@ public class WeaponDefinition : ConfigAsset
             _deckIndex = -1;
         }
         _NotifyDataChanged();
-        if (SOSaveManager.IsReady) SOSaveManager.Instance.SaveAll();
+        if (SOSaveManager.IsReady) SOSaveManager.Instance!.SaveAll();
     }
 
     /// <summary>Marks deck membership; the caller sets the slot.</summary>

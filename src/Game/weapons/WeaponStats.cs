@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Weapons;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The numbers a weapon fires with. The designer sets range, base attack and base cooldown; damage, cooldown and

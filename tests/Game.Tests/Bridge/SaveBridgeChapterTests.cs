@@ -1,7 +1,3 @@
-using TulvoQuendrel.Battle;
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Progression;
-
 namespace TulvoQuendrel.Game.Tests.Bridge;
 
 public class SaveBridgeChapterTests
@@ -29,11 +25,11 @@ public class SaveBridgeChapterTests
         rig.Boot();
 
         Assert.Equal(expected, new string(rig.Chapters!.Select(c => c._isUnlocked ? 'T' : 'F').ToArray()));
-        Assert.Equal(rewritten, SaveManager.Instance.IsDirty(SaveSection.LevelProgress));
+        Assert.Equal(rewritten, SaveManager.Instance!.IsDirty(SaveSection.LevelProgress));
         Assert.Equal(20, rig.Chapters![2].RuntimeNormalProgress);
         if (rewritten)
         {
-            var section = SaveManager.Instance.GetLevelProgressData();
+            var section = SaveManager.Instance!.GetLevelProgressData();
             Assert.Equal(expected, new string(rig.Chapters!.Select(c => section.Find(c.name)!.IsUnlocked ? 'T' : 'F').ToArray()));
         }
     }
@@ -89,7 +85,7 @@ public class SaveBridgeChapterTests
         rig.Chapters![1]._isUnlockedBacking = true;
         rig.Boot();
         rig.Bridge.SaveAll();
-        Assert.False(SaveManager.Instance.GetLevelProgressData().Find("Chapter 2 Test")!.IsUnlocked);
+        Assert.False(SaveManager.Instance!.GetLevelProgressData().Find("Chapter 2 Test")!.IsUnlocked);
     }
 
     private static SaveData VersionOneSave(int chapter4NormalProgress)
@@ -129,9 +125,9 @@ public class SaveBridgeChapterTests
         Assert.True(rig.W(3)._isInDeck);
         Assert.False(Prefs.HasKey(SOSaveManager.LegacyTutorialKey));
         Assert.False(Prefs.HasKey(SOSaveManager.TutorialChainHeadKey));
-        Assert.Equal(2, SaveManager.Instance.CurrentSaveData.version);
-        Assert.True(SaveManager.Instance.IsDirty(SaveSection.All));
-        Assert.False(SaveManager.Instance.GetInventoryData().FindWeapon(SOSaveManager.LegacyTadpoleWeaponName)!.IsUnlocked);
+        Assert.Equal(2, SaveManager.Instance!.CurrentSaveData.version);
+        Assert.True(SaveManager.Instance!.IsDirty(SaveSection.All));
+        Assert.False(SaveManager.Instance!.GetInventoryData().FindWeapon(SOSaveManager.LegacyTadpoleWeaponName)!.IsUnlocked);
 
         rig.Bridge.SaveAll();
         Assert.Equal(2, rig.QuitAndReadBack().version);
@@ -146,7 +142,7 @@ public class SaveBridgeChapterTests
         Assert.True(rig.W(10)._isUnlocked);
         Assert.True(Prefs.HasKey(SOSaveManager.LegacyTutorialKey));
         Assert.Equal(SOSaveManager.LegacyTutorialKey, Prefs.GetString(SOSaveManager.TutorialChainHeadKey));
-        Assert.Equal(2, SaveManager.Instance.CurrentSaveData.version);
+        Assert.Equal(2, SaveManager.Instance!.CurrentSaveData.version);
     }
 
     [Fact]
@@ -219,6 +215,6 @@ public class SaveBridgeChapterTests
         chapters[1].RuntimeNormalProgress = 90;
         LoadSceneWithChapters(rig, null);
         rig.Bridge.SaveAll();
-        Assert.Equal(10, SaveManager.Instance.GetLevelProgressData().Find("Chapter 2 Test")!.NormalProgress);
+        Assert.Equal(10, SaveManager.Instance!.GetLevelProgressData().Find("Chapter 2 Test")!.NormalProgress);
     }
 }

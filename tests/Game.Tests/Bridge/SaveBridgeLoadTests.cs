@@ -1,8 +1,3 @@
-using TulvoQuendrel.Battle;
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Progression;
-using TulvoQuendrel.Weapons;
-
 namespace TulvoQuendrel.Game.Tests.Bridge;
 
 public class SaveBridgeLoadTests
@@ -124,9 +119,9 @@ public class SaveBridgeLoadTests
         Assert.Equal((true, 3), (rig.W(3)._isInDeck, rig.W(3)._deckIndex));
         Assert.Equal((false, -1), (rig.W(9)._isInDeck, rig.W(9)._deckIndex));
         Assert.True(rig.W(9)._isUnlocked);
-        Assert.True(SaveManager.Instance.IsDirty(SaveSection.Inventory));
-        Assert.False(SaveManager.Instance.IsDirty(SaveSection.LevelProgress));
-        var entry = SaveManager.Instance.GetInventoryData().FindWeapon("W9 Definition")!;
+        Assert.True(SaveManager.Instance!.IsDirty(SaveSection.Inventory));
+        Assert.False(SaveManager.Instance!.IsDirty(SaveSection.LevelProgress));
+        var entry = SaveManager.Instance!.GetInventoryData().FindWeapon("W9 Definition")!;
         Assert.Equal((false, -1), (entry.IsInDeck, entry.DeckIndex));
     }
 
@@ -145,7 +140,7 @@ public class SaveBridgeLoadTests
 
         rig.Progress._progresess[1]._rewardState = RewardState.Unlock;
         rig.Bridge.SaveAll();
-        Assert.Equal(new[] { 1, 1, 0, 1 }, SaveManager.Instance.GetPlayerProgressData().RewardStates);
+        Assert.Equal(new[] { 1, 1, 0, 1 }, SaveManager.Instance!.GetPlayerProgressData().RewardStates);
     }
 
     [Fact]
@@ -193,7 +188,7 @@ public class SaveBridgeLoadTests
         }
         // Its first frame has not run yet.
         rig.Bridge.SaveAll();
-        Assert.False(SaveManager.Instance.IsDirty(SaveSection.All));
+        Assert.False(SaveManager.Instance!.IsDirty(SaveSection.All));
         Assert.False(File.Exists(rig.SavePath));
     }
 

@@ -1,8 +1,3 @@
-using TulvoQuendrel.Battle;
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Progression;
-using TulvoQuendrel.Weapons;
-
 namespace TulvoQuendrel.Game.Tests.Bridge;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Core;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Stand-in for the player resources and the energy handler until they exist: the one place the save bridge

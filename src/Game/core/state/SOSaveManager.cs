@@ -1,8 +1,4 @@
-using TulvoQuendrel.Battle;
-using TulvoQuendrel.Progression;
-using TulvoQuendrel.Weapons;
-
-namespace TulvoQuendrel.Core;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Keeps the lasting state that lives on config assets (weapons, chapters, rank milestones) in step with the save
@@ -557,7 +553,7 @@ public class SOSaveManager : Singletone<SOSaveManager>
     public void SaveAll()
     {
         if (!IsDataLoaded || !SaveManager.IsReady) return;
-        var sm = SaveManager.Instance;
+        var sm = SaveManager.Instance!;
         SaveWeapons();
         SaveLevels();
         SavePlayerProgress();

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Core;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// One starter weapon: the state a weapon takes when the save file has no entry for it (a fresh install, or a

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Core;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The artifact chest's lasting state: pulls counted towards the orange reward and whether that reward is due
@@ -25,13 +23,7 @@ public class ArtifactChestSystem : Component
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!OneInstance.TryClaim(ref s_instance, this)) return;
         if (artifactManager == null) artifactManager = ArtifactManager.Instance!;
         Load();
         OnStateChanged?.Invoke();

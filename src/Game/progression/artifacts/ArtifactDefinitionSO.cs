@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>One artifact. Its <c>id</c> is compared exactly everywhere and keys its saved state.</summary>
 public class ArtifactDefinitionSO : ConfigAsset

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Core;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Owns the saved state of every artifact (the Artifact section) and raises the change events the buff sums,
@@ -21,13 +19,7 @@ public class ArtifactManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!OneInstance.TryClaim(ref s_instance, this)) return;
         Load();
         EnsureAllArtifactsExist();
         Save();

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Core;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>The advanced chest's level and bar; kept in the preference store, not in the save file.</summary>
 [Serializable]
@@ -31,12 +29,7 @@ public class AdvancedChestSystem : Component
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
+        if (!OneInstance.TryClaim(ref s_instance, this, persistent: false)) return;
         Load();
         OnStateChanged?.Invoke();
     }

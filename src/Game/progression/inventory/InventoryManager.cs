@@ -1,7 +1,4 @@
-using TulvoQuendrel.Core;
-using TulvoQuendrel.Weapons;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Every weapon of the game in the designers' fixed order, and the eight-slot battle deck drawn from it.

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Battle;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>Features announced by a chapter's first win, waiting for their popup in the menu scene. Memory only.</summary>
 public static class PendingUnlockItemService

@@ -1,6 +1,4 @@
-using TulvoQuendrel.Weapons;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Weapons unlocked by a win, waiting for their popup in the menu scene. Memory only: announcements not shown

@@ -1,7 +1,4 @@
-using TulvoQuendrel.Battle;
-using TulvoQuendrel.Weapons;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// Stand-in for the popup service's queued unlock popups until that service exists: the pending-unlock queues

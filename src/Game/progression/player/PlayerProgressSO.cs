@@ -1,6 +1,4 @@
-using TulvoQuendrel.Core;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>The rank track: milestone i belongs to player level 10 × (i + 1); its length sets the maximum level.</summary>
 public class PlayerProgressSO : ConfigAsset

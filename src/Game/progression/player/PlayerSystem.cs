@@ -1,6 +1,4 @@
-using TulvoQuendrel.Core;
-
-namespace TulvoQuendrel.Progression;
+namespace TulvoQuendrel;
 
 /// <summary>The stats bought with gold, bought on the player panel.</summary>
 public enum PlayerUpgradeType
@@ -83,8 +81,8 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
             Debug.LogError("[PlayerSystem] SaveManager was not ready during creation; keeping default stats.");
             return;
         }
-        LoadSection(SaveManager.Instance.GetPlayerData());
-        if (NormalizeLoadedState()) SaveManager.Instance.UpdatePlayer(SaveSection, true);
+        LoadSection(SaveManager.Instance!.GetPlayerData());
+        if (NormalizeLoadedState()) SaveManager.Instance!.UpdatePlayer(SaveSection, true);
     }
 
     protected override void Start()
@@ -126,7 +124,7 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
     public void ResetFromCurrentSave()
     {
         if (!SaveManager.IsReady) return;
-        LoadSection(SaveManager.Instance.GetPlayerData());
+        LoadSection(SaveManager.Instance!.GetPlayerData());
         NormalizeLoadedState();
         CalculateCombatPower();
     }
