@@ -39,11 +39,12 @@ public sealed class SaveWorld : IDisposable
     }
 
     /// <summary>Ends the engine run without any quit hook (a crash or a kill), then starts a new one on the same folder.</summary>
-    public SaveManager Restart()
+    public SaveManager Restart(Action? beforeStart = null)
     {
         Host.Dispose();
         Logs.Clear();
         Host = new HeadlessHost(DataDir);
+        beforeStart?.Invoke();
         return StartManager();
     }
 
@@ -62,6 +63,7 @@ public sealed class SaveWorld : IDisposable
         SaveFileUtility.ReadAllText = File.ReadAllText;
         SaveFileUtility.MoveFile = (from, to) => File.Move(from, to);
         SaveFileUtility.AfterWriteStep = null;
+        SaveFileUtility.ReadRetryDelayMs = 40;
         try { Directory.Delete(DataDir, true); } catch { /* best effort */ }
     }
 }

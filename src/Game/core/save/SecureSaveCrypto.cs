@@ -30,6 +30,7 @@ public static class SecureSaveCrypto
     private static int cachedVersion;
 
     private static int s_derivations;
+    private static int s_warmUpsRunning;
 
     /// <summary>How many key derivations this process has run (tests and the benchmark).</summary>
     internal static int DerivationCount => Volatile.Read(ref s_derivations);
@@ -51,7 +52,7 @@ public static class SecureSaveCrypto
         ArgumentNullException.ThrowIfNull(encryptedBase64);
         ArgumentNullException.ThrowIfNull(secret);
         var all = Convert.FromBase64String(encryptedBase64);
-        if (all.Length <= HeaderSize + HmacSize) throw new CryptographicException("Save file is corrupted.");
+        if (all.Length < HeaderSize + HmacSize) throw new CryptographicException("Save file is corrupted.");
         int version = all[0];
         if (version != LegacyVersion && version != CurrentVersion) throw new CryptographicException("Unsupported save version.");
         var salt = Slice(all, 1, SaltSize);
@@ -81,11 +82,16 @@ public static class SecureSaveCrypto
     }
 
     /// <summary>Derives the write keys on the thread pool so the first write does not pay for them; failures are swallowed.</summary>
-    public static Task WarmUp(string secret) => Task.Run(() =>
+    public static Task WarmUp(string secret)
     {
-        try { GetOrCreateEncryptionKeys(secret, out _, out _, out _); }
-        catch { /* the next write derives the keys itself */ }
-    });
+        Interlocked.Increment(ref s_warmUpsRunning);
+        return Task.Run(() =>
+        {
+            try { GetOrCreateEncryptionKeys(secret, out _, out _, out _); }
+            catch { /* the next write derives the keys itself */ }
+            finally { Interlocked.Decrement(ref s_warmUpsRunning); }
+        });
+    }
 
     private static byte[] EncryptAesCbc(byte[] plain, byte[] key, byte[] iv)
     {
@@ -190,9 +196,13 @@ public static class SecureSaveCrypto
         return diff == 0;
     }
 
-    /// <summary>Empties the key cache so a measurement or test starts cold; the game itself never clears it.</summary>
+    /// <summary>
+    /// Empties the key cache so a measurement or test starts cold, after any warm-up still running has finished
+    /// (it would refill the cache behind the caller's back). The game itself never clears it.
+    /// </summary>
     internal static void ResetKeyCacheForTests()
     {
+        SpinWait.SpinUntil(() => Volatile.Read(ref s_warmUpsRunning) == 0, 10000);
         lock (KeyCacheLock)
         {
             cachedSecret = null;
