@@ -4,13 +4,16 @@ namespace TulvoQuendrel;
 
 public sealed partial class SaveManager
 {
+    /// <summary>The fixed text of the pass phrase, from the save settings (never a constant in code).</summary>
+    private static string? SaveSecret => SaveSettings.ReadSecret();
+
     /// <summary>The pass phrase: the configured fixed text, "_", the application identifier. Never stored or logged.</summary>
     private static string GetFinalSecret() =>
         TryGetFinalSecret() ?? throw new InvalidOperationException("The save pass phrase setting is missing.");
 
     private static string? TryGetFinalSecret()
     {
-        var text = SaveSettings.ReadSecret();
+        var text = SaveSecret;
         return text == null ? null : text + "_" + Application.identifier;
     }
 
