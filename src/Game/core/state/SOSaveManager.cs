@@ -419,7 +419,8 @@ public class SOSaveManager : Singletone<SOSaveManager>
         if (levels[0] != null && !levels[0]._isUnlocked)
         {
             levels[0]._isUnlocked = true;
-            changed |= levels[0]._isUnlocked;
+            // A coming-soon first chapter ignores the write and stays locked.
+            changed = levels[0]._isUnlocked;
         }
         for (int i = 1; i < levels.Count; i++)
         {

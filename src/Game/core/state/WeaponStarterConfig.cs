@@ -22,7 +22,7 @@ public class WeaponStarterConfig
     {
         var list = Resources.Load<List<WeaponStarterConfig>>(StarterDeckPath);
         if (list != null) return list;
-        Debug.LogError("[SOSaveManager] The starter deck " + StarterDeckPath + " is missing.");
+        Debug.LogError("[WeaponStarterConfig] The starter deck " + StarterDeckPath + " is missing.");
         return new List<WeaponStarterConfig>();
     }
 }
