@@ -22,7 +22,7 @@ namespace TulvoQuendrel.Engine.UI;
 /// Raycasts hit the rect (grown by <see cref="raycastPadding"/>) when <see cref="raycastTarget"/> is on and every
 /// <see cref="ICanvasRaycastFilter"/> on the object agrees.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Tweens.IColorTarget
 {
     private Color _color = Color.white;
     private Color _tint = Color.white;
