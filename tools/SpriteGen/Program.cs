@@ -1,0 +1,22 @@
+using SkiaSharp;
+using TulvoQuendrel.Tools.SpriteGen;
+
+// Draws every sprite of the game into assets/sprites (PNG) with the nine-slice manifest sprites.json.
+// usage: dotnet run --project tools/SpriteGen [-- OUTPUT_DIR] [--preview DIR]
+string? preview = null;
+string? outDir = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
+    else outDir = args[i];
+}
+outDir ??= Path.Combine(Sheet.FindRepoRoot(), "assets", "sprites");
+
+var sheet = new Sheet(outDir);
+UiKit.Make(sheet);
+Icons.Make(sheet);
+RarityArt.Make(sheet);
+Chests.Make(sheet);
+Backdrops.Make(sheet);
+sheet.Finish(preview);
+return 0;
