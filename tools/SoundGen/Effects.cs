@@ -1,0 +1,133 @@
+using static TulvoQuendrel.Tools.SoundGen.Synth;
+
+namespace TulvoQuendrel.Tools.SoundGen;
+
+/// <summary>Interface sounds: short, bright for success, dull and low for refusal.</summary>
+internal static class Effects
+{
+    public static IEnumerable<(string, float[])> All()
+    {
+        yield return ("ui/click_success", ClickSuccess());
+        yield return ("ui/click_fail", ClickFail());
+        yield return ("ui/toggle_on", Toggle(true));
+        yield return ("ui/toggle_off", Toggle(false));
+        yield return ("ui/coin", Coin());
+        yield return ("ui/reward", Reward());
+        yield return ("ui/popup_open", Whoosh(true));
+        yield return ("ui/popup_close", Whoosh(false));
+        yield return ("ui/error", Error());
+        yield return ("reveal/chest_entry", ChestEntry());
+        yield return ("reveal/chest_open", ChestOpen());
+        yield return ("reveal/card_fly", CardFly());
+        yield return ("reveal/card_flip", CardFlip());
+    }
+
+    private static float[] ClickSuccess()
+    {
+        var b = Buffer(0.12);
+        Tone(b, 0, 0.06, 1046, 1318, 0.6, Wave.Sine, 0.002, 0.05, harmonics: 0.15);
+        Tone(b, 0.035, 0.08, 1568, 1568, 0.45, Wave.Sine, 0.002, 0.07);
+        return Master(b, 0.7f);
+    }
+
+    private static float[] ClickFail()
+    {
+        var b = Buffer(0.2);
+        Tone(b, 0, 0.18, 240, 150, 0.5, Wave.Square, 0.003, 0.16);
+        Tone(b, 0, 0.18, 120, 80, 0.6, Wave.Sine, 0.003, 0.16);
+        LowPass(b, 0.25, false);
+        return Master(b, 0.65f);
+    }
+
+    private static float[] Toggle(bool on)
+    {
+        var b = Buffer(0.12);
+        double lo = 660, hi = 990;
+        Tone(b, 0, 0.05, on ? lo : hi, on ? lo : hi, 0.5, Wave.Triangle, 0.002, 0.05);
+        Tone(b, 0.045, 0.07, on ? hi : lo, on ? hi : lo, 0.5, Wave.Triangle, 0.002, 0.06);
+        Noise(b, 0, 0.02, 0.15, 0.015, 0.9);
+        return Master(b, 0.6f);
+    }
+
+    private static float[] Coin()
+    {
+        var b = Buffer(0.35);
+        Tone(b, 0, 0.3, 1975, 1975, 0.5, Wave.Sine, 0.001, 0.12);
+        Tone(b, 0, 0.3, 2637, 2637, 0.3, Wave.Sine, 0.001, 0.1);
+        Tone(b, 0.06, 0.29, 2637, 2637, 0.5, Wave.Sine, 0.001, 0.22);
+        Tone(b, 0.06, 0.29, 3520, 3520, 0.25, Wave.Sine, 0.001, 0.18);
+        return Master(b, 0.65f);
+    }
+
+    private static float[] Reward()
+    {
+        var b = Buffer(1.1);
+        int[] notes = [72, 76, 79, 84];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double t = i * 0.09;
+            Tone(b, t, 0.9 - t, Midi(notes[i]), Midi(notes[i]), 0.4, Wave.Sine, 0.003, 0.6, harmonics: 0.2);
+            Tone(b, t, 0.5, Midi(notes[i] + 12), Midi(notes[i] + 12), 0.12, Wave.Triangle, 0.003, 0.3);
+        }
+        Tone(b, 0.36, 0.7, Midi(60), Midi(60), 0.35, Wave.Triangle, 0.01, 0.6);
+        Noise(b, 0.36, 0.6, 0.12, 0.45, 0.95, seed: 3);
+        return Master(b, 0.75f);
+    }
+
+    private static float[] Whoosh(bool open)
+    {
+        var b = Buffer(0.24);
+        Noise(b, 0, 0.2, 0.6, 0.16, open ? 0.08 : 0.5, 0.06, seed: 5, sweepTo: open ? 0.5 : 0.06);
+        if (open) Tone(b, 0.12, 0.1, 700, 1050, 0.35, Wave.Sine, 0.002, 0.07);
+        else Tone(b, 0.1, 0.1, 700, 470, 0.3, Wave.Sine, 0.002, 0.07);
+        return Master(b, 0.6f);
+    }
+
+    private static float[] Error()
+    {
+        var b = Buffer(0.34);
+        for (int i = 0; i < 2; i++)
+        {
+            Tone(b, i * 0.15, 0.13, 155, 150, 0.5, Wave.Square, 0.004, 0.2);
+            Tone(b, i * 0.15, 0.13, 163, 158, 0.4, Wave.Saw, 0.004, 0.2);
+        }
+        LowPass(b, 0.3, false);
+        return Master(b, 0.6f);
+    }
+
+    private static float[] ChestEntry()
+    {
+        var b = Buffer(0.45);
+        Tone(b, 0, 0.35, 130, 45, 0.9, Wave.Sine, 0.002, 0.3);
+        Noise(b, 0, 0.2, 0.35, 0.12, 0.2, seed: 7);
+        Noise(b, 0.02, 0.1, 0.2, 0.05, 0.9, seed: 8);
+        return Master(b, 0.8f);
+    }
+
+    private static float[] ChestOpen()
+    {
+        var b = Buffer(1.2);
+        Noise(b, 0, 0.25, 0.3, 0.2, 0.15, seed: 9);
+        Tone(b, 0, 0.15, 200, 320, 0.3, Wave.Square, 0.005, 0.12);
+        int[] notes = [79, 83, 86, 91, 95];
+        for (int i = 0; i < notes.Length; i++)
+            Tone(b, 0.15 + i * 0.06, 0.9, Midi(notes[i]), Midi(notes[i]), 0.25, Wave.Sine, 0.002, 0.5, harmonics: 0.1);
+        Noise(b, 0.15, 0.9, 0.12, 0.7, 0.95, seed: 10);
+        return Master(b, 0.75f);
+    }
+
+    private static float[] CardFly()
+    {
+        var b = Buffer(0.2);
+        Noise(b, 0, 0.18, 0.5, 0.14, 0.3, 0.03, seed: 11, sweepTo: 0.7);
+        return Master(b, 0.5f);
+    }
+
+    private static float[] CardFlip()
+    {
+        var b = Buffer(0.16);
+        Noise(b, 0, 0.05, 0.5, 0.03, 0.9, seed: 12);
+        Tone(b, 0.02, 0.12, 880, 1320, 0.35, Wave.Triangle, 0.002, 0.09);
+        return Master(b, 0.55f);
+    }
+}
