@@ -55,6 +55,7 @@ int RunWindow()
     var window = new RaylibWindow();
     var host = new EngineHost(new Backends { Renderer = renderer, Input = new RaylibInput(renderer), Audio = audio, Window = window }, options);
     host.Boot();
+    SpriteRegistry.LoadAll(); SoundLibrary.LoadAll(); // decoded before the first frame (about a tenth of a second)
     AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Quit();
     if (!StartScene()) { RaylibWindow.Shut(); return 2; }
 

@@ -8,7 +8,7 @@ internal static class Backdrops
 {
     public static void Make(Sheet s)
     {
-        s.Add("ui/title_board", 760, 330, TitleBoard, l: 130, b: 0, r: 130, t: 0);
+        s.Add("ui/title_board", 760, 330, TitleBoard, l: 142, b: 0, r: 142, t: 0);
         s.Add("backgrounds/loading", 1080, 1920, Loading);
     }
 

@@ -17,7 +17,7 @@ internal static class RarityArt
             var t = r.Tone;
             string P(string record) => $"rarity/{record}/{r.Name}";
 
-            s.Add(P("SliderSprite"), 100, 34, c => UiKit.Fill(c, new SKRect(0, 0, 100, 34), t), l: 17, b: 15, r: 17, t: 15);
+            s.Add(P("SliderSprite"), 100, 34, c => UiKit.Fill(c, new SKRect(0, 0, 100, 34), t), l: 17, b: 16, r: 17, t: 16);
 
             s.Add(P("WeaponSprite"), 180, 220, c => CardFrame(c, 180, 220, r, chamfer: false), l: 58, b: 62, r: 50, t: 58);
             s.Add(P("ArtifactSprite"), 180, 220, c => CardFrame(c, 180, 220, r, chamfer: true), l: 58, b: 62, r: 50, t: 58);
@@ -25,8 +25,8 @@ internal static class RarityArt
             s.Add(P("WeaponShardSprite"), 96, 96, c => { c.Scale(96 / 128f); Icons.Shard(c, t); });
             s.Add(P("ArtifactShardSprite"), 96, 96, c => { c.Scale(96 / 128f); ArtifactShard(c, t); });
 
-            s.Add(P("ArtifactHeaderSprite"), 320, 104, c => Header(c, 320, 104, r, roundedBottom: true), l: 70, b: 36, r: 40, t: 36);
-            s.Add(P("HeaderSprites"), 480, 140, c => Header(c, 480, 140, r, roundedBottom: false), l: 80, b: 30, r: 56, t: 52);
+            s.Add(P("ArtifactHeaderSprite"), 320, 104, c => Header(c, 320, 104, r, roundedBottom: true), l: 84, b: 0, r: 40, t: 0);
+            s.Add(P("HeaderSprites"), 480, 140, c => Header(c, 480, 140, r, roundedBottom: false), l: 96, b: 0, r: 56, t: 0);
 
             s.Add(P("RewardSprite"), 168, 168, c => RewardFrame(c, 168, 168, r), l: 58, b: 60, r: 50, t: 58);
             s.Add(P("LegendaryRewardSprite"), 200, 264, c => LegendaryFrame(c, 200, 264, r));
@@ -38,10 +38,10 @@ internal static class RarityArt
             });
 
             s.Add(P("RarityGlowSprite"), 256, 256, c => Glow(c, 256, t, rays: true));
-            s.Add(P("CardSelectionSprite"), 300, 420, c => SelectionCard(c, 300, 420, r), l: 70, b: 70, r: 60, t: 130);
-            s.Add(P("CardSelectionGlowSprite"), 360, 480, c => GlowFrame(c, 360, 480, t), l: 90, b: 90, r: 90, t: 90);
+            s.Add(P("CardSelectionSprite"), 300, 420, c => SelectionCard(c, 300, 420, r), l: 70, b: 70, r: 60, t: 144);
+            s.Add(P("CardSelectionGlowSprite"), 360, 480, c => GlowFrame(c, 360, 480, t), l: 132, b: 132, r: 132, t: 132);
             s.Add(P("DitailBanner"), 520, 128, c => UiKit.Ribbon(c, 520, 128, t, tails: true), l: 120, b: 0, r: 120, t: 0);
-            s.Add(P("AbilitySprite"), 420, 110, c => AbilityRow(c, 420, 110, r), l: 70, b: 40, r: 40, t: 40);
+            s.Add(P("AbilitySprite"), 420, 110, c => AbilityRow(c, 420, 110, r), l: 70, b: 40, r: 40, t: 60);
             s.Add(P("PreviewBackground"), 160, 160, c => Preview(c, 160, 160, t), l: 48, b: 48, r: 48, t: 48);
         }
     }
@@ -188,7 +188,7 @@ internal static class RarityArt
         using (var sep = D.Stroke(Ink.A(0.6f), 3)) c.DrawLine(r.Left + 58, r.Top, r.Left + 58, r.Bottom, sep);
         c.Restore();
         using (var hi = D.Stroke(White.A(0.6f), 2.5f)) c.DrawRoundRect(D.Inset(r, 4), 18, 18, hi);
-        D.Gem(c, rar, r.Left + 29, r.MidY, 19);
+        D.Gem(c, rar, r.Left + 29, r.Top + 28, 18);
     }
 
     private static void Preview(SKCanvas c, float w, float h, Tone t)
@@ -197,10 +197,6 @@ internal static class RarityArt
         using var p = D.RRect(r, 28);
         D.Shadow(c, p, 3, 2.5f, 0.3f);
         D.Outlined(c, p, 4, D.Radial(w / 2, h * 0.45f, w * 0.7f, t.Light, t.Base, t.Dark));
-        c.Save();
-        c.ClipPath(p, SKClipOperation.Intersect, true);
-        D.Rays(c, w / 2, h * 0.45f, w * 0.75f, 10, White.A(0.28f), 12);
-        c.Restore();
         using (var hi = D.Stroke(White.A(0.5f), 2.5f)) c.DrawRoundRect(D.Inset(r, 4), 24, 24, hi);
     }
 }

@@ -16,7 +16,7 @@ internal static class UiKit
                 gloss: false, faceTop: SKColor.Parse("#FFFDF7"), faceBottom: SKColor.Parse("#FFF1D9"));
             using var rim = D.Stroke(White.A(0.9f), 3);
             c.DrawRoundRect(new SKRect(r.Left + 10, r.Top + 10, r.Right - 10, r.Bottom - 20), 26, 26, rim);
-        }, l: 56, b: 68, r: 56, t: 52);
+        }, l: 56, b: 68, r: 56, t: 60);
 
         // Dark inset well: lists, counters and text blocks inside a cream panel.
         s.Add("ui/panel_dark", 120, 120, c =>
@@ -74,11 +74,11 @@ internal static class UiKit
         }, l: 48, b: 52, r: 48, t: 46);
 
         // Bars.
-        s.Add("ui/progress_bg", 100, 48, c => Track(c, new SKRect(3, 3, 97, 45)), l: 24, b: 22, r: 24, t: 22);
+        s.Add("ui/progress_bg", 100, 48, c => Track(c, new SKRect(3, 3, 97, 45)), l: 24, b: 23, r: 24, t: 23);
         foreach (var (name, tone) in new[] { ("green", Green), ("yellow", Yellow), ("blue", Blue), ("red", Red) })
-            s.Add("ui/progress_fill_" + name, 100, 34, c => Fill(c, new SKRect(0, 0, 100, 34), tone), l: 17, b: 15, r: 17, t: 15);
-        s.Add("ui/slider_track", 100, 36, c => Track(c, new SKRect(3, 3, 97, 33)), l: 18, b: 16, r: 18, t: 16);
-        s.Add("ui/slider_fill", 100, 24, c => Fill(c, new SKRect(0, 0, 100, 24), Blue), l: 12, b: 10, r: 12, t: 10);
+            s.Add("ui/progress_fill_" + name, 100, 34, c => Fill(c, new SKRect(0, 0, 100, 34), tone), l: 17, b: 16, r: 17, t: 16);
+        s.Add("ui/slider_track", 100, 36, c => Track(c, new SKRect(3, 3, 97, 33)), l: 18, b: 17, r: 18, t: 17);
+        s.Add("ui/slider_fill", 100, 24, c => Fill(c, new SKRect(0, 0, 100, 24), Blue), l: 12, b: 11, r: 12, t: 11);
         s.Add("ui/slider_knob", 76, 76, c =>
         {
             Knob(c, 38, 36, 30);
@@ -129,7 +129,7 @@ internal static class UiKit
             using var ip = D.RRect(inner, 18);
             using (var f = D.Fill(D.VGrad(inner.Top, inner.Bottom, Red.Light, Red.Base))) c.DrawPath(ip, f);
             D.Gloss(c, ip, new SKRect(inner.Left + 4, inner.Top + 2, inner.Right - 4, inner.Top + 16), 8, 0.55f, 0.05f);
-        }, l: 27, b: 26, r: 27, t: 26);
+        }, l: 27, b: 27, r: 27, t: 27);
 
         // Toast and header counter: dark pills that white text sits on.
         s.Add("ui/toast", 200, 92, c =>
@@ -140,7 +140,7 @@ internal static class UiKit
             using (var f = D.Fill(D.VGrad(r.Top, r.Bottom, SKColor.Parse("#3A2F58").A(0.94f), Ink.A(0.94f)))) c.DrawPath(p, f);
             using var rim = D.Stroke(White.A(0.22f), 2.5f);
             c.DrawRoundRect(D.Inset(r, 3), 36, 36, rim);
-        }, l: 46, b: 42, r: 46, t: 42);
+        }, l: 60, b: 45, r: 60, t: 45);
         s.Add("ui/counter", 200, 68, c =>
         {
             var r = new SKRect(4, 4, 196, 64);
@@ -150,7 +150,7 @@ internal static class UiKit
             c.DrawRoundRect(D.Inset(r, 2), 28, 28, rim);
             using var hi = D.Stroke(White.A(0.16f), 2);
             c.DrawRoundRect(new SKRect(r.Left + 6, r.Top + 8, r.Right - 6, r.Bottom - 4), 24, 24, hi);
-        }, l: 34, b: 30, r: 34, t: 30);
+        }, l: 34, b: 33, r: 34, t: 33);
 
         // The back of a reward card before it turns over.
         s.Add("ui/card_back", 200, 264, c => CardBack(c, 200, 264));
@@ -255,8 +255,7 @@ internal static class UiKit
         D.Shadow(c, bp, 5, 3, 0.3f);
         D.Outlined(c, bp, ow, D.VGrad(band.Top, band.Bottom, [t.Light, t.Base, t.Dark], [0f, 0.6f, 1f]));
         D.Gloss(c, bp, new SKRect(band.Left + 6, band.Top + 4, band.Right - 6, band.Top + band.Height * 0.42f), 10, 0.5f, 0.05f);
-        using var stitch = D.Stroke(White.A(0.45f), 2.5f);
-        stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
+        using var stitch = D.Stroke(White.A(0.4f), 2.5f);
         c.DrawLine(band.Left + 14, band.Top + 8, band.Right - 14, band.Top + 8, stitch);
         c.DrawLine(band.Left + 14, band.Bottom - 8, band.Right - 14, band.Bottom - 8, stitch);
     }

@@ -100,38 +100,33 @@ public static class PngDecoder
 
     private static void Unfilter(byte[] raw, int stride, int h, int bpp)
     {
+        var zero = new byte[stride];
         for (int y = 0; y < h; y++)
         {
-            int row = y * (stride + 1);
-            int filter = raw[row];
-            int cur = row + 1, prev = row - stride; // prev is the previous row's first byte
-            bool hasPrev = y > 0;
+            int rowStart = y * (stride + 1);
+            int filter = raw[rowStart];
+            var cur = raw.AsSpan(rowStart + 1, stride);
+            ReadOnlySpan<byte> prev = y > 0 ? raw.AsSpan(rowStart - stride, stride) : zero;
             switch (filter)
             {
                 case 0: break;
                 case 1:
-                    for (int i = bpp; i < stride; i++) raw[cur + i] += raw[cur + i - bpp];
+                    for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp];
                     break;
                 case 2:
-                    if (hasPrev) for (int i = 0; i < stride; i++) raw[cur + i] += raw[prev + i];
+                    for (int i = 0; i < cur.Length; i++) cur[i] += prev[i];
                     break;
                 case 3:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? raw[cur + i - bpp] : 0;
-                        int b = hasPrev ? raw[prev + i] : 0;
-                        raw[cur + i] += (byte)((a + b) >> 1);
-                    }
+                    for (int i = 0; i < bpp; i++) cur[i] += (byte)(prev[i] >> 1);
+                    for (int i = bpp; i < cur.Length; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
                     break;
                 case 4:
-                    for (int i = 0; i < stride; i++)
+                    for (int i = 0; i < bpp; i++) cur[i] += prev[i];
+                    for (int i = bpp; i < cur.Length; i++)
                     {
-                        int a = i >= bpp ? raw[cur + i - bpp] : 0;
-                        int b = hasPrev ? raw[prev + i] : 0;
-                        int c = hasPrev && i >= bpp ? raw[prev + i - bpp] : 0;
-                        int p = a + b - c;
-                        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                        raw[cur + i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                        int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
+                        int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+                        cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                     }
                     break;
                 default: throw new InvalidDataException($"Unknown PNG row filter {filter}");
@@ -142,6 +137,25 @@ public static class PngDecoder
     private static byte[] Expand(byte[] raw, int w, int h, int stride, int type, int depth, byte[]? palette, byte[]? paletteAlpha, int[]? key)
     {
         var o = new byte[w * h * 4];
+        // The common cases, row by row without the per-pixel switch.
+        if (depth == 8 && type == 6)
+        {
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(raw, y * (stride + 1) + 1, o, y * w * 4, w * 4);
+            return o;
+        }
+        if (depth == 8 && type == 2 && key == null)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                var src = raw.AsSpan(y * (stride + 1) + 1, stride);
+                var dst = o.AsSpan(y * w * 4, w * 4);
+                for (int x = 0, s = 0, d = 0; x < w; x++, s += 3, d += 4)
+                {
+                    dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2]; dst[d + 3] = 255;
+                }
+            }
+            return o;
+        }
         int maxSample = (1 << depth) - 1;
         for (int y = 0; y < h; y++)
         {

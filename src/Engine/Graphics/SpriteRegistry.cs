@@ -31,8 +31,12 @@ public static class SpriteRegistry
     /// <summary>The sprite of that name, or null (with one warning) when there is none.</summary>
     public static Sprite? Get(string? name) => s_folder.Get(name);
 
-    /// <summary>Decodes every sprite now (start-up, benchmark); returns how many loaded.</summary>
-    public static int LoadAll() => s_folder.LoadAll();
+    /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
+    public static int LoadAll()
+    {
+        Manifest(); // read once up front; the decoders only look it up
+        return s_folder.LoadAll(parallel: true);
+    }
 
     /// <summary>Bytes of pixels held by the sprites decoded so far.</summary>
     public static long MemoryBytes => s_folder.Loaded.Select(s => s.texture).Distinct().Sum(t => t.MemoryBytes);

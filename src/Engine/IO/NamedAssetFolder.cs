@@ -59,13 +59,29 @@ internal sealed class NamedAssetFolder<T> where T : class
         return v;
     }
 
-    /// <summary>Reads every file now; returns how many loaded.</summary>
-    public int LoadAll()
+    /// <summary>
+    /// Reads every file now; returns how many loaded. Files are decoded on several threads when
+    /// <paramref name="parallel"/> is set (the loader must then be safe to run concurrently).
+    /// </summary>
+    public int LoadAll(bool parallel = false)
     {
-        int n = 0;
-        foreach (var name in Names.ToArray())
-            if (Get(name) != null) n++;
-        return n;
+        Index();
+        var todo = _files!.Where(f => !_loaded.ContainsKey(f.Key)).ToArray();
+        var results = new T?[todo.Length];
+        var errors = new string?[todo.Length];
+        void One(int i)
+        {
+            try { results[i] = _load(todo[i].Key, todo[i].Value); }
+            catch (Exception e) { errors[i] = e.Message; }
+        }
+        if (parallel) Parallel.For(0, todo.Length, One);
+        else for (int i = 0; i < todo.Length; i++) One(i);
+        for (int i = 0; i < todo.Length; i++)
+        {
+            if (errors[i] != null) Debug.LogError($"[{typeof(T).Name}] Could not read {_folder}/{todo[i].Key}{_extension}: {errors[i]}");
+            _loaded[todo[i].Key] = results[i];
+        }
+        return _loaded.Values.Count(v => v != null);
     }
 
     public IEnumerable<T> Loaded => _loaded.Values.Where(x => x != null)!;
