@@ -60,7 +60,7 @@ public sealed class EngineHost
         AudioSystem.Attach(Backends.Audio);
         EnsureInputHook();
         // Engine systems install their frame hooks here, once per process (each guards itself).
-        UI.UISystem.Install(); Tweens.Tween.Install(); TextSystem.Install(Options.Headless);
+        UI.UISystem.Install(); Tweens.Tween.Install(); TextSystem.Install();
         Booting?.Invoke(this);
         foreach (var asm in Options.GameAssemblies)
         {

@@ -63,18 +63,6 @@ public sealed class FontFace
         return (_boxes[i], _boxes[i + 1], _boxes[i + 2], _boxes[i + 3]);
     }
 
-    /// <summary>
-    /// Characters this face is expected to draw (filled by the font library from the fonts that use it and the
-    /// texts they show); the window backend rasterises them all at first use so screens never wait on a rebuild.
-    /// </summary>
-    public IReadOnlyCollection<int> WarmCodepoints => _warm;
-    private readonly HashSet<int> _warm = new();
-
-    internal void AddWarm(int codepoint)
-    {
-        lock (_warm) _warm.Add(codepoint);
-    }
-
     public int Kerning(int leftGlyph, int rightGlyph)
         => _kern != null && _kern.TryGetValue(((uint)leftGlyph << 16) | (uint)rightGlyph, out var v) ? v : 0;
 

@@ -98,7 +98,6 @@ public static class Fonts
                 var font = new FontAsset(fm.name, chain, fm.ascent, fm.descent, fm.lineGap);
                 if (!byName.TryAdd(font.Name, font)) { Debug.LogError($"[Text] Font '{font.Name}' is defined twice"); continue; }
                 fonts.Add(font);
-                Warm(font, LikelyCharacters);
             }
             if (model?.@default is { } d) byName.TryGetValue(d, out def);
         }
@@ -115,53 +114,6 @@ public static class Fonts
         {
             Debug.LogError($"[Text] Font file {Path.GetFileName(path)} could not be read: {e.Message}");
             return null;
-        }
-    }
-
-    /// <summary>Marks the characters of texts as expected, so the window backend rasterises them up front.</summary>
-    public static void Prewarm(IEnumerable<string> texts)
-    {
-        EnsureLoaded();
-        var seen = new HashSet<int>();
-        foreach (var t in texts)
-        {
-            if (string.IsNullOrEmpty(t)) continue;
-            for (int i = 0; i < t.Length; i++)
-            {
-                int cp = TextChars.ReadCodepoint(t, ref i);
-                if (cp >= 0x20) seen.Add(cp);
-            }
-        }
-        foreach (var f in s_fonts) Warm(f, seen);
-    }
-
-    private static void Warm(FontAsset font, IEnumerable<int> cps)
-    {
-        foreach (var cp in cps)
-        {
-            var (face, _) = font.Resolve(cp);
-            face?.AddWarm(cp);
-        }
-    }
-
-    /// <summary>Latin-1, general punctuation, the Persian and Arabic letters with their presentation forms and digits.</summary>
-    private static IEnumerable<int> LikelyCharacters
-    {
-        get
-        {
-            for (int c = 0x20; c < 0x7F; c++) yield return c;
-            for (int c = 0xA0; c <= 0xFF; c++) yield return c;
-            foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x20AC, 0x2212 }) yield return c;
-            for (int c = 0x060C; c <= 0x0655; c++) yield return c;
-            for (int c = 0x0660; c <= 0x066D; c++) yield return c;
-            foreach (var c in new[] { 0x0670, 0x0671, 0x067E, 0x0686, 0x0698, 0x06A9, 0x06AF, 0x06C0, 0x06CC }) yield return c;
-            for (int c = 0x06F0; c <= 0x06F9; c++) yield return c;
-            foreach (var c in new[] { 0xFB50, 0xFB51, 0xFBA4, 0xFBA5, 0xFBE8, 0xFBE9 }) yield return c;
-            for (int c = 0xFB56; c <= 0xFB59; c++) yield return c;
-            for (int c = 0xFB7A; c <= 0xFB7D; c++) yield return c;
-            for (int c = 0xFB8A; c <= 0xFB95; c++) yield return c;
-            for (int c = 0xFBFC; c <= 0xFBFF; c++) yield return c;
-            for (int c = 0xFE80; c <= 0xFEFC; c++) yield return c;
         }
     }
 }

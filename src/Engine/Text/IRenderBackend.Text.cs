@@ -1,13 +1,26 @@
-using System.Numerics;
-
 namespace TulvoQuendrel.Engine;
+
+/// <summary>One rasterised glyph: an alpha coverage bitmap and where it sits relative to the pen on the baseline.</summary>
+public struct GlyphBitmap
+{
+    public int Codepoint;
+    public int Width;
+    public int Height;
+    /// <summary>Pixels from the pen position to the bitmap's left edge.</summary>
+    public int Left;
+    /// <summary>Pixels from the baseline up to the bitmap's top edge.</summary>
+    public int Top;
+    /// <summary>Coverage 0..255, <see cref="Width"/> x <see cref="Height"/>, rows from the top; null for an empty glyph.</summary>
+    public byte[]? Alpha;
+}
 
 public partial interface IRenderBackend
 {
     /// <summary>
-    /// Draws glyphs of one font face. Glyph positions and sizes are in a local space (y up) that
-    /// <paramref name="toViewport"/> maps to viewport pixels (rotation and scale included). The backend
-    /// rasterises what it needs from <see cref="FontFace.Data"/> the first time it meets a face or a character.
+    /// Rasterises characters of a face at about <paramref name="emPixels"/> pixels per em into
+    /// <paramref name="results"/> (same order as <paramref name="codepoints"/>). Returns the exact pixels per em
+    /// it used, or 0 when this backend draws no text (headless): the text system then lays glyph quads out from
+    /// the font's own boxes and draws them untextured.
     /// </summary>
-    void DrawGlyphs(FontFace face, ReadOnlySpan<GlyphInstance> glyphs, in Matrix3x2 toViewport);
+    float RasterizeGlyphs(FontFace face, float emPixels, ReadOnlySpan<int> codepoints, Span<GlyphBitmap> results);
 }

@@ -30,33 +30,6 @@ public struct TextLayoutSettings : IEquatable<TextLayoutSettings>
     public override readonly int GetHashCode() => HashCode.Combine(Font, FontSize, Alignment, Size, WordWrap, Overflow, AutoSize);
 }
 
-/// <summary>One glyph to draw: the face that has it, the code point, its pen position on the baseline and its size in pixels.</summary>
-public struct GlyphInstance
-{
-    public int Codepoint;
-    /// <summary>Pen position on the baseline, in the coordinates the drawing call is given (y up).</summary>
-    public Vector2 Position;
-    /// <summary>Font size (em) in those coordinates.</summary>
-    public float Size;
-    public Color Color;
-}
-
-/// <summary>Glyphs of one face in a layout (drawn with one backend call).</summary>
-public sealed class GlyphRun
-{
-    internal GlyphRun(FontFace face, GlyphInstance[] glyphs, int[] colorIndex)
-    {
-        Face = face;
-        Glyphs = glyphs;
-        ColorIndex = colorIndex;
-    }
-
-    public FontFace Face { get; }
-    public GlyphInstance[] Glyphs { get; }
-    /// <summary>Per glyph, the markup colour (index into the layout's colours) or -1 for the label's colour.</summary>
-    public int[] ColorIndex { get; }
-}
-
 /// <summary>A laid-out glyph with where it came from.</summary>
 public readonly record struct LaidGlyph(int Codepoint, FontFace Face, Vector2 Position, int Source, int ColorIndex, int Line, Rect Ink);
 
@@ -72,7 +45,6 @@ public sealed class TextLayoutResult
     public float FontSize { get; internal set; }
     public IReadOnlyList<LaidGlyph> Glyphs { get; internal set; } = Array.Empty<LaidGlyph>();
     public IReadOnlyList<LaidLine> Lines { get; internal set; } = Array.Empty<LaidLine>();
-    public IReadOnlyList<GlyphRun> Runs { get; internal set; } = Array.Empty<GlyphRun>();
     public Color[] Colors { get; internal set; } = Array.Empty<Color>();
     /// <summary>Union of the glyphs' ink, in layout coordinates; zero size when nothing is drawn.</summary>
     public Rect Bounds { get; internal set; }
@@ -542,33 +514,5 @@ public static class TextLayout
         result.Bounds = br > bl ? Rect.MinMax(bl, bb, br, bt) : new Rect(0, 0, 0, 0);
         result.Glyphs = glyphs;
         result.Lines = laidLines;
-        result.Runs = BuildRuns(glyphs, size);
-    }
-
-    private static GlyphRun[] BuildRuns(List<LaidGlyph> glyphs, float size)
-    {
-        var byFace = new Dictionary<FontFace, List<int>>();
-        var order = new List<FontFace>();
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var f = glyphs[i].Face;
-            if (!byFace.TryGetValue(f, out var list)) { byFace[f] = list = new List<int>(); order.Add(f); }
-            list.Add(i);
-        }
-        var runs = new GlyphRun[order.Count];
-        for (int r = 0; r < order.Count; r++)
-        {
-            var list = byFace[order[r]];
-            var gi = new GlyphInstance[list.Count];
-            var ci = new int[list.Count];
-            for (int k = 0; k < list.Count; k++)
-            {
-                var g = glyphs[list[k]];
-                gi[k] = new GlyphInstance { Codepoint = g.Codepoint, Position = g.Position, Size = size, Color = Color.white };
-                ci[k] = g.ColorIndex;
-            }
-            runs[r] = new GlyphRun(order[r], gi, ci);
-        }
-        return runs;
     }
 }
