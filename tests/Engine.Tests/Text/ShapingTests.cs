@@ -40,6 +40,7 @@ public class ShapingTests
     [Theory]
     [InlineData("سکه 1235", "1235")]
     [InlineData("جایزه +10%", "+10%")]
+    [InlineData("جایزه +10% و 1235 سکه", "+10%")]
     [InlineData("زمان 12:30 است", "12:30")]
     [InlineData("قیمت 1,250.75 سکه", "1,250.75")]
     [InlineData("مرحله 3/10", "3/10")]

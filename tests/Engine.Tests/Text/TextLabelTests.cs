@@ -1,0 +1,126 @@
+using TulvoQuendrel.Engine.Tests.UI;
+using TulvoQuendrel.Engine.UI;
+
+namespace TulvoQuendrel.Engine.Tests.Text;
+
+public sealed class TextLabelTests : UiTestBase
+{
+    private T Make<T>(string text, float w = 600, float h = 200) where T : TextLabel, new()
+    {
+        var rt = Box("Label", Canvas.transform, w, h);
+        var l = rt.gameObject.AddComponent<T>();
+        l.font = Fonts.Get("Persian Sans BRL_LS");
+        l.fontSize = 40;
+        l.text = text;
+        return l;
+    }
+
+    [Theory]
+    [InlineData("سطح 7")]
+    [InlineData("<color=#FF0000>پاداش‌ها</color> را بگیرید")]
+    [InlineData("<color=#bad>broken")]
+    [InlineData("Plain English")]
+    public void Reading_the_text_back_gives_what_was_written(string text)
+    {
+        var l = Make<RtlTextLabel>(text);
+        l.GetMesh();
+        Assert.Equal(text, l.text);
+        ITextElement e = l;
+        Assert.Equal(text, e.text);
+        e.text = null!;
+        Assert.Equal("", l.text);
+    }
+
+    [Fact]
+    public void A_screen_of_200_labels_lays_out_again_only_what_changed()
+    {
+        var labels = Enumerable.Range(0, 200).Select(i => Make<TextLabel>("Label number " + i, 300, 60)).ToList();
+        Host.Step();
+        int before = TextLayout.LayoutCount;
+        Host.Step(3);
+        Assert.Equal(before, TextLayout.LayoutCount);
+
+        labels[17].text = "Changed";
+        labels[42].text = labels[42].text; // same text: nothing to do
+        labels[99].color = Color.red;      // colour: new quads, same layout
+        Host.Step();
+        Assert.Equal(before + 1, TextLayout.LayoutCount);
+        Assert.Equal(Color.red, labels[99].GetMesh().Vertices[0].Color);
+
+        labels[5].rectTransform.sizeDelta = new Vector2(120, 60);
+        labels[6].alignment = TextAlignmentOptions.Center;
+        Host.Step();
+        Assert.Equal(before + 3, TextLayout.LayoutCount);
+    }
+
+    [Fact]
+    public void Every_drawn_glyph_is_a_quad_and_an_outline_adds_eight_copies_under_it()
+    {
+        var l = Make<TextLabel>("Hello World");
+        int glyphs = l.textInfo.Glyphs.Count(g => g.Ink.width > 0);
+        Assert.Equal(10, glyphs);
+        Assert.Equal(glyphs, l.GetMesh().QuadCount);
+        l.outlineColor = Color.black;
+        l.outlineWidth = 0.2f;
+        var mesh = l.GetMesh();
+        Assert.Equal(glyphs * 9, mesh.QuadCount);
+        Assert.Equal(Color.black, mesh.Vertices[0].Color);
+        Assert.Equal(l.color, mesh.Vertices[^1].Color);
+    }
+
+    [Fact]
+    public void Markup_colours_and_the_label_alpha_reach_the_quads()
+    {
+        var l = Make<TextLabel>("<color=#00FF00>go</color>!");
+        l.color = new Color(1, 1, 1, 0.5f);
+        var v = l.GetMesh().Vertices;
+        Assert.Equal(new Color(0, 1, 0, 0.5f), v[0].Color);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), v[^1].Color);
+    }
+
+    [Fact]
+    public void The_right_to_left_kind_shapes_again_on_its_flag_and_on_request()
+    {
+        var l = Make<RtlTextLabel>("سطح 12");
+        Assert.Contains("12", l.textInfo.VisualText);
+        l.preserveNumbers = false;
+        Assert.Contains("\u06F1\u06F2", l.textInfo.VisualText);
+        Assert.Equal("سطح 12", l.text);
+        int n = TextLayout.LayoutCount;
+        l.Reshape();
+        Assert.Equal(n + 1, TextLayout.LayoutCount);
+        // Numbers alone read right to left in this kind, and stay in order.
+        l.preserveNumbers = true;
+        l.text = "+10%";
+        Assert.Equal("+10%", l.textInfo.VisualText);
+        Assert.True(l.textInfo.Lines[0].RightToLeft);
+    }
+
+    [Fact]
+    public void Without_a_font_the_default_font_draws_and_the_shared_material_follows_the_font()
+    {
+        var l = Make<TextLabel>("abc");
+        l.font = null;
+        Assert.All(l.textInfo.Glyphs, g => Assert.Contains(g.Face, Fonts.Default!.Faces));
+        Assert.Equal(3, l.GetMesh().QuadCount);
+        var latin = Fonts.Get("Latin Sans BRL_LS")!;
+        l.font = latin;
+        Assert.Same(latin.material, l.fontSharedMaterial);
+        Assert.Same(latin.atlasTexture, l.fontSharedMaterial!.mainTexture);
+    }
+
+    [Fact]
+    public void Auto_size_and_preferred_sizes_follow_the_text()
+    {
+        var l = Make<TextLabel>("short", 400, 80);
+        l.enableAutoSizing = true;
+        l.fontSizeMin = 10;
+        l.fontSizeMax = 50;
+        Assert.Equal(50, l.currentFontSize);
+        l.text = "a considerably longer text that must shrink to stay inside the label";
+        Assert.True(l.currentFontSize < 50);
+        ILayoutElement e = l;
+        Assert.True(e.preferredWidth > 400);
+        Assert.InRange(e.preferredHeight, 1, 80.01f);
+    }
+}
