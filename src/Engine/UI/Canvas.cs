@@ -12,9 +12,9 @@ public sealed class Canvas : Component
 {
     public const int PassBase = 1000;
 
-    private int _sortingOrder;
-    private bool _overrideSorting;
-    private float _scaleFactor = 1f;
+    [SerializeField] private int _sortingOrder;
+    [SerializeField] private bool _overrideSorting;
+    [SerializeField] private float _scaleFactor = 1f;
     private int _pass = -1;
     private int _passOrder;
 
@@ -196,7 +196,7 @@ public sealed class CanvasScaler : Component
 /// <summary>Alpha, interactability and raycast blocking for a subtree; nested groups multiply unless one ignores its parents.</summary>
 public sealed class CanvasGroup : Component
 {
-    private float _alpha = 1f;
+    [SerializeField] private float _alpha = 1f;
 
     public float alpha
     {

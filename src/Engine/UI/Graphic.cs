@@ -24,7 +24,7 @@ namespace TulvoQuendrel.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, Tweens.IColorTarget
 {
-    private Color _color = Color.white;
+    [SerializeField] private Color _color = Color.white;
     private Color _tint = Color.white;
     private bool _verticesDirty = true;
     private int _builtRectVersion = -1;
@@ -68,6 +68,16 @@ public abstract class Graphic : Component, Tweens.IColorTarget
     protected virtual void OnColorChanged() => SetVerticesDirty();
 
     public void SetVerticesDirty() => _verticesDirty = true;
+
+    /// <summary>Sets every vertex of the cached mesh to one colour; false when the mesh must be rebuilt anyway.</summary>
+    protected bool RecolorMesh(Color c)
+    {
+        if (_verticesDirty || _builtRectVersion < 0) return false;
+        var buf = _mesh.Buffer;
+        for (int i = 0; i < _mesh.VertexCount; i++) buf[i].Color = c;
+        _meshMaxAlpha = _mesh.VertexCount > 0 ? c.a : 0f;
+        return true;
+    }
 
     public void SetLayoutDirty() => UISystem.MarkLayoutDirty();
 
@@ -114,16 +124,35 @@ public abstract class Graphic : Component, Tweens.IColorTarget
         return _mesh;
     }
 
+    /// <summary>
+    /// True for a graphic that draws through the backend itself (a developer label before real labels exist):
+    /// the canvas flushes its batch, keeps the mask's hard clip, and calls <see cref="OnDrawDirectly"/> in its place in the order.
+    /// </summary>
+    protected virtual bool DrawsDirectly => false;
+
+    /// <summary>Direct drawing: <paramref name="toScreen"/> maps local space to screen pixels; multiply colours by <paramref name="multiplier"/>.</summary>
+    protected virtual void OnDrawDirectly(IRenderBackend r, Matrix3x2 toScreen, Color multiplier) { }
+
     internal void DrawInto(UIRenderer r, float inheritedAlpha)
     {
+        if (DrawsDirectly)
+        {
+            float da = inheritedAlpha * _tint.a;
+            if (da <= 0f) return;
+            r.Flush();
+            OnDrawDirectly(r.Backend, rectTransform.localToWorldMatrix, new Color(_tint.r, _tint.g, _tint.b, da));
+            return;
+        }
         var mesh = GetMesh();
         float a = inheritedAlpha * _tint.a;
         if (mesh.VertexCount == 0 || a * _meshMaxAlpha <= 0f) return;
         r.DrawMesh(mesh, rectTransform.localToWorldMatrix, new Color(_tint.r, _tint.g, _tint.b, a), mainTexture);
     }
 
+    /// <summary>Subclasses that override this call the base.</summary>
     protected override void OnEnable() => SetAllDirty();
 
+    /// <summary>Subclasses that override this call the base.</summary>
     protected override void OnDisable() => SetLayoutDirty();
 }
 

@@ -18,16 +18,16 @@ public class Image : Graphic, ILayoutElement
     public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    private Sprite? _sprite;
-    private Type _type;
-    private FillMethod _fillMethod = FillMethod.Radial360;
-    private float _fillAmount = 1f;
-    private bool _fillClockwise = true;
-    private int _fillOrigin;
-    private bool _preserveAspect;
-    private bool _fillCenter = true;
-    private float _cornerRadius;
-    private float _ppuMultiplier = 1f;
+    [SerializeField] private Sprite? _sprite;
+    [SerializeField] private Type _type;
+    [SerializeField] private FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField] private float _fillAmount = 1f;
+    [SerializeField] private bool _fillClockwise = true;
+    [SerializeField] private int _fillOrigin;
+    [SerializeField] private bool _preserveAspect;
+    [SerializeField] private bool _fillCenter = true;
+    [SerializeField] private float _cornerRadius;
+    [SerializeField] private float _ppuMultiplier = 1f;
 
     public Sprite? sprite
     {
@@ -66,6 +66,12 @@ public class Image : Graphic, ILayoutElement
     public float cornerRadius { get => _cornerRadius; set { if (_cornerRadius != value) { _cornerRadius = MathF.Max(0, value); SetVerticesDirty(); } } }
 
     public override Texture2D? mainTexture => overrideSprite?.texture;
+
+    /// <summary>Every vertex carries the colour, so a colour change (fades) repaints the cached mesh instead of rebuilding it.</summary>
+    protected override void OnColorChanged()
+    {
+        if (!RecolorMesh(color)) SetVerticesDirty();
+    }
 
     public bool hasBorder => overrideSprite is { } s && s.border != Vector4.Zero;
 

@@ -252,7 +252,9 @@ public sealed class UIRenderer
         _quads++;
     }
 
-    private void Flush()
+    internal IRenderBackend Backend => _r;
+
+    internal void Flush()
     {
         if (_count == 0) return;
         _r.DrawQuads(_texture, _batch.AsSpan(0, _count));

@@ -14,6 +14,7 @@ public static class UISystem
     private static readonly List<Canvas> s_canvases = new();
     private static bool s_canvasOrderDirty = true;
     private static readonly List<Fade> s_fades = new();
+    private static readonly List<Selectable> s_selectables = new();
 
     private struct Fade
     {
@@ -27,6 +28,7 @@ public static class UISystem
     public static void Install()
     {
         GameObject.s_uiTransformFactory = static go => new RectTransform(go);
+        ApplySafeAreaOption(LaunchOptions.Get("safe-area"));
         if (s_installed) return;
         s_installed = true;
         FrameHooks.OnInput(BeginFrame);
@@ -34,6 +36,28 @@ public static class UISystem
         FrameHooks.OnLateFrame(Settle);
         FrameHooks.OnReset(Reset);
         HeadlessHost.ScreenPointOf = EventSystem.ScreenPointOf;
+    }
+
+    /// <summary>
+    /// The developer option "--safe-area x,y,w,h" (viewport pixels, origin bottom left) simulates a device inset;
+    /// without it the safe area is the whole window. A malformed value is reported and ignored.
+    /// </summary>
+    public static bool ApplySafeAreaOption(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return false;
+        var parts = value.Split(',');
+        var v = new float[4];
+        bool ok = parts.Length == 4;
+        for (int i = 0; ok && i < 4; i++)
+            ok = float.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i])
+                && float.IsFinite(v[i]);
+        if (!ok || v[2] <= 0 || v[3] <= 0)
+        {
+            Debug.LogWarning("[UI] Ignoring --safe-area '" + value + "': expected x,y,width,height in pixels");
+            return false;
+        }
+        Screen.safeArea = new Rect(v[0], v[1], v[2], v[3]);
+        return true;
     }
 
     /// <summary>Active canvases that draw on their own, highest sort order first (the raycast order).</summary>
@@ -91,7 +115,12 @@ public static class UISystem
             else c.FitScreen();
         }
         LayoutRebuilder.Settle();
+        for (int i = 0; i < s_selectables.Count; i++) s_selectables[i].RefreshState(false);
     }
+
+    internal static void RegisterSelectable(Selectable s) { if (!s_selectables.Contains(s)) s_selectables.Add(s); }
+
+    internal static void UnregisterSelectable(Selectable s) => s_selectables.Remove(s);
 
     internal static void MarkLayoutDirty() => LayoutRebuilder.MarkDirty();
 
@@ -123,6 +152,7 @@ public static class UISystem
         s_sorted.Clear();
         s_canvasOrderDirty = true;
         s_fades.Clear();
+        s_selectables.Clear();
         LayoutRebuilder.Reset();
         EventSystem.Reset();
     }
