@@ -111,7 +111,7 @@ public sealed class StringDatabase
         locale ??= Localization.SelectedLocale;
         var text = locale == null ? null : GetTable(table)?.Get(key, locale.Code);
         if (text == null) return MissingText(table, key);
-        return Format(text, arguments, locale!.Culture);
+        return Format(text, arguments);
     }
 
     /// <summary>True with the text when the entry has a non-empty text in the locale.</summary>
@@ -120,14 +120,15 @@ public sealed class StringDatabase
         locale ??= Localization.SelectedLocale;
         var t = locale == null ? null : GetTable(table)?.Get(key, locale.Code);
         if (string.IsNullOrEmpty(t)) { text = ""; return false; }
-        text = Format(t, arguments, locale!.Culture);
+        text = Format(t, arguments);
         return true;
     }
 
-    internal static string Format(string text, IList<object?>? arguments, CultureInfo culture)
+    // Numbers in shown texts use the invariant culture (Western digits, '.' decimals) in every language.
+    internal static string Format(string text, IList<object?>? arguments)
     {
         if (arguments == null || arguments.Count == 0) return text;
-        try { return string.Format(culture, text, arguments.ToArray()); }
+        try { return string.Format(CultureInfo.InvariantCulture, text, arguments.ToArray()); }
         catch (FormatException) { return text; }
     }
 

@@ -7,7 +7,7 @@ namespace TulvoQuendrel.Engine;
 /// </summary>
 public class RtlTextLabel : TextLabel
 {
-    private bool _preserveNumbers = true;
+    [SerializeField] private bool _preserveNumbers = true;
 
     /// <summary>Keep numbers as written, left to right; off shows 0-9 as Persian digits (still left to right).</summary>
     public bool preserveNumbers

@@ -15,19 +15,20 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
     private static readonly HashSet<TextLabel> s_live = new();
     private static bool s_hooked;
 
-    private string _text = "";
-    private FontAsset? _font;
-    private FontMaterial? _sharedMaterial;
-    private float _fontSize = 36f;
-    private bool _autoSize;
-    private float _fontSizeMin = 18f;
-    private float _fontSizeMax = 72f;
-    private TextAlignmentOptions _alignment = TextAlignmentOptions.TopLeft;
-    private bool _wrap = true;
-    private TextOverflowModes _overflow = TextOverflowModes.Overflow;
-    private bool _richText = true;
-    private Color _outlineColor = Color.black;
-    private float _outlineWidth;
+    // Designer settings (copied when a label is instantiated from another object).
+    [SerializeField] private string _text = "";
+    [SerializeField] private FontAsset? _font;
+    [SerializeField] private FontMaterial? _sharedMaterial;
+    [SerializeField] private float _fontSize = 36f;
+    [SerializeField] private bool _autoSize;
+    [SerializeField] private float _fontSizeMin = 18f;
+    [SerializeField] private float _fontSizeMax = 72f;
+    [SerializeField] private TextAlignmentOptions _alignment = TextAlignmentOptions.TopLeft;
+    [SerializeField] private bool _wrap = true;
+    [SerializeField] private TextOverflowModes _overflow = TextOverflowModes.Overflow;
+    [SerializeField] private bool _richText = true;
+    [SerializeField] private Color _outlineColor = Color.black;
+    [SerializeField] private float _outlineWidth;
 
     private TextLayoutResult? _layout;
     private TextLayoutSettings _layoutSettings;

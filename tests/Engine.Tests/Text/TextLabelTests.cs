@@ -123,4 +123,23 @@ public sealed class TextLabelTests : UiTestBase
         Assert.True(e.preferredWidth > 400);
         Assert.InRange(e.preferredHeight, 1, 80.01f);
     }
+
+    [Fact]
+    public void An_instantiated_copy_keeps_the_labels_settings()
+    {
+        var l = Make<RtlTextLabel>("<color=#F00>سطح</color> 3");
+        l.font = Fonts.Get("Persian Naskh BRL_NS");
+        l.alignment = TextAlignmentOptions.BaselineRight;
+        l.enableAutoSizing = true;
+        l.overflowMode = TextOverflowModes.Ellipsis;
+        l.preserveNumbers = false;
+        l.GetMesh();
+        var copy = EngineObject.Instantiate(l.gameObject, Canvas.transform).GetComponent<RtlTextLabel>()!;
+        Assert.Equal(l.text, copy.text);
+        Assert.Same(l.font, copy.font);
+        Assert.Equal((l.alignment, l.enableAutoSizing, l.overflowMode, l.preserveNumbers), (copy.alignment, copy.enableAutoSizing, copy.overflowMode, copy.preserveNumbers));
+        Assert.Equal(l.textInfo.VisualText, copy.textInfo.VisualText);
+        copy.text = "other";
+        Assert.NotEqual(l.textInfo.VisualText, copy.textInfo.VisualText);
+    }
 }
