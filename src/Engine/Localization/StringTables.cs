@@ -51,7 +51,7 @@ public sealed class StringTable
         return new StringTable(name, entries);
     }
 
-    private static void ReadFragment(string table, string fragment, byte[] utf8, Dictionary<string, Dictionary<string, string>> entries,
+    internal static void ReadFragment(string table, string fragment, byte[] utf8, Dictionary<string, Dictionary<string, string>> entries,
         Dictionary<string, string> origin, List<string>? problems)
     {
         using var doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -190,18 +190,8 @@ public sealed class AssetDatabase
     private static StringTable LoadFile(string name, string file, List<string>? problems)
     {
         var entries = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var prop in doc.RootElement.EnumerateObject())
-            {
-                var texts = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-                if (prop.Value.ValueKind == JsonValueKind.Object)
-                    foreach (var t in prop.Value.EnumerateObject()) texts[t.Name] = t.Value.GetString() ?? "";
-                entries[prop.Name] = texts;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        try { StringTable.ReadFragment(name, Path.GetFileName(file), File.ReadAllBytes(file), entries, new Dictionary<string, string>(StringComparer.Ordinal), problems); }
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException)
         {
             var msg = $"[Localization] Asset table '{name}' is unreadable: {e.Message}";
             problems?.Add(msg);
