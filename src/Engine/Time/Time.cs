@@ -69,6 +69,8 @@ public interface IClock
 {
     DateTime UtcNow { get; }
     DateTime Now { get; }
+    /// <summary>A UTC moment on this clock's local wall clock (local notifications fire by it).</summary>
+    DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
 }
 
 public sealed class SystemClock : IClock
@@ -89,6 +91,7 @@ public sealed class ManualClock : IClock
     public DateTime UtcNow { get; set; }
     public TimeSpan LocalOffset { get; set; }
     public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+    public DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc + LocalOffset, DateTimeKind.Local);
 
     public void Advance(TimeSpan by) => UtcNow += by;
     public void Advance(double seconds) => UtcNow += TimeSpan.FromSeconds(seconds);
@@ -99,4 +102,5 @@ public static class WallClock
     public static IClock Current { get; set; } = new SystemClock();
     public static DateTime UtcNow => Current.UtcNow;
     public static DateTime Now => Current.Now;
+    public static DateTime ToLocal(DateTime utc) => Current.ToLocal(utc);
 }

@@ -16,6 +16,7 @@ internal sealed class SaveBridgeRig : IDisposable
     public List<WeaponStarterConfig> Starter = new();
     public PlayerProgressSO Progress;
     public bool WithArtifactOwners;
+    public bool WithoutResources;
 
     public SOSaveManager Bridge = null!;
     public InventoryManager Inventory = null!;
@@ -125,6 +126,11 @@ internal sealed class SaveBridgeRig : IDisposable
         using (World.Batch())
         {
             new GameObject("SaveManager").AddComponent<SaveManager>();
+            if (!WithoutResources)
+            {
+                new GameObject("PlayerResorces").AddComponent<PlayerResorces>();
+                new GameObject("EnergyHandler").AddComponent<EnergyHandler>();
+            }
             Inventory = new GameObject("InventoryManager").AddComponent<InventoryManager>();
             Inventory._allWeapons = Weapons;
             var player = new GameObject("PlayerSystem").AddComponent<PlayerSystem>();

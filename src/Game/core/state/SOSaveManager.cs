@@ -212,7 +212,7 @@ public class SOSaveManager : Singletone<SOSaveManager>
             Debug.LogError("[SOSaveManager] PlayerProgressSO data/default snapshot is invalid.");
             ok = false;
         }
-        if (!PlayerResorcesStandIn.Exists)
+        if (PlayerResorces.Instance == null)
         {
             Debug.LogError("[SOSaveManager] PlayerResorces is missing; currency save cannot be synchronized.");
             ok = false;
@@ -560,7 +560,7 @@ public class SOSaveManager : Singletone<SOSaveManager>
         SavePlayerProgress();
         if (ArtifactManager.Instance != null && !IsKept(SaveSection.Artifact)) ArtifactManager.Instance.Save();
         if (ArtifactChestSystem.Instance != null && !IsKept(SaveSection.ArtifactChest)) ArtifactChestSystem.Instance.Save();
-        if (PlayerResorcesStandIn.Exists) sm.UpdateCurrency(PlayerResorcesStandIn.SaveSection, true);
+        if (PlayerResorces.Instance is { } resources) sm.UpdateCurrency(resources.SaveSection, true);
         sm.FlushToDisk();
     }
 
@@ -588,12 +588,12 @@ public class SOSaveManager : Singletone<SOSaveManager>
         ResetWeapons();
         ResetLevels();
         ResetPlayerProgress();
-        if (PlayerResorcesStandIn.Exists && SaveManager.Instance != null)
-            PlayerResorcesStandIn.LoadSection(SaveManager.Instance.GetCurrencyData());
+        if (PlayerResorces.Instance != null && SaveManager.Instance != null)
+            PlayerResorces.Instance.LoadSection(SaveManager.Instance.GetCurrencyData());
         if (PlayerSystem.Instance != null) PlayerSystem.Instance.ResetFromCurrentSave();
         if (ArtifactManager.Instance != null) ArtifactManager.Instance.ResetFromCurrentSave();
         if (ArtifactChestSystem.Instance != null) ArtifactChestSystem.Instance.ResetFromCurrentSave();
-        PlayerResorcesStandIn.ResetEnergyAfterSaveClear();
+        if (EnergyHandler.Instance != null) EnergyHandler.Instance.ResetAfterSaveClear();
     }
 
     // ------------------------------------------------------------------ events
