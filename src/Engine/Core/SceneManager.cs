@@ -31,6 +31,8 @@ public class AsyncOperation : CustomYieldInstruction
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
     public int priority { get; set; }
+    /// <summary>Why a scene load failed (its build threw); null while loading and after a good load.</summary>
+    public string? error { get; internal set; }
     public event Action<AsyncOperation>? completed;
     public override bool keepWaiting => !isDone;
 
@@ -174,9 +176,15 @@ public static class SceneManager
         p.Op.progress = 0.9f * loaded;
         if (loaded < 1f || !p.Op.allowSceneActivation) return;
         s_pending.RemoveAt(0);
+        // A scene whose build throws must not take the frame loop down: the load ends as failed.
         try
         {
             Activate(p.Entry);
+        }
+        catch (Exception e)
+        {
+            p.Op.error = e.Message;
+            Debug.LogError($"[SceneManager] Loading scene '{p.Entry.Name}' failed: {e}");
         }
         finally
         {

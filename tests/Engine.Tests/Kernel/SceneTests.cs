@@ -80,6 +80,22 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_whose_build_throws_ends_its_load_as_failed_and_frames_go_on()
+    {
+        using var w = Make();
+        w.Host.Boot("TestSceneA");
+        SceneManager.FailBuild = name => name == "TestSceneB";
+        var op = SceneManager.LoadSceneAsync("TestSceneB");
+        w.Host.Step(2);
+        Assert.True(op.isDone);
+        Assert.Contains("TestSceneB", op.error);
+        var good = SceneManager.LoadSceneAsync("TestSceneA");
+        w.Host.Step(2);
+        Assert.True(good.isDone);
+        Assert.Null(good.error);
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused()
     {
         using var w = Make();
