@@ -1,3 +1,6 @@
+using TulvoQuendrel.Engine.UI;
+using TulvoQuendrel.Engine.Tweens;
+
 namespace TulvoQuendrel.Game.Tests.Core;
 
 /// <summary>A scene holding one named object, standing in for the game's real scenes.</summary>
@@ -451,9 +454,13 @@ public sealed class FirstLaunchScreenTests : IDisposable
         Assert.True(SceneLoader.IsAnyLoadingScreenVisible);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(AudioListener.pause);
-        Assert.Equal("0%", label.text);
+        Assert.Equal("10%", label.text); // the count starts within its creation
         _rig.Host.Step();
-        Assert.Equal("10%", label.text);
+        Assert.Equal("20%", label.text);
+        _rig.Host.Step();
+        Assert.Equal("30%", label.text);
+        _rig.Host.Step();
+        Assert.Equal("31%", label.text);
 
         var seen = new List<float>();
         Assert.True(_rig.Host.StepUntil(() => { seen.Add(bar.value); return !SceneLoader.IsAnyLoadingScreenVisible; }, 600));
