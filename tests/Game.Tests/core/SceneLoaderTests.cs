@@ -117,12 +117,13 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_bar_fills_on_unscaled_time_while_the_game_was_paused()
+    public void A_change_puts_time_back_to_normal_and_its_bar_fills_on_unscaled_time_even_when_paused_again()
     {
         Time.timeScale = 0f;
         _rig.Host.Step();
         _rig.Loader.ChangeScene(StartupSceneIds.Main);
         Assert.Equal(1f, Time.timeScale);
+        Time.timeScale = 0f; // say, a pause panel of the scene being left
         _rig.StepUntilSettled();
         Assert.Equal("MainScene", ActiveScene);
     }
@@ -303,6 +304,8 @@ public sealed class SceneLoaderTests : IDisposable
         _rig.StepUntilSettled();
 
         Assert.Equal(["popup Dagger", "popup Swab", "popup Idle chest", "ui ready in MainScene"], _rig.Events);
+        Assert.True(StartupSceneIds.IsMain);
+        Assert.False(StartupSceneIds.IsGameplay || StartupSceneIds.IsInit);
         Assert.False(PendingWeaponUnlockService.HasPending);
         Assert.False(PendingUnlockItemService.HasPending);
     }
