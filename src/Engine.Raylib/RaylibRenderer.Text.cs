@@ -11,9 +11,9 @@ public sealed partial class RaylibRenderer
 {
     public unsafe float RasterizeGlyphs(FontFace face, float emPixels, ReadOnlySpan<int> codepoints, Span<GlyphBitmap> results)
     {
-        if (codepoints.Length == 0) return 0f;
+        if (codepoints.Length == 0) return -1f;
         int span = face.Ascender - face.Descender;
-        if (span <= 0 || face.UnitsPerEm <= 0) return 0f;
+        if (span <= 0 || face.UnitsPerEm <= 0) return -1f;
         // The library sizes a face by its ascender-to-descender height, in whole pixels.
         int libSize = Math.Max(1, (int)MathF.Round(emPixels * span / face.UnitsPerEm));
         float scale = libSize / (float)span;
@@ -23,7 +23,11 @@ public sealed partial class RaylibRenderer
         fixed (byte* data = face.Data)
         fixed (int* cp = cps)
             glyphs = Raylib.LoadFontData(data, face.Data.Length, libSize, cp, cps.Length, FontType.Default);
-        if (glyphs == null) return 0f;
+        if (glyphs == null)
+        {
+            Debug.LogError("[Text] Could not rasterise glyphs of " + face.Name);
+            return -1f;
+        }
         try
         {
             for (int i = 0; i < cps.Length; i++)

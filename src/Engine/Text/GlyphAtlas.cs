@@ -25,6 +25,8 @@ public static class GlyphAtlas
         public float EmPixels { get; }
         /// <summary>Null until the first glyph with pixels arrives (always null headless).</summary>
         public Texture2D? Texture { get; internal set; }
+        /// <summary>The backend draws no text (headless): labels stand boxes in for glyphs.</summary>
+        public bool Headless { get; internal set; }
         /// <summary>Changes whenever existing entries move (the atlas grew or was cleared).</summary>
         public int Version { get; internal set; }
         internal readonly Dictionary<long, Entry?> Entries = new();
@@ -79,6 +81,7 @@ public static class GlyphAtlas
         if (missing == null) return;
         var bitmaps = new GlyphBitmap[missing.Count];
         float em = renderer.RasterizeGlyphs(face, a.EmPixels, missing.ToArray(), bitmaps);
+        if (em == 0) a.Headless = true;
         for (int i = 0; i < missing.Count; i++)
         {
             var b = bitmaps[i];

@@ -19,8 +19,8 @@ public partial interface IRenderBackend
     /// <summary>
     /// Rasterises characters of a face at about <paramref name="emPixels"/> pixels per em into
     /// <paramref name="results"/> (same order as <paramref name="codepoints"/>). Returns the exact pixels per em
-    /// it used, or 0 when this backend draws no text (headless): the text system then lays glyph quads out from
-    /// the font's own boxes and draws them untextured.
+    /// it used; 0 when this backend draws no text (headless: the text system then stands the font's own glyph
+    /// boxes in for the bitmaps), a negative value when rasterising failed (those glyphs are left out).
     /// </summary>
     float RasterizeGlyphs(FontFace face, float emPixels, ReadOnlySpan<int> codepoints, Span<GlyphBitmap> results);
 }

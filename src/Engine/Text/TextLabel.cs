@@ -244,7 +244,7 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
         Dictionary<FontFace, List<int>>? need = null;
         foreach (var g in glyphs)
         {
-            if (GlyphAtlas.TryGet(atlas, g.Face, g.Codepoint, out _)) continue;
+            if (g.Ink.width <= 0 || GlyphAtlas.TryGet(atlas, g.Face, g.Codepoint, out _)) continue; // spaces have nothing to draw
             need ??= new Dictionary<FontFace, List<int>>();
             if (!need.TryGetValue(g.Face, out var list)) need[g.Face] = list = new List<int>();
             list.Add(g.Codepoint);
@@ -278,13 +278,14 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
 
     private static void AddGlyph(UIMesh mesh, GlyphAtlas.Atlas atlas, in LaidGlyph g, Vector2 origin, float size, Color c)
     {
+        if (g.Ink.width <= 0) return;
         var p = g.Position + origin;
         if (GlyphAtlas.TryGet(atlas, g.Face, g.Codepoint, out var e))
         {
             var rect = new Rect(p.X + e.Left * size, p.Y + (e.Top - e.Height) * size, e.Width * size, e.Height * size);
             mesh.AddRect(rect, c, new Vector2(e.U0, e.V0), new Vector2(e.U1, e.V1));
         }
-        else if (g.Ink.width > 0 && atlas.Texture == null)
+        else if (atlas.Headless)
         {
             // Nothing rasterised (headless): the glyph's own box stands in.
             mesh.AddRect(new Rect(g.Ink.x + origin.X, g.Ink.y + origin.Y, g.Ink.width, g.Ink.height), c);

@@ -80,6 +80,7 @@ internal sealed class MeasuredParagraph
 public static class TextLayout
 {
     private static int s_layouts;
+    private static readonly HashSet<(FontAsset, int)> s_reportedMissing = new();
 
     /// <summary>How many layouts were computed since start (tests check that unchanged labels are not laid out again).</summary>
     public static int LayoutCount => s_layouts;
@@ -243,6 +244,8 @@ public static class TextLayout
             if (face == null)
             {
                 if (!m.Missing.Contains(cp)) m.Missing.Add(cp);
+                lock (s_reportedMissing)
+                    if (s_reportedMissing.Add((font, cp))) Debug.LogWarning($"[Text] Font '{font.Name}' has no glyph for U+{cp:X4}; it is left out");
                 m.Advance[i] = 0.5f;
                 continue;
             }

@@ -60,7 +60,7 @@ public sealed class TextDemoSceneBuilder : ISceneBuilder
             float bx = 40 + (i % 3) * 340, by = 500 - (i / 3) * 230;
             var box = new Rect(bx, by, 320, 170);
             Panel(root, "Box " + lefts[i], box, Color.FromBytes(52, 62, 100), 12);
-            Label<RtlTextLabel>(root, "Aligned " + lefts[i], box, "متن نمونه ۱۲", persianLs, 34,
+            Label<RtlTextLabel>(root, "Aligned " + lefts[i], new Rect(bx + 14, by + 14, 292, 142), "متن نمونه ۱۲", persianLs, 34,
                 lefts[i].WithHorizontal(HorizontalAlignmentOptions.Right), Color.FromBytes(255, 236, 190));
             Label<TextLabel>(root, "Caption " + lefts[i], new Rect(bx, by - 40, 320, 36), lefts[i] + " → " + lefts[i].WithHorizontal(HorizontalAlignmentOptions.Right),
                 FontOf("font.brl_ls", en), 22, TextAlignmentOptions.Center, Color.FromBytes(150, 160, 200));
