@@ -78,15 +78,20 @@ public class RarityColorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "NORMAL")]
-    [InlineData(2, "RARE")]
-    [InlineData(3, "EPIC")]
-    [InlineData(4, "LEGENDARY")]
-    [InlineData(5, "LEGENDARY")]
-    [InlineData(0, "NORMAL")]
-    [InlineData(9, "NORMAL")]
-    public void Rarity_words_fall_back_to_english_without_a_table_entry(int rarity, string expected)
-        => Assert.Equal(expected, _table._SetText((CardRarity)rarity));
+    [InlineData(1, "NORMAL", "معمولی")]
+    [InlineData(2, "RARE", "کمیاب")]
+    [InlineData(3, "EPIC", "حماسی")]
+    [InlineData(4, "LEGENDARY", "افسانه\u200cای")]
+    [InlineData(5, "LEGENDARY", "افسانه\u200cای")]
+    [InlineData(0, "NORMAL", "معمولی")]
+    [InlineData(9, "NORMAL", "معمولی")]
+    public void Rarity_words_come_from_the_UI_table_and_fall_back_to_english(int rarity, string fallback, string persian)
+    {
+        Localization.SelectLocale("fa");
+        Assert.Equal(persian, _table._SetText((CardRarity)rarity));
+        Localization.StringDatabase = new StringDatabase([]);
+        Assert.Equal(fallback, _table._SetText((CardRarity)rarity));
+    }
 
     [Fact]
     public void Named_sprites_dress_the_records_from_the_game_art_and_leave_missing_colours_empty()

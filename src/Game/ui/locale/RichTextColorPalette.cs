@@ -18,6 +18,9 @@ public sealed class RichTextColorPalette : ConfigAsset
 
     private static RichTextColorPalette? _default;
 
+    // A new engine run reads its own assets.
+    static RichTextColorPalette() => FrameHooks.OnReset(() => _default = null);
+
     public List<RichTextColorEntry> entries = new();
 
     // Built on the first lookup after a load or an edit.
