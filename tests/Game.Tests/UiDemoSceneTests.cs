@@ -5,7 +5,7 @@ namespace TulvoQuendrel.Game.Tests;
 
 public class UiDemoSceneTests
 {
-    private static string Status() => GameObject.Find("Canvas/Status")!.GetComponent<DevLabel>()!.text;
+    private static string Status() => GameObject.Find("Canvas/Status")!.GetComponent<TextLabel>()!.text;
 
     [Fact]
     public void Pressing_the_demo_controls_by_path_goes_through_the_real_pointer_dispatch()

@@ -140,6 +140,8 @@ public sealed class UIRenderer
         var src = mesh.Buffer;
         int n = mesh.VertexCount;
         bool axisAligned = m.M12 == 0f && m.M21 == 0f && m.M11 > 0f && m.M22 > 0f;
+        // A mirrored transform turns the corners clockwise; put them back in order so back-face culling keeps them.
+        bool mirrored = m.GetDeterminant() < 0f;
         Span<QuadVertex> q = stackalloc QuadVertex[4];
         for (int i = 0; i + 3 < n; i += 4)
         {
@@ -150,6 +152,7 @@ public sealed class UIRenderer
                 v.Color = v.Color * mul;
                 q[k] = v;
             }
+            if (mirrored) (q[1], q[3]) = (q[3], q[1]);
             if (!_clipping) { Emit(q); continue; }
             if (axisAligned && IsRectQuad(q)) ClipRectQuad(q);
             else FadeQuad(q);
