@@ -87,7 +87,8 @@ public sealed class EventSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
+            // A nested canvas without its own sort order is part of its parent's tree.
+            if (!c.isActiveAndEnabled || !c.OwnsPass) continue;
             var start = c.gameObject;
             bool blocks = true;
             if (!c.isRootCanvas)

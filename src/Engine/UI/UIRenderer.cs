@@ -257,9 +257,14 @@ public sealed class UIRenderer
 
     internal IRenderBackend Backend => _r;
 
+    /// <summary>Tests read what was sent to the backend through this.</summary>
+    internal static List<(int texture, QuadVertex v)>? s_capture;
+
     internal void Flush()
     {
         if (_count == 0) return;
+        if (s_capture != null)
+            for (int i = 0; i < _count; i++) s_capture.Add((_texture, _batch[i]));
         _r.DrawQuads(_texture, _batch.AsSpan(0, _count));
         _count = 0;
     }

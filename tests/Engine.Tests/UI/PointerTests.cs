@@ -71,6 +71,22 @@ public sealed class PointerTests : UiTestBase
     }
 
     [Fact]
+    public void Nested_canvas_without_its_own_order_stays_in_sibling_order()
+    {
+        var nested = Box("Nested", Canvas.transform, 300, 300);
+        nested.gameObject.AddComponent<Canvas>();
+        var inside = Target("Inside", nested, 300, 300);
+        var after = Target("After", Canvas.transform, 300, 300);
+        Host.PressAt(new Vector2(540, 960));
+        Assert.Contains("click", after.Events);
+        Assert.Empty(inside.Events);
+        nested.GetComponent<Canvas>()!.overrideSorting = true;
+        nested.GetComponent<Canvas>()!.sortingOrder = 5;
+        Host.PressAt(new Vector2(540, 960));
+        Assert.Contains("click", inside.Events);
+    }
+
+    [Fact]
     public void Drag_starts_past_the_threshold()
     {
         var rt = Box("T", Canvas.transform, 400, 400);

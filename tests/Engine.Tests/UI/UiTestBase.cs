@@ -25,7 +25,7 @@ public abstract class UiTestBase : IDisposable
 
     protected static T Add<T>(Component c) where T : Component, new() => c.gameObject.AddComponent<T>();
 
-    public void Dispose() => Host.Dispose();
+    public virtual void Dispose() => Host.Dispose();
 }
 
 /// <summary>Records the press events it receives.</summary>
