@@ -17,6 +17,13 @@ public class WeaponDefinition : ConfigAsset
     public int[] _baseShards = Array.Empty<int>();
     public int _shardStep;
     public CardRarity _weaponRarity;
+
+    /// <summary>Every card a battle may offer for this weapon.</summary>
+    public List<WeaponAbility> _allAbilities = new();
+
+    /// <summary>The weapon's own cards in the detail panel's order; a card's position also picks its texts.</summary>
+    public List<WeaponAbility> _specificAbilities = new();
+
     public bool _isUnlocked;
     public bool _isInDeck;
     public int _deckIndex = -1;
