@@ -25,7 +25,8 @@ public static partial class GameLocalizationExtensions
         (["snot", "dragon", "bizzy"], "bizzy"),
         (["tablet", "meteor"], "meteorite"),
         (["swab", "torch"], "torch"),
-        (["tadpool", "ghost"], "ghost"),
+        // "tadpole" too: the shipped weapon spells its name right.
+        (["tadpool", "tadpole", "ghost"], "ghost"),
     };
 
     public static string GetLocalizedName(WeaponAbility? ability, WeaponDefinition? weapon)
