@@ -145,7 +145,8 @@ internal static class GalleryMenuEntries
         /// <summary>A panel: a dimmed backdrop over the whole area with its content box, optionally behind a back button.</summary>
         public MenuPanel Panel(Transform parent, string id, string title, Vector2 size, string sprite, Vector2 offset, bool backButton = false)
         {
-            var go = GameObject.CreateUI(id, parent);
+            // Named by the last part, so the objects can be found by path.
+            var go = GameObject.CreateUI(id[(id.LastIndexOf('/') + 1)..], parent);
             ((RectTransform)go.transform).Stretch();
             var backdrop = go.AddComponent<Image>();
             backdrop.color = Dim;

@@ -24,6 +24,9 @@ public class NotificationManager : Singletone<NotificationManager>
     private readonly List<string> _deepestFirst = new();
     private bool _orderDirty;
 
+    /// <summary>How many paths the tree holds (tests).</summary>
+    internal int NodeCount => nodes.Count;
+
     /// <summary>(path, isActive) whenever a path's lit state changes.</summary>
     public event Action<string, bool>? OnNotificationChanged;
 
@@ -51,6 +54,7 @@ public class NotificationManager : Singletone<NotificationManager>
         node.SelfActive = isActive;
         if (node.IsActive == was) return;
         Raise(path, node.IsActive);
+        // Read again: a listener may have set the path back from inside its event.
         NotifyParents(path, node.IsActive);
     }
 
