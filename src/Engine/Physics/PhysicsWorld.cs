@@ -1,0 +1,410 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace TulvoQuendrel.Engine;
+
+/// <summary>A touching pair of colliders; <c>a</c> has the lower instance id. Pooled.</summary>
+internal sealed class ContactPair
+{
+    public Collider2D a = null!, b = null!;
+    public long key;
+    public bool aKnows, bKnows, alive;
+    public int stamp, listIndex;
+
+    public Collider2D Other(Collider2D c) => ReferenceEquals(c, a) ? b : a;
+    public bool Knows(Collider2D c) => ReferenceEquals(c, a) ? aKnows : bKnows;
+}
+
+/// <summary>Figures of the last physics step.</summary>
+public struct PhysicsStepStats
+{
+    public int Colliders;
+    public int BodyColliders;
+    public int Pairs;
+    public int NarrowTests;
+    public int Events;
+    public double StepMilliseconds;
+}
+
+/// <summary>
+/// Contact bookkeeping. Each physics step (once a frame, before Update, skipped while the scaled delta is 0):
+/// 1. exits left over from colliders switched off since the last step are told;
+/// 2. every collider of a body is tested against the others through a uniform grid, on the positions of now;
+/// 3. new pairs are told "enter", lasting pairs "stay", pairs gone apart "exit", in that order, each pair to
+///    its first collider's side and then to the other's.
+/// Switching a collider off (directly, by deactivating or destroying its object) ends its pairs at once: the
+/// other side is told "exit" (right after the running handler during a step, else at the start of the next
+/// step), the switched-off side is told nothing, and events still pending for it in the running step are
+/// dropped. A side only hears "exit" or "stay" for a pair it heard "enter" for. Colliders switched on or moved
+/// during a step are seen by the next one. Events go to the enabled components of the collider's object and
+/// of its body's object, only while that object is active.
+/// </summary>
+internal static class PhysicsWorld
+{
+    private enum Kind : byte { Enter, Stay, Exit }
+
+    private static readonly List<Collider2D> s_colliders = new(1024);
+    private static readonly Dictionary<long, ContactPair> s_pairs = new(1024);
+    private static readonly List<ContactPair> s_pairList = new(1024);
+    private static readonly Stack<ContactPair> s_pairPool = new();
+    private static readonly List<ContactPair> s_dead = new(64);
+
+    private static readonly List<ContactPair> s_enter = new(256), s_stay = new(1024), s_exit = new(256);
+    private static readonly List<(Collider2D receiver, Collider2D other)> s_queuedExits = new(64);
+    private static readonly List<(Collider2D receiver, Collider2D other)> s_exitWork = new(64);
+
+    private static Collider2D[] s_step = new Collider2D[256];
+    private static int[] s_bodyIdx = new int[256];
+    private static int[] s_cellHead = new int[1024];
+    private static int[] s_entryNext = new int[1024];
+    private static int[] s_entryCol = new int[1024];
+    private static int s_entryCount;
+    private static int s_visitSerial;
+    private static int s_stepNo;
+    private static bool s_dispatching;
+
+    public static int BodyEpoch { get; private set; }
+    public static PhysicsStepStats Stats { get; private set; }
+    internal static IReadOnlyList<Collider2D> Colliders => s_colliders;
+
+    internal static void BodiesChanged() => BodyEpoch++;
+
+    internal static void Register(Collider2D c)
+    {
+        if (c.slot >= 0) return;
+        c.slot = s_colliders.Count;
+        s_colliders.Add(c);
+    }
+
+    internal static void Unregister(Collider2D c)
+    {
+        int i = c.slot;
+        if (i < 0) return;
+        int last = s_colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = s_colliders[last];
+            s_colliders[i] = moved;
+            moved.slot = i;
+        }
+        s_colliders.RemoveAt(last);
+        c.slot = -1;
+        for (int k = c.pairs.Count - 1; k >= 0; k--)
+        {
+            var p = c.pairs[k];
+            var other = p.Other(c);
+            if (p.Knows(other)) s_queuedExits.Add((other, c));
+            RemovePair(p);
+        }
+        c.pairs.Clear();
+    }
+
+    internal static bool AreTouching(Collider2D x, Collider2D y)
+        => x != null && y != null && s_pairs.TryGetValue(Key(x, y), out var p) && p.alive;
+
+    private static long Key(Collider2D x, Collider2D y)
+    {
+        long i = (uint)x.InstanceId, j = (uint)y.InstanceId;
+        return i < j ? i << 32 | j : j << 32 | i;
+    }
+
+    private static ContactPair AddPair(Collider2D x, Collider2D y, long key)
+    {
+        var p = s_pairPool.Count > 0 ? s_pairPool.Pop() : new ContactPair();
+        bool xFirst = x.InstanceId < y.InstanceId;
+        p.a = xFirst ? x : y;
+        p.b = xFirst ? y : x;
+        p.key = key;
+        p.aKnows = p.bKnows = false;
+        p.alive = true;
+        p.listIndex = s_pairList.Count;
+        s_pairList.Add(p);
+        s_pairs.Add(key, p);
+        x.pairs.Add(p);
+        y.pairs.Add(p);
+        return p;
+    }
+
+    private static void RemovePair(ContactPair p)
+    {
+        if (!p.alive) return;
+        p.alive = false;
+        s_pairs.Remove(p.key);
+        int i = p.listIndex, last = s_pairList.Count - 1;
+        if (i != last)
+        {
+            var moved = s_pairList[last];
+            s_pairList[i] = moved;
+            moved.listIndex = i;
+        }
+        s_pairList.RemoveAt(last);
+        p.a.pairs.Remove(p);
+        p.b.pairs.Remove(p);
+        if (s_dispatching) s_dead.Add(p);
+        else Release(p);
+    }
+
+    private static void Release(ContactPair p)
+    {
+        p.a = p.b = null!;
+        s_pairPool.Push(p);
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    internal static void Step()
+    {
+        long start = Stopwatch.GetTimestamp();
+        s_stepNo++;
+        s_dispatching = true;
+        DrainQueuedExits();
+
+        int n = s_colliders.Count;
+        if (s_step.Length < n)
+        {
+            int size = Math.Max(n, s_step.Length * 2);
+            s_step = new Collider2D[size];
+            s_bodyIdx = new int[size];
+        }
+        int bodies = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, sizeSum = 0f;
+        int sized = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = s_colliders[i];
+            s_step[i] = c;
+            c.Refresh();
+            ref readonly var s = ref c.shape;
+            if (!float.IsFinite(s.Min.X) || !float.IsFinite(s.Min.Y) || !float.IsFinite(s.Max.X) || !float.IsFinite(s.Max.Y))
+            {
+                c.visit = -1; // never placed in the grid
+                continue;
+            }
+            c.visit = 0;
+            if (c.body != null) s_bodyIdx[bodies++] = i;
+            minX = MathF.Min(minX, s.Min.X); minY = MathF.Min(minY, s.Min.Y);
+            maxX = MathF.Max(maxX, s.Max.X); maxY = MathF.Max(maxY, s.Max.Y);
+            sizeSum += MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            sized++;
+        }
+
+        s_enter.Clear();
+        s_stay.Clear();
+        s_exit.Clear();
+        int narrow = 0;
+        if (bodies > 0 && sized > 1)
+        {
+            BuildGrid(n, minX, minY, maxX, maxY, sizeSum / sized, out float cell, out int nx, out int ny);
+            for (int bi = 0; bi < bodies; bi++)
+            {
+                int i = s_bodyIdx[bi];
+                var ca = s_step[i];
+                ref readonly var sa = ref ca.shape;
+                int serial = ++s_visitSerial;
+                CellRange(sa, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
+                for (int cy = y0; cy <= y1; cy++)
+                    for (int cx = x0; cx <= x1; cx++)
+                    {
+                        for (int e = s_cellHead[cy * nx + cx]; e >= 0; e = s_entryNext[e])
+                        {
+                            int j = s_entryCol[e];
+                            if (j == i) continue;
+                            var cb = s_step[j];
+                            if (cb.visit == serial) continue;
+                            cb.visit = serial;
+                            if (ReferenceEquals(cb.body, ca.body)) continue;
+                            if (cb.body != null && j < i) continue; // that body's own pass takes this pair
+                            if (!ca.isTrigger && !cb.isTrigger) continue;
+                            if (!sa.AabbOverlaps(cb.shape)) continue;
+                            if (!Physics2D.LayersMeet(ca.gameObject.layer, cb.gameObject.layer)) continue;
+                            narrow++;
+                            if (!Geo.Overlap(sa, cb.shape)) continue;
+                            long key = Key(ca, cb);
+                            if (s_pairs.TryGetValue(key, out var p))
+                            {
+                                if (p.stamp != s_stepNo) s_stay.Add(p);
+                            }
+                            else
+                            {
+                                p = AddPair(ca, cb, key);
+                                s_enter.Add(p);
+                            }
+                            p.stamp = s_stepNo;
+                        }
+                    }
+            }
+        }
+        for (int k = s_pairList.Count - 1; k >= 0; k--)
+        {
+            var p = s_pairList[k];
+            if (p.stamp == s_stepNo) continue;
+            s_exit.Add(p);
+            RemovePair(p); // still readable for its exit: released after dispatch
+
+        }
+
+        int events = s_enter.Count + s_stay.Count + s_exit.Count;
+        for (int k = 0; k < s_enter.Count; k++) Dispatch(s_enter[k], Kind.Enter);
+        for (int k = 0; k < s_stay.Count; k++) Dispatch(s_stay[k], Kind.Stay);
+        for (int k = 0; k < s_exit.Count; k++) Dispatch(s_exit[k], Kind.Exit);
+        s_enter.Clear();
+        s_stay.Clear();
+        s_exit.Clear();
+        s_dispatching = false;
+        for (int k = 0; k < s_dead.Count; k++) Release(s_dead[k]);
+        s_dead.Clear();
+        Array.Clear(s_step, 0, n);
+
+        Stats = new PhysicsStepStats
+        {
+            Colliders = n,
+            BodyColliders = bodies,
+            Pairs = s_pairList.Count,
+            NarrowTests = narrow,
+            Events = events,
+            StepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+        };
+    }
+
+    private const int MaxCells = 1 << 16;
+
+    private static void BuildGrid(int n, float minX, float minY, float maxX, float maxY, float meanSize,
+        out float cell, out int nx, out int ny)
+    {
+        cell = Physics2D.gridCellSize > 0f ? Physics2D.gridCellSize : MathF.Max(meanSize, 1e-3f);
+        float w = maxX - minX, h = maxY - minY;
+        double cells = (Math.Floor(w / cell) + 1) * (Math.Floor(h / cell) + 1);
+        if (cells > MaxCells) cell *= (float)Math.Sqrt(cells / MaxCells) * 1.01f;
+        nx = (int)(w / cell) + 1;
+        ny = (int)(h / cell) + 1;
+        int total = nx * ny;
+        if (s_cellHead.Length < total) s_cellHead = new int[Math.Max(total, s_cellHead.Length * 2)];
+        Array.Fill(s_cellHead, -1, 0, total);
+        s_entryCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = s_step[i];
+            if (c.visit < 0) continue;
+            CellRange(c.shape, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    if (s_entryCount == s_entryCol.Length)
+                    {
+                        Array.Resize(ref s_entryCol, s_entryCount * 2);
+                        Array.Resize(ref s_entryNext, s_entryCount * 2);
+                    }
+                    int idx = cy * nx + cx;
+                    s_entryCol[s_entryCount] = i;
+                    s_entryNext[s_entryCount] = s_cellHead[idx];
+                    s_cellHead[idx] = s_entryCount++;
+                }
+        }
+    }
+
+    private static void CellRange(in WorldShape s, float minX, float minY, float cell, int nx, int ny,
+        out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Clamp((int)((s.Min.X - minX) / cell), 0, nx - 1);
+        y0 = Math.Clamp((int)((s.Min.Y - minY) / cell), 0, ny - 1);
+        x1 = Math.Clamp((int)((s.Max.X - minX) / cell), 0, nx - 1);
+        y1 = Math.Clamp((int)((s.Max.Y - minY) / cell), 0, ny - 1);
+    }
+
+    // ------------------------------------------------------------------ dispatch
+
+    private static void Dispatch(ContactPair p, Kind kind)
+    {
+        var a = p.a;
+        var b = p.b;
+        if (kind == Kind.Exit)
+        {
+            if (p.aKnows) Tell(a, b, Kind.Exit);
+            DrainQueuedExits();
+            if (p.bKnows) Tell(b, a, Kind.Exit);
+            DrainQueuedExits();
+            return;
+        }
+        if (!p.alive) return;
+        if (kind == Kind.Enter) p.aKnows = true;
+        if (p.aKnows) Tell(a, b, kind);
+        DrainQueuedExits();
+        if (!p.alive) return;
+        if (kind == Kind.Enter) p.bKnows = true;
+        if (p.bKnows) Tell(b, a, kind);
+        DrainQueuedExits();
+    }
+
+    private static void DrainQueuedExits()
+    {
+        while (s_queuedExits.Count > 0)
+        {
+            s_exitWork.Clear();
+            s_exitWork.AddRange(s_queuedExits);
+            s_queuedExits.Clear();
+            for (int i = 0; i < s_exitWork.Count; i++)
+            {
+                var (receiver, other) = s_exitWork[i];
+                if (receiver.slot >= 0) Tell(receiver, other, Kind.Exit);
+            }
+        }
+        s_exitWork.Clear();
+    }
+
+    /// <summary>Tells the receiver's object, and its body's object when that is another one.</summary>
+    private static void Tell(Collider2D receiver, Collider2D other, Kind kind)
+    {
+        if (receiver.slot < 0 || receiver.IsDestroyed) return;
+        var go = receiver.gameObject;
+        TellObject(go, other, kind);
+        var body = receiver.body;
+        if (body != null && !body.IsDestroyed && !ReferenceEquals(body.gameObject, go) && receiver.slot >= 0)
+            TellObject(body.gameObject, other, kind);
+    }
+
+    private static void TellObject(GameObject go, Collider2D other, Kind kind)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!go.activeInHierarchy) return;
+            var c = comps[i];
+            if (c.IsDestroyed || !c.enabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: (c as ITriggerEnter2D)?.OnTriggerEnter2D(other); break;
+                    case Kind.Stay: (c as ITriggerStay2D)?.OnTriggerStay2D(other); break;
+                    default: (c as ITriggerExit2D)?.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"[Physics2D] {c.GetType().Name}.OnTrigger{kind}2D failed: {e}");
+            }
+        }
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (var c in s_colliders)
+        {
+            c.slot = -1;
+            c.pairs.Clear();
+        }
+        s_colliders.Clear();
+        s_pairs.Clear();
+        s_pairList.Clear();
+        s_queuedExits.Clear();
+        s_exitWork.Clear();
+        s_dead.Clear();
+        s_enter.Clear();
+        s_stay.Clear();
+        s_exit.Clear();
+        s_dispatching = false;
+        Array.Clear(s_step);
+        BodyEpoch++;
+        Stats = default;
+    }
+}
