@@ -53,6 +53,7 @@ internal static class PhysicsWorld
     private static readonly List<(Collider2D receiver, Collider2D other)> s_queuedExits = new(64);
     private static readonly List<(Collider2D receiver, Collider2D other)> s_exitWork = new(64);
 
+    private static readonly Comparison<ContactPair> s_byKey = static (x, y) => x.key.CompareTo(y.key);
     private static Collider2D[] s_step = new Collider2D[256];
     private static int[] s_bodyIdx = new int[256];
     private static int[] s_cellHead = new int[1024];
@@ -243,6 +244,9 @@ internal static class PhysicsWorld
 
         }
 
+        // Enters and exits go out in the order the colliders were made, whatever the grid's order.
+        if (s_enter.Count > 1) s_enter.Sort(s_byKey);
+        if (s_exit.Count > 1) s_exit.Sort(s_byKey);
         int events = s_enter.Count + s_stay.Count + s_exit.Count;
         for (int k = 0; k < s_enter.Count; k++) Dispatch(s_enter[k], Kind.Enter);
         for (int k = 0; k < s_stay.Count; k++) Dispatch(s_stay[k], Kind.Stay);

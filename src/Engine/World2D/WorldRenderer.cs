@@ -81,9 +81,13 @@ internal sealed class WorldBatch
         else AddQuad(texture, p0, uv0, c0, p3, uv3, c3, p2, uv2, c2, p1, uv1, c1);
     }
 
+    /// <summary>Sees every run of vertices before it goes to the backend (tests).</summary>
+    internal static Action<QuadVertex[]>? Inspect;
+
     internal void Flush()
     {
         if (_count == 0 || _backend == null) return;
+        Inspect?.Invoke(_verts[.._count]);
         _backend.DrawQuads(_texture < 0 ? 0 : _texture, new ReadOnlySpan<QuadVertex>(_verts, 0, _count));
         _count = 0;
         Batches++;

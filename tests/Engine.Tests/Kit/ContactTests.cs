@@ -1,0 +1,206 @@
+namespace TulvoQuendrel.Engine.Tests.Kit;
+
+/// <summary>Writes every contact event it hears as "frame:Name+Other" (enter) or "frame:Name-Other" (exit).</summary>
+public sealed class ContactLog : Component, ITriggerEnter2D, ITriggerExit2D, ITriggerStay2D
+{
+    public List<string> Into = null!;
+    public Action<Collider2D>? OnEnter;
+    public int Stays;
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        Into.Add($"{Time.frameCount}:{Name}+{other.Name}");
+        OnEnter?.Invoke(other);
+    }
+
+    public void OnTriggerExit2D(Collider2D other) => Into.Add($"{Time.frameCount}:{Name}-{other.Name}");
+
+    public void OnTriggerStay2D(Collider2D other) => Stays++;
+}
+
+public class ContactTests : KitFixture
+{
+    private readonly List<string> _log = new();
+
+    private ContactLog Sensor(string name, float x, float y = 0f, float r = 0.5f)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, y, 0);
+        go.AddComponent<Rigidbody2D>();
+        var c = go.AddComponent<CircleCollider2D>();
+        c.radius = r;
+        c.isTrigger = true;
+        var l = go.AddComponent<ContactLog>();
+        l.Into = _log;
+        return l;
+    }
+
+    private ContactLog Target(string name, float x, float y = 0f, float r = 0.5f)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, y, 0);
+        go.AddComponent<CircleCollider2D>().radius = r;
+        var l = go.AddComponent<ContactLog>();
+        l.Into = _log;
+        return l;
+    }
+
+    private string Log => string.Join(" ", _log);
+
+    public sealed record Case(string Name, Action<ContactTests> Run, string Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Case> Rules => new()
+    {
+        new("deactivate inside", t =>
+        {
+            t.Sensor("S", 0); var target = t.Target("T", 0.6f);
+            t.Host.Step();
+            target.gameObject.SetActive(false);
+            t.Host.Step();
+            target.gameObject.SetActive(true);
+            t.Host.Step();
+        }, "1:S+T 1:T+S 2:S-T 3:S+T 3:T+S"),
+        new("switch collider off inside", t =>
+        {
+            t.Sensor("S", 0); var target = t.Target("T", 0.6f);
+            t.Host.Step();
+            target.GetComponent<CircleCollider2D>()!.enabled = false;
+            t.Host.Step(2);
+        }, "1:S+T 1:T+S 2:S-T"),
+        new("destroy inside", t =>
+        {
+            t.Sensor("S", 0); var target = t.Target("T", 0.6f);
+            t.Host.Step();
+            EngineObject.Destroy(target.gameObject);
+            t.Host.Step(3);
+        }, "1:S+T 1:T+S 3:S-T"),
+        new("teleport out", t =>
+        {
+            t.Sensor("S", 0); var target = t.Target("T", 0.6f);
+            t.Host.Step();
+            target.transform.position = new Vector3(50, 0, 0);
+            t.Host.Step();
+            target.transform.position = new Vector3(0.6f, 0, 0);
+            t.Host.Step();
+        }, "1:S+T 1:T+S 2:S-T 2:T-S 3:S+T 3:T+S"),
+        new("re-activate inside", t =>
+        {
+            var s = t.Sensor("S", 0); t.Target("T", 0.6f);
+            t.Host.Step();
+            s.gameObject.SetActive(false);
+            t.Host.Step();
+            s.gameObject.SetActive(true);
+            t.Host.Step();
+        }, "1:S+T 1:T+S 2:T-S 3:S+T 3:T+S"),
+        new("deactivate from a handler drops its pending pairs", t =>
+        {
+            var s = t.Sensor("S", 0); t.Target("T1", 0.6f); t.Target("T2", -0.6f);
+            s.OnEnter = _ => s.gameObject.SetActive(false);
+            t.Host.Step(3);
+        }, "1:S+T1"),
+        new("handler deactivating the other side tells its exit at once", t =>
+        {
+            var s = t.Sensor("S", 0); var target = t.Target("T", 0.6f); var far = t.Target("F", 0f, 0.6f);
+            s.OnEnter = o => { if (o.Name == "T") target.gameObject.SetActive(false); };
+            t.Host.Step(2);
+        }, "1:S+T 1:S-T 1:S+F 1:F+S"),
+        new("spawned during dispatch joins the next step", t =>
+        {
+            var s = t.Sensor("S", 0); t.Target("T", 0.6f);
+            s.OnEnter = _ => { if (GameObject.Find("S2") == null) t.Sensor("S2", 0.1f); };
+            t.Host.Step(2);
+        }, "1:S+T 1:T+S 2:T+S2 2:S2+T"),
+        new("no contacts while time stands still", t =>
+        {
+            var s = t.Sensor("S", 5); t.Target("T", 0.6f);
+            Time.timeScale = 0f;
+            t.Host.Step();
+            s.transform.position = Vector3.Zero;
+            t.Host.Step(2);
+            Time.timeScale = 1f;
+            t.Host.Step();
+        }, "4:S+T 4:T+S"),
+        new("two colliders without a body never meet", t =>
+        {
+            t.Target("A", 0); t.Target("B", 0.6f);
+            t.Host.Step(2);
+        }, ""),
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void Contact_rules(Case c)
+    {
+        c.Run(this);
+        Assert.Equal(c.Expected, Log);
+    }
+
+    [Fact]
+    public void Stay_is_told_every_step_while_touching()
+    {
+        var s = Sensor("S", 0);
+        Target("T", 0.6f);
+        Host.Step(4);
+        Assert.Equal(3, s.Stays);
+    }
+
+    [Fact]
+    public void Sensor_root_collects_child_colliders_and_they_never_touch_each_other()
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<Rigidbody2D>();
+        var log = root.AddComponent<ContactLog>();
+        log.Into = _log;
+        for (int i = 0; i < 2; i++)
+        {
+            var child = new GameObject("Blade" + i);
+            child.transform.SetParent(root.transform, false);
+            child.transform.localPosition = new Vector3(i * 0.5f, 0, 0);
+            var c = child.AddComponent<BoxCollider2D>();
+            c.isTrigger = true;
+        }
+        Target("T", 1.2f);
+        Host.Step();
+        Assert.Equal("1:Root+T 1:T+Blade1", Log);
+    }
+
+    [Theory]
+    [InlineData(false, "1:S+T 1:T+S")]
+    [InlineData(true, "")]
+    public void Collision_matrix_decides_whether_layers_meet(bool ignore, string expected)
+    {
+        var s = Sensor("S", 0);
+        var t = Target("T", 0.6f);
+        s.gameObject.layer = 3;
+        t.gameObject.layer = LayerMask.NameToLayer("Enemy");
+        Physics2D.IgnoreLayerCollision(3, t.gameObject.layer, ignore);
+        Host.Step();
+        Assert.Equal(expected, Log);
+        Assert.Equal(!ignore, s.GetComponent<Collider2D>()!.IsTouching(t.GetComponent<Collider2D>()!));
+    }
+
+    [Fact]
+    public void Stepping_hundreds_of_sensors_allocates_nothing_once_warm()
+    {
+        for (int i = 0; i < 200; i++) Sensor("S" + i, (i % 20) * 0.3f, (i / 20) * 0.3f, 0.2f).enabled = false;
+        for (int i = 0; i < 200; i++) Target("T" + i, (i % 20) * 0.3f + 0.1f, (i / 20) * 0.3f, 0.2f).enabled = false;
+        var movers = EngineObject.FindObjectsOfType<Rigidbody2D>();
+        void Move(int frame)
+        {
+            foreach (var m in movers) m.transform.position += new Vector3(MathF.Sin(frame * 0.1f) * 0.05f, 0, 0);
+        }
+        for (int f = 0; f < 30; f++) { Move(f); Host.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 30; f < 60; f++)
+        {
+            Move(f);
+            PhysicsWorld.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Physics2D.lastStep.Pairs > 100, "the sensors should overlap their neighbours");
+        Assert.Equal(0, bytes);
+    }
+}
