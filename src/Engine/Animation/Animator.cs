@@ -379,11 +379,11 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void Awake() => KitSystems.Install();
+    protected override void Awake() => KitSystems.Install();
 
-    protected internal override void OnEnable() => EffectsClock.Register(this);
+    protected override void OnEnable() => EffectsClock.Register(this);
 
-    protected internal override void OnDisable() => EffectsClock.Unregister(this);
+    protected override void OnDisable() => EffectsClock.Unregister(this);
 
     internal void Tick()
     {

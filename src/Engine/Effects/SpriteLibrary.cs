@@ -92,5 +92,5 @@ public sealed class SpriteResolver : Component
         return true;
     }
 
-    protected internal override void Start() => ResolveSpriteToSpriteRenderer();
+    protected override void Start() => ResolveSpriteToSpriteRenderer();
 }

@@ -35,15 +35,15 @@ public sealed class Rigidbody2D : Component
 
     public Vector2 position => transform.position.XY();
 
-    protected internal override void Awake() => KitSystems.Install();
+    protected override void Awake() => KitSystems.Install();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         registered = true;
         PhysicsWorld.BodiesChanged();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         registered = false;
         PhysicsWorld.BodiesChanged();
@@ -168,11 +168,11 @@ public abstract class Collider2D : Component
 
     public int Overlap(ContactFilter2D filter, List<Collider2D> results) => Physics2D.OverlapCollider(this, filter, results);
 
-    protected internal sealed override void Awake() => KitSystems.Install();
+    protected sealed override void Awake() => KitSystems.Install();
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Register(this);
 
-    protected internal sealed override void OnDisable() => PhysicsWorld.Unregister(this);
+    protected sealed override void OnDisable() => PhysicsWorld.Unregister(this);
 }
 
 public sealed class CircleCollider2D : Collider2D

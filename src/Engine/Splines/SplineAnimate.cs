@@ -128,15 +128,15 @@ public sealed class SplineAnimate : Component
         UseUnscaledTime = source.UseUnscaledTime;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         KitSystems.Install();
         if (PlayOnAwake) _playing = true;
     }
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_playing || _container == null) return;
         float dt = UseUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;

@@ -11,7 +11,7 @@ namespace TulvoQuendrel.Engine;
 public sealed class SplineContainer : Component
 {
     /// <summary>Samples per Bezier piece in the length table.</summary>
-    public const int SamplesPerSegment = 64;
+    public const int SamplesPerSegment = 128;
 
     private Spline _spline = new();
     private float[] _cum = Array.Empty<float>();
@@ -28,7 +28,7 @@ public sealed class SplineContainer : Component
     /// <summary>Length in world units.</summary>
     public float Length => CalculateLength();
 
-    protected internal override void Awake() => KitSystems.Install();
+    protected override void Awake() => KitSystems.Install();
 
     public float CalculateLength()
     {

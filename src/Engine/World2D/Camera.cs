@@ -65,15 +65,15 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         KitSystems.Install();
         _rng = new KitRandom(InstanceId);
     }
 
-    protected internal override void OnEnable() => s_cameras.Add(this);
+    protected override void OnEnable() => s_cameras.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         s_cameras.Remove(this);
         StopShake();
@@ -141,7 +141,7 @@ public sealed class Camera : Component
         _shakeOffset = Vector3.Zero;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!_shaking) return;
         _shakeElapsed += _shakeUnscaled ? Time.unscaledDeltaTime : Time.deltaTime;

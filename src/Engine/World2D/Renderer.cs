@@ -69,19 +69,19 @@ public abstract class Renderer : Component
 
     internal virtual bool WantsLateFrame => false;
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
         KitSystems.Install();
         OnAwake();
     }
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         WorldRenderer.Register(this);
         OnEnabled();
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         WorldRenderer.Unregister(this);
         isVisible = false;

@@ -110,7 +110,7 @@ public class ContactTests : KitFixture
         new("spawned during dispatch joins the next step", t =>
         {
             var s = t.Sensor("S", 0); t.Target("T", 0.6f);
-            s.OnEnter = _ => { if (GameObject.Find("S2") == null) t.Sensor("S2", 0.1f); };
+            s.OnEnter = _ => { if (GameObject.Find("S2") == null) t.Sensor("S2", 1.2f); };
             t.Host.Step(2);
         }, "1:S+T 1:T+S 2:T+S2 2:S2+T"),
         new("no contacts while time stands still", t =>

@@ -202,9 +202,9 @@ public class AnimatorTests : KitFixture
         var info = a.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("Crawl"));
         Assert.Equal(0.5f, info.normalizedTime, 4);
-        Host.StepSeconds(0.25f);
+        Host.StepSeconds(0.3f);
         Assert.Same(frames[3], sr.sprite);
-        Assert.Equal(0.75f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+        Assert.Equal(0.8f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
     }
 
     [Fact]

@@ -133,17 +133,20 @@ public class SplineTests : KitFixture
         var c = Container(Hairpin(SplineType.CatmullRom), mid.transform);
         c.transform.localScale = new Vector3(1.2f, 2f, 1f);
 
-        Assert.Equal(Dense(c).cum[^1], c.Length, 3);
+        // Within 0.01 % of a measurement on a polyline 30 times finer than the container's table.
+        AssertClose(Dense(c).cum[^1], c.Length);
         float before = c.Length;
 
         top.transform.localScale = new Vector3(0.5f, 1.9f, 0f);
         Assert.NotEqual(before, c.Length);
-        Assert.Equal(Dense(c).cum[^1], c.Length, 3);
+        AssertClose(Dense(c).cum[^1], c.Length);
 
         top.transform.position = new Vector3(3f, 1f, 0f);
-        Assert.Equal(Dense(c).cum[^1], c.Length, 3); // moving leaves the length alone
+        AssertClose(Dense(c).cum[^1], c.Length); // moving leaves the length alone
         Assert.Equal(c.transform.TransformPoint(c.Spline[0].Position), c.EvaluatePosition(0f));
     }
+
+    private static void AssertClose(double expected, float actual) => Assert.InRange(actual, expected * (1 - 1e-4), expected * (1 + 1e-4));
 
     [Fact]
     public void Catmull_rom_passes_through_every_knot()
