@@ -64,11 +64,11 @@ public abstract class Collider2D : Component
     private int _builtTransform = int.MinValue;
     private int _builtEpoch = -1;
 
+    private Transform? _tf;
     internal int slot = -1;
     internal WorldShape shape;
     internal Rigidbody2D? body;
-    internal readonly List<ContactPair> pairs = new(4);
-    internal int visit;
+    internal readonly List<ContactPair> pairs = new(16);
 
     public bool isTrigger
     {
@@ -112,7 +112,7 @@ public abstract class Collider2D : Component
     /// <summary>Brings the world shape and the body up to date with the transform.</summary>
     internal void Refresh()
     {
-        var t = transform;
+        var t = _tf ??= transform;
         int tv = t.Version;
         bool moved = tv != _builtTransform || _paramsVersion != _builtParams;
         if (moved)

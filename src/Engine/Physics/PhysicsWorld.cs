@@ -44,7 +44,6 @@ internal static class PhysicsWorld
     private enum Kind : byte { Enter, Stay, Exit }
 
     private static readonly List<Collider2D> s_colliders = new(1024);
-    private static readonly Dictionary<long, ContactPair> s_pairs = new(1024);
     private static readonly List<ContactPair> s_pairList = new(1024);
     private static readonly Stack<ContactPair> s_pairPool = new();
     private static readonly List<ContactPair> s_dead = new(64);
@@ -55,6 +54,11 @@ internal static class PhysicsWorld
 
     private static readonly Comparison<ContactPair> s_byKey = static (x, y) => x.key.CompareTo(y.key);
     private static Collider2D[] s_step = new Collider2D[256];
+    private static WorldShape[] s_shapes = new WorldShape[256];
+    private static int[] s_body = new int[256];
+    private static int[] s_visit = new int[256];
+    private static byte[] s_layer = new byte[256];
+    private static bool[] s_trigger = new bool[256];
     private static int[] s_bodyIdx = new int[256];
     private static int[] s_cellHead = new int[1024];
     private static int[] s_entryNext = new int[1024];
@@ -101,7 +105,19 @@ internal static class PhysicsWorld
     }
 
     internal static bool AreTouching(Collider2D x, Collider2D y)
-        => x != null && y != null && s_pairs.TryGetValue(Key(x, y), out var p) && p.alive;
+        => x is not null && y is not null && Find(x, y) is { alive: true };
+
+    /// <summary>The pair of two colliders, looked up in the shorter of their own pair lists.</summary>
+    private static ContactPair? Find(Collider2D x, Collider2D y)
+    {
+        var list = x.pairs.Count <= y.pairs.Count ? x.pairs : y.pairs;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (ReferenceEquals(p.a, x) && ReferenceEquals(p.b, y) || ReferenceEquals(p.a, y) && ReferenceEquals(p.b, x)) return p;
+        }
+        return null;
+    }
 
     private static long Key(Collider2D x, Collider2D y)
     {
@@ -120,7 +136,6 @@ internal static class PhysicsWorld
         p.alive = true;
         p.listIndex = s_pairList.Count;
         s_pairList.Add(p);
-        s_pairs.Add(key, p);
         x.pairs.Add(p);
         y.pairs.Add(p);
         return p;
@@ -130,7 +145,6 @@ internal static class PhysicsWorld
     {
         if (!p.alive) return;
         p.alive = false;
-        s_pairs.Remove(p.key);
         int i = p.listIndex, last = s_pairList.Count - 1;
         if (i != last)
         {
@@ -165,6 +179,11 @@ internal static class PhysicsWorld
         {
             int size = Math.Max(n, s_step.Length * 2);
             s_step = new Collider2D[size];
+            s_shapes = new WorldShape[size];
+            s_body = new int[size];
+            s_visit = new int[size];
+            s_layer = new byte[size];
+            s_trigger = new bool[size];
             s_bodyIdx = new int[size];
         }
         int bodies = 0;
@@ -175,14 +194,19 @@ internal static class PhysicsWorld
             var c = s_colliders[i];
             s_step[i] = c;
             c.Refresh();
-            ref readonly var s = ref c.shape;
+            ref var s = ref s_shapes[i];
+            s = c.shape;
+            s_visit[i] = 0;
             if (!float.IsFinite(s.Min.X) || !float.IsFinite(s.Min.Y) || !float.IsFinite(s.Max.X) || !float.IsFinite(s.Max.Y))
             {
-                c.visit = -1; // never placed in the grid
+                s_visit[i] = -1; // never placed in the grid
                 continue;
             }
-            c.visit = 0;
-            if (c.body != null) s_bodyIdx[bodies++] = i;
+            var body = c.body;
+            s_body[i] = body is null ? 0 : body.InstanceId;
+            s_layer[i] = (byte)(c.gameObject.layer & 31);
+            s_trigger[i] = c.isTrigger;
+            if (body is not null) s_bodyIdx[bodies++] = i;
             minX = MathF.Min(minX, s.Min.X); minY = MathF.Min(minY, s.Min.Y);
             maxX = MathF.Max(maxX, s.Max.X); maxY = MathF.Max(maxY, s.Max.Y);
             sizeSum += MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
@@ -199,8 +223,10 @@ internal static class PhysicsWorld
             for (int bi = 0; bi < bodies; bi++)
             {
                 int i = s_bodyIdx[bi];
-                var ca = s_step[i];
-                ref readonly var sa = ref ca.shape;
+                ref readonly var sa = ref s_shapes[i];
+                int bodyA = s_body[i];
+                bool triggerA = s_trigger[i];
+                uint meets = (uint)Physics2D.GetLayerCollisionMask(s_layer[i]);
                 int serial = ++s_visitSerial;
                 CellRange(sa, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
                 for (int cy = y0; cy <= y1; cy++)
@@ -209,25 +235,27 @@ internal static class PhysicsWorld
                         for (int e = s_cellHead[cy * nx + cx]; e >= 0; e = s_entryNext[e])
                         {
                             int j = s_entryCol[e];
-                            if (j == i) continue;
-                            var cb = s_step[j];
-                            if (cb.visit == serial) continue;
-                            cb.visit = serial;
-                            if (ReferenceEquals(cb.body, ca.body)) continue;
-                            if (cb.body != null && j < i) continue; // that body's own pass takes this pair
-                            if (!ca.isTrigger && !cb.isTrigger) continue;
-                            if (!sa.AabbOverlaps(cb.shape)) continue;
-                            if (!Physics2D.LayersMeet(ca.gameObject.layer, cb.gameObject.layer)) continue;
+                            if (j == i || s_visit[j] == serial) continue;
+                            s_visit[j] = serial;
+                            int bodyB = s_body[j];
+                            if (bodyB == bodyA) continue;
+                            if (bodyB != 0 && j < i) continue; // that body's own pass takes this pair
+                            if (!triggerA && !s_trigger[j]) continue;
+                            ref readonly var sb = ref s_shapes[j];
+                            if (!sa.AabbOverlaps(sb)) continue;
+                            if ((meets & (1u << s_layer[j])) == 0) continue;
                             narrow++;
-                            if (!Geo.Overlap(sa, cb.shape)) continue;
-                            long key = Key(ca, cb);
-                            if (s_pairs.TryGetValue(key, out var p))
+                            if (!Geo.Overlap(sa, sb)) continue;
+                            var ca = s_step[i];
+                            var cb = s_step[j];
+                            var p = Find(ca, cb);
+                            if (p != null)
                             {
                                 if (p.stamp != s_stepNo) s_stay.Add(p);
                             }
                             else
                             {
-                                p = AddPair(ca, cb, key);
+                                p = AddPair(ca, cb, Key(ca, cb));
                                 s_enter.Add(p);
                             }
                             p.stamp = s_stepNo;
@@ -287,9 +315,8 @@ internal static class PhysicsWorld
         s_entryCount = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = s_step[i];
-            if (c.visit < 0) continue;
-            CellRange(c.shape, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
+            if (s_visit[i] < 0) continue;
+            CellRange(s_shapes[i], minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
             for (int cy = y0; cy <= y1; cy++)
                 for (int cx = x0; cx <= x1; cx++)
                 {
@@ -398,7 +425,6 @@ internal static class PhysicsWorld
             c.pairs.Clear();
         }
         s_colliders.Clear();
-        s_pairs.Clear();
         s_pairList.Clear();
         s_queuedExits.Clear();
         s_exitWork.Clear();

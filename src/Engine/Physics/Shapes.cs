@@ -36,9 +36,9 @@ internal struct WorldShape
         return new WorldShape { Kind = ShapeKind.Box, A = centre, U = u, V = v, HX = hx, HY = hy, Min = centre - ext, Max = centre + ext };
     }
 
-    public bool AabbOverlaps(in WorldShape o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y;
+    public readonly bool AabbOverlaps(in WorldShape o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y;
 
-    public Vector2 Center => Kind == ShapeKind.Box ? A : (A + B) * 0.5f;
+    public readonly Vector2 Center => Kind == ShapeKind.Box ? A : (A + B) * 0.5f;
 }
 
 /// <summary>Exact 2D tests between world shapes: overlap (touching does not count) and swept rays.</summary>
