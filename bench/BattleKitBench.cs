@@ -23,6 +23,12 @@ public sealed class BattleKitBench : IBenchmark
         }
     }
 
+    private sealed class Spin : Component
+    {
+        public float Speed;
+        protected override void Update() => transform.localRotation += Speed * Time.deltaTime;
+    }
+
     private sealed class Counter : Component, ITriggerEnter2D, ITriggerExit2D
     {
         public static int Enters, Exits;
@@ -125,10 +131,10 @@ public sealed class BattleKitBench : IBenchmark
             go.transform.position = new Vector3(-2.7f + i % 60 * 0.09f, -4.8f + i / 60 * 0.19f, (i % 7) * 0.1f);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.sprite = sprites[i % 2];
-            go.AddComponent<Orbit>().Radius = 0f;
+            go.AddComponent<Spin>().Speed = 30f + i % 90;
         }
-        var (ms, alloc) = Measure.Frames(draw, 60, 300);
+        var (ms, alloc) = Measure.Frames(draw, 300, 300);
         var st = WorldRenderer.Stats;
-        yield return $"world pass 3000 sprites (headless, CPU only): {st.DrawMilliseconds:0.000} ms, {st.Batches} batches; whole frame {ms:0.000} ms, {alloc:0} bytes per frame";
+        yield return $"world pass 3000 turning sprites (headless, CPU only): {st.DrawMilliseconds:0.000} ms, {st.Batches} batches; whole frame {ms:0.000} ms, {alloc:0} bytes per frame";
     }
 }

@@ -7,6 +7,7 @@ using TulvoQuendrel.Engine.RaylibBackend;
 // Options: --data-dir DIR, --headless, --frames N, --screenshot FILE, --seed N, --lang CODE, --scene NAME.
 LaunchOptions.Parse(args);
 if (LaunchOptions.Get("check-png") is { } png) return TulvoQuendrel.Desktop.PngCheck.Run(png);
+if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
 if (LaunchOptions.Has("help"))
 {
     Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME]");

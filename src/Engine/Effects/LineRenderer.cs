@@ -15,9 +15,10 @@ public sealed class LineRenderer : Renderer
 
     public bool useWorldSpace = true;
     public bool loop;
-    public float widthMultiplier = 1f;
-    public float startWidth = 0.1f;
-    public float endWidth = 0.1f;
+    /// <summary>World width of the line: this times the start-to-end width factors.</summary>
+    public float widthMultiplier = 0.1f;
+    public float startWidth = 1f;
+    public float endWidth = 1f;
     public Color startColor = Color.white;
     public Color endColor = Color.white;
 
@@ -120,8 +121,9 @@ public sealed class TrailRenderer : Renderer
 
     public float time = 0.5f;
     public float minVertexDistance = 0.05f;
-    public float widthMultiplier = 1f;
-    public float startWidth = 0.2f;
+    /// <summary>World width at the newest end: this times <see cref="startWidth"/> (and <see cref="endWidth"/> at the oldest).</summary>
+    public float widthMultiplier = 0.2f;
+    public float startWidth = 1f;
     public float endWidth;
     public Color startColor = Color.white;
     public Color endColor = new(1f, 1f, 1f, 0f);

@@ -17,6 +17,8 @@ internal sealed class WorldBatch
 
     public int Batches { get; private set; }
     public int Quads { get; private set; }
+    /// <summary>Time the backend took over this frame's runs.</summary>
+    public long BackendTicks { get; private set; }
 
     internal void Begin(IRenderBackend backend, Camera cam)
     {
@@ -31,6 +33,7 @@ internal sealed class WorldBatch
         _texture = -1;
         Batches = 0;
         Quads = 0;
+        BackendTicks = 0;
     }
 
     /// <summary>World units to pixels of this frame.</summary>
@@ -88,7 +91,9 @@ internal sealed class WorldBatch
     {
         if (_count == 0 || _backend == null) return;
         Inspect?.Invoke(_verts[.._count]);
-        _backend.DrawQuads(_texture < 0 ? 0 : _texture, new ReadOnlySpan<QuadVertex>(_verts, 0, _count));
+        long t0 = Stopwatch.GetTimestamp();
+        _backend.DrawQuadRun(_texture < 0 ? 0 : _texture, new ReadOnlySpan<QuadVertex>(_verts, 0, _count));
+        BackendTicks += Stopwatch.GetTimestamp() - t0;
         _count = 0;
         Batches++;
     }
@@ -101,8 +106,10 @@ public struct WorldRenderStats
     public int Drawn;
     public int Quads;
     public int Batches;
-    /// <summary>Time spent building and handing over the world's quads, in milliseconds.</summary>
+    /// <summary>Time of the whole world pass (culling, sorting, building and handing over the quads), in milliseconds.</summary>
     public double DrawMilliseconds;
+    /// <summary>The part of it the backend took to take the quads over.</summary>
+    public double BackendMilliseconds;
 }
 
 /// <summary>
@@ -241,6 +248,7 @@ public static class WorldRenderer
             Quads = s_batch.Quads,
             Batches = s_batch.Batches,
             DrawMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            BackendMilliseconds = s_batch.BackendTicks * 1000.0 / Stopwatch.Frequency,
         };
     }
 
