@@ -130,7 +130,7 @@ public sealed class BattleKitSceneBuilder : ISceneBuilder
         }
 
         // Sensors keep to a layer that does not meet itself, so every touch is sensor against tile.
-        const int shots = 9;
+        const int shots = KitOverlay.SensorLayer;
         Physics2D.IgnoreLayerCollision(shots, shots);
         var rng = new Random(20);
         var sensors = new GameObject("Sensors");
@@ -168,11 +168,11 @@ public sealed class BattleKitSceneBuilder : ISceneBuilder
         ps.main.startSizeMin = 0.12f;
         ps.main.startSizeMax = 0.28f;
         ps.main.gravityModifier = 0.25f;
-        ps.main.startColor = Color.FromBytes(255, 190, 90);
+        ps.main.startColor = Color.FromBytes(255, 230, 140);
         ps.emission.rateOverTime = 0f;
         ps.emission.bursts.Add(new ParticleBurst(0f, 40));
         ps.overLifetime.enabled = true;
-        ps.overLifetime.endColor = Color.FromBytes(255, 80, 60, 0);
+        ps.overLifetime.endColor = Color.FromBytes(255, 140, 70, 0);
         ps.overLifetime.endSize = 0.4f;
         ps.sortingOrder = 6;
         burst.AddComponent<BurstLoop>().interval = 1.2f;
@@ -348,6 +348,7 @@ public sealed class AimSweep : Component
 /// <summary>Title and the kit's figures, drawn over the world.</summary>
 public sealed class KitOverlay : Component
 {
+    public const int SensorLayer = 9;
     public SplineContainer? path;
     private int _pass;
     private int _frames;
@@ -358,6 +359,9 @@ public sealed class KitOverlay : Component
     protected override void OnEnable() => _pass = Graphics.AddPass(5000, Draw);
 
     protected override void OnDisable() => Graphics.RemovePass(_pass);
+
+    // The sensors' layer meets itself again once the scene is gone.
+    protected override void OnDestroy() => Physics2D.IgnoreLayerCollision(SensorLayer, SensorLayer, false);
 
     protected override void Update()
     {
