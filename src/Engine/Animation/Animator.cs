@@ -159,7 +159,8 @@ public enum AnimatorUpdateMode { Normal, UnscaledTime }
 /// <summary>
 /// Plays a state graph: one current state per layer, switched by <see cref="Play(string,int,float)"/> or by
 /// transitions (triggers, integer parameters, exit times), no blending. The highest layer with weight above 0
-/// whose state has frames sets the sprite of the object's <see cref="SpriteRenderer"/>. Advances once a
+/// whose state has frames sets the sprite of <see cref="spriteTarget"/> (by default the object's own
+/// <see cref="SpriteRenderer"/>, else the first one below it, hidden ones included). Advances once a
 /// frame after routines on scaled time (or real time with <see cref="AnimatorUpdateMode.UnscaledTime"/>),
 /// and only while enabled and active.
 /// </summary>
@@ -173,6 +174,17 @@ public sealed class Animator : Component
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private SpriteRenderer? _renderer;
     internal int registryIndex = -1;
+
+    /// <summary>The renderer whose sprite the clips set; found on the object or below it when not given.</summary>
+    public SpriteRenderer? spriteTarget
+    {
+        get
+        {
+            if (_renderer == null) _renderer = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+            return _renderer;
+        }
+        set => _renderer = value;
+    }
 
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     public float speed = 1f;
@@ -366,15 +378,15 @@ public sealed class Animator : Component
     private void ApplySprite()
     {
         if (_controller == null) return;
-        _renderer ??= GetComponent<SpriteRenderer>();
-        if (_renderer == null || _renderer.IsDestroyed) { _renderer = null; return; }
+        var target = spriteTarget;
+        if (target == null) return;
         for (int li = _controller.layers.Count - 1; li >= 0; li--)
         {
             if (li >= _state.Length || _state[li] < 0 || (li > 0 && _weight[li] <= 0f)) continue;
             var st = _controller.layers[li].states[_state[li]];
             if (st.motion == null || st.motion.frames.Length == 0) continue;
             var sprite = st.motion.SpriteAt(_time[li] / MathF.Max(1e-6f, st.length));
-            if (sprite != null) _renderer.sprite = sprite;
+            if (sprite != null) target.sprite = sprite;
             return;
         }
     }

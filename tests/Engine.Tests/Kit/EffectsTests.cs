@@ -239,6 +239,21 @@ public class AnimatorTests : KitFixture
     }
 
     [Fact]
+    public void Clips_reach_a_hidden_sprite_below_the_animator()
+    {
+        var segment = new GameObject("Segment");
+        var visual = new GameObject("Sprite");
+        visual.transform.SetParent(segment.transform, false);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        visual.SetActive(false);
+        var a = segment.AddComponent<Animator>();
+        a.runtimeAnimatorController = Controller(out var frames);
+        a.Play("Crawl", 0, 0.3f);
+        Assert.Same(sr, a.spriteTarget);
+        Assert.Same(frames[1], sr.sprite);
+    }
+
+    [Fact]
     public void Layers_and_immediate_update()
     {
         var a = Make(out _, out _);
