@@ -1,0 +1,91 @@
+namespace TulvoQuendrel;
+
+/// <summary>
+/// Builds the start screen's hanging wooden title board "Top Wood": the title on the upper plank (the English
+/// words, or the Persian title), the subtitle on the lower plank, and the board's title component.
+/// </summary>
+public static class TopWoodBoard
+{
+    public const string EnglishFirstWord = "Tulvo";
+    public const string EnglishSecondWord = "Quendrel";
+    /// <summary>The game's name as Persian players read it.</summary>
+    public const string PersianTitleText = "تولوو کوئندرل";
+    /// <summary>The subtitle in Persian when the string table lacks it.</summary>
+    public const string PersianSecondName = "تسل رندل";
+
+    // The sprite's planks, measured from the board's centre at its native 330 px height.
+    private const float BoardHeight = 330, UpperPlankY = 39, LowerPlankY = -79, PlankHeight = 110;
+
+    private static readonly Color Ink = Color.FromBytes(42, 30, 61);
+    private static readonly Color Cream = Color.FromBytes(255, 246, 230);
+    private static readonly Color GoldLight = Color.FromBytes(255, 240, 160);
+
+    /// <summary>
+    /// The board under a UI parent, hanging from the top edge at <paramref name="top"/> pixels below it (the
+    /// ropes reach up to it), <paramref name="width"/> wide.
+    /// </summary>
+    public static TopWoodTitleLocalization Create(Transform parent, float top = 120, float width = 940)
+    {
+        var board = GameObject.CreateUI(TopWoodTitleLocalization.BoardObjectName, parent);
+        var rt = (RectTransform)board.transform;
+        rt.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(width, BoardHeight));
+        var wood = board.AddComponent<Image>();
+        wood.sprite = SpriteRegistry.Get("ui/title_board");
+        wood.type = Image.Type.Sliced;
+        wood.raycastTarget = false;
+
+        float plank = width - 120;
+        var bold = Fonts.Get("Latin Sans Bold BRL_MS");
+        var persianBold = Fonts.Get("Persian Sans Bold BRL_MS");
+        var first = Word(rt, EnglishFirstWord, bold, plank);
+        var second = Word(rt, EnglishSecondWord, bold, plank);
+        PlaceSideBySide(first, second, gap: 26);
+        var persian = Label<RtlTextLabel>(rt, "Persian Title", PersianTitleText, persianBold, 80, Cream, new Vector2(0, UpperPlankY + 4), plank);
+        persian.gameObject.SetActive(false);
+        var subtitle = Label<RtlTextLabel>(rt, "Subtitle (2)", "", Fonts.Get("Latin Sans BRL_LS"), 58, GoldLight, new Vector2(0, LowerPlankY), plank);
+
+        var title = board.AddComponent<TopWoodTitleLocalization>();
+        title.persianTitle = persian.gameObject;
+        title.englishTitles = [first.gameObject, second.gameObject];
+        title.secondNameText = subtitle;
+        title.defaultPersianSecondName = PersianSecondName;
+        return title;
+    }
+
+    private static TextLabel Word(RectTransform board, string word, FontAsset? font, float plank)
+        => Label<TextLabel>(board, word, word, font, 84, Cream, new Vector2(0, UpperPlankY), plank);
+
+    /// <summary>The two words as one centred line: each label gets its own width and the pair its middle.</summary>
+    private static void PlaceSideBySide(TextLabel first, TextLabel second, float gap)
+    {
+        float w1 = first.preferredWidth, w2 = second.preferredWidth, total = w1 + gap + w2;
+        var a = (RectTransform)first.transform;
+        var b = (RectTransform)second.transform;
+        a.sizeDelta = new Vector2(w1 + 8, a.sizeDelta.Y);
+        b.sizeDelta = new Vector2(w2 + 8, b.sizeDelta.Y);
+        a.anchoredPosition = new Vector2(-total / 2 + w1 / 2, UpperPlankY);
+        b.anchoredPosition = new Vector2(total / 2 - w2 / 2, UpperPlankY);
+    }
+
+    private static T Label<T>(RectTransform board, string name, string text, FontAsset? font, float size, Color color, Vector2 at, float width)
+        where T : TextLabel, new()
+    {
+        var go = GameObject.CreateUI(name, board);
+        var rt = (RectTransform)go.transform;
+        rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(width, PlankHeight));
+        var l = go.AddComponent<T>();
+        l.font = font;
+        l.fontSize = size;
+        l.enableAutoSizing = true;
+        l.fontSizeMin = size * 0.6f;
+        l.fontSizeMax = size;
+        l.enableWordWrapping = false;
+        l.alignment = TextAlignmentOptions.Midline;
+        l.color = color;
+        l.outlineColor = Ink;
+        l.outlineWidth = 0.22f;
+        l.raycastTarget = false;
+        l.text = text;
+        return l;
+    }
+}
