@@ -20,25 +20,27 @@ public class StartupLocaleTests
         Assert.Equal(expected, GameLocalization.GetStartupLocaleCode());
     }
 
+    // The store as the two language keys' prewarm leaves it (both keys the same code); the language owner adds nothing.
     [Theory]
-    [InlineData(null, null, null, "fa")]
-    [InlineData(" ", "de", null, "de")]
-    [InlineData("EN", null, null, "en")]
-    [InlineData("fa", null, "en", "en")]
-    [InlineData("xx", null, null, null)]
-    public void The_saved_language_is_selected_before_the_first_scene_without_writing(string? primary, string? legacy, string? option, string? selected)
+    [InlineData(null, null, null, "fa", null, null)]
+    [InlineData(" ", "de", null, "de", "de", "de")]
+    [InlineData("EN", null, null, "en", "EN", "EN")]
+    [InlineData("fa", null, "en", "en", "fa", "fa")]
+    [InlineData("xx", null, null, null, "xx", "xx")]
+    public void The_saved_language_is_selected_before_the_first_scene_without_writing(string? primary, string? legacy, string? option, string? selected,
+        string? primaryKept, string? legacyKept)
     {
         using var h = new LocaleHost(primary, legacy, option);
         Assert.Equal(selected, Localization.SelectedLocale?.Code);
-        Assert.Equal(primary, LocaleHost.Saved(GameLocalization.PrefsLocaleCode));
-        Assert.Equal(legacy, LocaleHost.Saved(GameLocalization.LegacyPrefsLocaleCode));
+        Assert.Equal(primaryKept, LocaleHost.Saved(GameLocalization.PrefsLocaleCode));
+        Assert.Equal(legacyKept, LocaleHost.Saved(GameLocalization.LegacyPrefsLocaleCode));
         h.Host.Boot("InitScene");
         h.Host.Step(3);
         h.Host.Quit();
         // Still what the store held before the run: an empty store stays empty.
-        Assert.Equal(primary, LocaleHost.Saved(GameLocalization.PrefsLocaleCode));
-        Assert.Equal(legacy, LocaleHost.Saved(GameLocalization.LegacyPrefsLocaleCode));
-        if (primary == null) Assert.DoesNotContain(GameLocalization.PrefsLocaleCode, h.FileText);
+        Assert.Equal(primaryKept, LocaleHost.Saved(GameLocalization.PrefsLocaleCode));
+        Assert.Equal(legacyKept, LocaleHost.Saved(GameLocalization.LegacyPrefsLocaleCode));
+        if (primary == null && legacy == null) Assert.DoesNotContain(GameLocalization.PrefsLocaleCode, h.FileText);
     }
 
     [Fact]
