@@ -24,6 +24,10 @@ public static class Application
     public static RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
     public static bool isHeadless { get; set; }
     public static int targetFrameRate { get; set; } = 60;
+    /// <summary>Keep running frames while the window is in the background.</summary>
+    public static bool runInBackground { get; set; }
+    /// <summary>How hard asynchronous loads may work beside the frame; start-up raises it while it loads.</summary>
+    public static ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.BelowNormal;
 
     /// <summary>Raised once on quit, after every component's quit hook (the final save listens).</summary>
     public static event Action? quitting;
@@ -64,6 +68,8 @@ public static class Application
         s_settings = null;
         isPaused = false;
         isFocused = true;
+        runInBackground = false;
+        backgroundLoadingPriority = ThreadPriority.BelowNormal;
     }
 }
 
