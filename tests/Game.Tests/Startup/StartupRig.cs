@@ -1,0 +1,116 @@
+using System.Text.Json;
+
+namespace TulvoQuendrel.Game.Tests.Startup;
+
+/// <summary>
+/// One launch of the real game headless: boots "InitScene" in a data folder and runs the start-up to its end,
+/// recording the log, the scenes loaded, and what was true at the moment the destination scene activated.
+/// A later launch in the same folder is the next start of the same install.
+/// </summary>
+internal sealed class StartupRig : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly string DataDir;
+    public readonly List<(LogLevel Level, string Text)> Log = new();
+    public readonly List<string> Loaded = new();
+
+    /// <summary>At the destination's activation: the storyline flag and the preference file on disk.</summary>
+    public bool? StorylineFlagAtActivation;
+    public string PrefsOnDiskAtActivation = "";
+
+    private bool _quit;
+
+    /// <param name="beforeBoot">Runs with the engine up and no scene yet (re-register templates, slow loads...).</param>
+    public StartupRig(string dataDir, Action? beforeBoot = null, Action<BootstrapCoordinator>? beforeFirstFrame = null)
+    {
+        DataDir = dataDir;
+        Debug.LogMessageReceived += OnLog;
+        Host = GameBoot.CreateHeadless(dataDir, scene: null);
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            Loaded.Add(scene.name);
+            if (scene.name == "InitScene") return;
+            StorylineFlagAtActivation ??= StorylineController.ShouldPlayStoryline;
+            var prefs = Path.Combine(dataDir, "prefs.json");
+            PrefsOnDiskAtActivation = File.Exists(prefs) ? File.ReadAllText(prefs) : "";
+        };
+        beforeBoot?.Invoke();
+        Host.Boot("InitScene");
+        if (beforeFirstFrame != null) beforeFirstFrame(Coordinator!);
+    }
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "tq-startup-" + Guid.NewGuid().ToString("N"));
+
+    private void OnLog(LogLevel level, string text)
+    {
+        lock (Log) Log.Add((level, text));
+    }
+
+    public BootstrapCoordinator? Coordinator => EngineObject.FindObjectOfType<BootstrapCoordinator>();
+
+    public GameObject? LoadingRoot => GameObject.Find(Scenes.InitSceneBuilder.RootName);
+
+    public string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>The destination is active, told that its UI may show, and the loading UI is gone.</summary>
+    public bool Arrived => ActiveScene != "InitScene" && SceneLoader.IsReadyForUI && LoadingRoot == null;
+
+    public void StepUntilArrived(int maxFrames = 600) => Assert.True(Host.StepUntil(() => Arrived, maxFrames), "start-up never arrived; last lines: " + string.Join(" | ", Lines.TakeLast(5)));
+
+    /// <summary>Steps frames of the given real length until the condition holds or the real time limit passes.</summary>
+    public bool StepRealtimeUntil(Func<bool> condition, float frameSeconds, double limitSeconds)
+    {
+        double end = Time.realtimeSinceStartupAsDouble + limitSeconds;
+        while (Time.realtimeSinceStartupAsDouble < end)
+        {
+            if (condition()) return true;
+            Host.StepWithDelta(frameSeconds);
+        }
+        return condition();
+    }
+
+    public IEnumerable<string> Lines
+    {
+        get { lock (Log) return Log.Select(l => l.Text).ToList(); }
+    }
+
+    public IEnumerable<string> Errors
+    {
+        get { lock (Log) return Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList(); }
+    }
+
+    public List<string> Stages => Lines.Where(l => l.StartsWith("[Bootstrap] Stage=", StringComparison.Ordinal))
+        .Select(l => l["[Bootstrap] Stage=".Length..]).ToList();
+
+    /// <summary>The analytics events the local log holds so far, in order.</summary>
+    public static List<(string Event, JsonElement Parameters)> AnalyticsEvents(string dataDir)
+    {
+        var path = Path.Combine(dataDir, TulvoQuendrel.Platform.LocalAnalyticsLog.DefaultFileName);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l =>
+        {
+            var doc = JsonDocument.Parse(l).RootElement;
+            return (doc.GetProperty("event").GetString()!, doc.GetProperty("parameters").Clone());
+        }).ToList();
+    }
+
+    /// <summary>Quits as the window would (preferences and save written), then ends this world.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        Host.Quit();
+    }
+
+    public void Dispose()
+    {
+        Debug.LogMessageReceived -= OnLog;
+        Host.Dispose();
+    }
+
+    /// <summary>Deletes a data folder made by <see cref="NewDataDir"/>.</summary>
+    public static void DeleteDir(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch { /* best effort */ }
+    }
+}
