@@ -9,12 +9,10 @@ namespace TulvoQuendrel.Scenes;
 public sealed class InitSceneBuilder : ISceneBuilder
 {
     public const string RootName = "Startup Loading UI";
-    public const string TitleBoardName = "Top Wood";
 
     /// <summary>Above the destination's menus and the scene loader's view, below the developer overlays.</summary>
     public const int SortingOrder = 950;
 
-    private static readonly Color Cream = Color.FromBytes(255, 246, 230);
     private static readonly Color StatusColor = new(0.95f, 0.92f, 0.86f, 1f);
 
     public void Build(Scene scene)
@@ -22,7 +20,7 @@ public sealed class InitSceneBuilder : ISceneBuilder
         var canvas = UISystem.CreateCanvas(RootName, SortingOrder);
         var root = canvas.gameObject;
         UiBuild.Backdrop(root, "Background", "backgrounds/loading", Color.FromBytes(58, 36, 110));
-        BuildTitleBoard(root);
+        TopWoodBoard.Create(root.transform, top: 300f);
 
         var font = UiBuild.FontFor(GameLocalization.FontMs);
         var bar = UiBuild.Child(root, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(820f, 64f));
@@ -49,44 +47,5 @@ public sealed class InitSceneBuilder : ISceneBuilder
         boot.loadingProgressText = percent;
         boot.loadingStatusText = status;
         boot.versionText = version;
-    }
-
-    /// <summary>
-    /// The hanging wooden board with the title: the English words on the upper plank, the Persian title in their
-    /// place (off until the board is shown in Persian), and the subtitle on the lower plank.
-    /// </summary>
-    private static void BuildTitleBoard(GameObject root)
-    {
-        var board = GameObject.CreateUI(TitleBoardName, root.transform);
-        ((RectTransform)board.transform).Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(920f, 397f));
-        var art = board.AddComponent<Image>();
-        art.sprite = SpriteRegistry.Get("ui/title_board");
-        art.preserveAspect = true;
-        art.raycastTarget = false;
-        if (art.sprite == null)
-        {
-            art.color = Color.FromBytes(192, 127, 69);
-            art.cornerRadius = 36f;
-        }
-
-        var latin = UiBuild.FontFor(GameLocalization.FontMs);
-        var persianFont = Fonts.Get("Persian Sans Bold BRL_MS") ?? latin;
-        var persian = Word(board, "Persian Title", new Vector2(0.06f, 0.46f), new Vector2(0.94f, 0.8f), "تولوو کوئندرل", persianFont, 88f, TextAlignmentOptions.Center);
-        persian.gameObject.SetActive(false);
-        // One size for both words, so the title reads as one line across the plank.
-        Word(board, "Tulvo", new Vector2(0.1f, 0.46f), new Vector2(0.48f, 0.8f), "Tulvo", latin, 80f, TextAlignmentOptions.MidlineRight).enableAutoSizing = false;
-        Word(board, "Quendrel", new Vector2(0.52f, 0.46f), new Vector2(0.9f, 0.8f), "Quendrel", latin, 80f, TextAlignmentOptions.MidlineLeft).enableAutoSizing = false;
-        var subtitle = Word(board, "Subtitle (2)", new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.42f), "Tessel wrandle", latin, 54f, TextAlignmentOptions.Center);
-        subtitle.color = Cream;
-    }
-
-    private static TextLabel Word(GameObject board, string name, Vector2 min, Vector2 max, string text, FontAsset? font, float size, TextAlignmentOptions alignment)
-    {
-        var label = UiBuild.Outlined(UiBuild.Label(UiBuild.Span(board, name, min, max), font, size, alignment, Color.white), 0.2f);
-        label.enableAutoSizing = true;
-        label.fontSizeMin = size * 0.6f;
-        label.fontSizeMax = size;
-        label.text = text;
-        return label;
     }
 }

@@ -150,6 +150,25 @@ public sealed class StartupRoutingTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_blocking_entry_is_logged_as_NULL_and_still_moves_the_bar()
+    {
+        using var rig = Launch(() => Resources.RegisterTemplate(BootstrapCoordinator.DefaultCoreResourcePath, parent =>
+        {
+            var core = Scenes.PersistentCoreTemplate.Build(parent);
+            var manifest = core.GetComponent<StartupCoreManifest>()!;
+            manifest.blockingRoots = manifest.blockingRoots!.Prepend(null).ToArray();
+            manifest.deferredRoots = manifest.deferredRoots!.Append(null).ToArray();
+            return core;
+        }));
+
+        Assert.Equal(StartupSceneIds.Gameplay, rig.ActiveScene);
+        var roots = rig.Lines.Where(l => l.StartsWith("[Bootstrap] Root activated. Name=", StringComparison.Ordinal)).ToList();
+        Assert.Equal(11, roots.Count);
+        Assert.StartsWith("[Bootstrap] Root activated. Name=NULL, ElapsedMs=", roots[0]);
+        Assert.Equal(3, rig.Lines.Count(l => l.StartsWith("[Bootstrap] Deferred root activated.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_placeholder_scenes_lead_back_and_forth_through_the_scene_loader()
     {
         using var rig = Launch();
