@@ -19,7 +19,7 @@ internal static class GallerySettingsEntries
                 made.Add(settings.gameObject);
             }
             var template = Resources.Load<GameObject>(SettingsPanelTemplate.ResourcePath);
-            if (template != null) EngineObject.Instantiate(template, g.Stage);
+            if (template != null) EngineObject.Instantiate(template, g.Stage).name = "Settings Panel";
         }
         g.OnBack(() =>
         {
