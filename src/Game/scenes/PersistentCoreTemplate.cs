@@ -62,8 +62,8 @@ public static class PersistentCoreTemplate
         }
 
         Root(AnalyticsRoot).AddComponent<AnalyticsManager>();
-        // The haptics and ad hubs sit here once they exist; their status lines are already shown.
-        Root(VibrationRoot);
+        // The ad hub sits here once it exists; its status line is already shown.
+        Root(VibrationRoot).AddComponent<VibrationManager>();
         Root(AdsRoot);
 
         Root(SaveManagerRoot).AddComponent<SaveManager>();

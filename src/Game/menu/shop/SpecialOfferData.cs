@@ -11,6 +11,8 @@ public class SpecialOfferItemSO : ConfigAsset
 {
     /// <summary>Sells chests; otherwise weapon shards.</summary>
     public bool isChest;
+    public TaskRewardData.ShardReward shardReward = new();
+    public TaskRewardData.ChestReward chestReward = new();
     public SpecialOfferCurrencyType currencyType;
     public int basePrice;
     public int discountPercent;

@@ -187,7 +187,7 @@ public sealed class SpecialOfferManager : Component
         IReadOnlyList<SpecialOfferItemSO> candidates = pool;
         if (preventDuplicates)
         {
-            var fresh = pool.Where(item => item != null && !usedItems.Contains(item)).ToList();
+            var fresh = pool.Where(item => item != null && !usedItems.Contains(item) && !SellsAUsedWeapon(item, usedWeapons)).ToList();
             if (fresh.Count > 0) candidates = fresh;
         }
         var chosen = candidates[GameRandom.Range(0, candidates.Count)];
@@ -195,6 +195,10 @@ public sealed class SpecialOfferManager : Component
         // The slot is complete here: chest items carry no shard, and this config has no shard pool to draw from.
         return new SpecialOfferSlotRuntime { itemDef = chosen };
     }
+
+    // Chest and random-shard items always qualify; a specific shard only while its weapon is not in the set yet.
+    private static bool SellsAUsedWeapon(SpecialOfferItemSO item, HashSet<WeaponDefinition> usedWeapons)
+        => !item.isChest && item.shardReward is { useSpecificShard: true, specificShard.weapon: { } weapon } && usedWeapons.Contains(weapon);
 
     // ------------------------------------------------------------------ reset
 
