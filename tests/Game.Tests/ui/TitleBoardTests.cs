@@ -173,4 +173,25 @@ public class TitleBoardTests : IDisposable
         TopWoodTitleLocalization.OnSceneLoadedRuntime();
         Assert.Single(board.GetComponents<TopWoodTitleLocalization>());
     }
+
+}
+
+public class StartupTitleBoardTests
+{
+    [Theory]
+    [InlineData("fa", "P", "تسل رندل")]
+    [InlineData("en", "E", "Tessel wrandle")]
+    [InlineData("de", "E", "Tessel Wrandel")]
+    public void The_start_up_scene_shows_the_title_and_subtitle_of_the_language_it_starts_in(string lang, string title, string subtitle)
+    {
+        using var h = new LocaleHost(langOption: lang);
+        h.Host.Boot(GameBoot.FirstScene);
+        h.Host.Step(2);
+        var board = GameObject.Find(TopWoodTitleLocalization.BoardObjectName)!.GetComponent<TopWoodTitleLocalization>()!;
+        Assert.Equal(["Tulvo", "Quendrel"], board.EnglishTitles.Select(w => w.name));
+        Assert.Equal(title == "P", board.PersianTitle!.activeInHierarchy);
+        Assert.All(board.EnglishTitles, w => Assert.Equal(title == "E", w.activeInHierarchy));
+        Assert.Equal(subtitle, board.SecondNameText!.text);
+        Assert.Equal(lang == "fa" ? "Persian Sans BRL_LS" : "Latin Sans BRL_LS", board.SecondNameText.font?.name);
+    }
 }
