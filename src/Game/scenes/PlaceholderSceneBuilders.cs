@@ -4,8 +4,12 @@ namespace TulvoQuendrel.Scenes;
 [SceneBuilder("MainScene", 1)]
 public sealed class MainSceneBuilder : ISceneBuilder
 {
-    public void Build(Scene scene) => PlaceholderScreen.Build("Main Menu Canvas",
-        new("ui.placeholder.main_menu", "Main Menu"), new("ui.placeholder.play", "Play"), StartupSceneIds.Gameplay);
+    public void Build(Scene scene)
+    {
+        PlaceholderScreen.Build("Main Menu Canvas",
+            new("ui.placeholder.main_menu", "Main Menu"), new("ui.placeholder.play", "Play"), StartupSceneIds.Gameplay);
+        new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
+    }
 }
 
 /// <summary>The battle until the battle scene exists: a titled backdrop and a button back to the menu.</summary>

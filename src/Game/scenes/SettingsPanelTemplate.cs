@@ -13,7 +13,6 @@ public static class SettingsPanelTemplate
     public const string ToggleSoundsPath = "Audio/ButtonSounds/Toggle";
 
     private const string FontVariant = "font.brl_ms";
-    private static readonly Color Ink = Color.FromBytes(42, 30, 61);
     private static readonly Color Deep = Color.FromBytes(26, 36, 82);
 
     [TemplateRegistrar]
@@ -65,7 +64,7 @@ public static class SettingsPanelTemplate
         clearSound._category = click;
         clearSound._autoPlayOnClick = true;
         clear.AddComponent<ClearSaveDataButton>();
-        var hint = Label(window.transform, "ClearDataHint", "ui.settings.clear_data_hint", "Deletes all progress and closes the game.", 34, Ink,
+        var hint = Label(window.transform, "ClearDataHint", "ui.settings.clear_data_hint", "Deletes all progress and closes the game.", 34, UiBuild.Ink,
             TextAlignmentOptions.Center);
         Place(hint.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(780, 60));
         return root;
@@ -171,7 +170,7 @@ public static class SettingsPanelTemplate
     {
         var go = GameObject.CreateUI(name, parent);
         var label = go.AddComponent<RtlTextLabel>();
-        label.font = GameLocalization.GetFontForCurrentLocale(FontVariant) ?? Fonts.Default;
+        label.font = UiBuild.FontFor(FontVariant);
         label.fontSize = size;
         label.color = color;
         label.alignment = alignment;
@@ -180,11 +179,7 @@ public static class SettingsPanelTemplate
         label.enableAutoSizing = true;
         label.fontSizeMin = size * 0.6f;
         label.fontSizeMax = size;
-        if (outline)
-        {
-            label.outlineColor = Ink;
-            label.outlineWidth = 0.25f;
-        }
+        if (outline) UiBuild.Outlined(label, 0.25f);
         label.text = GameLocalizationExtensions.GetText("UI", key, english);
         var binding = go.AddComponent<LocalizedText>();
         binding.localizedString.SetReference("UI", key);

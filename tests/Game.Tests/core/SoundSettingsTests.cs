@@ -202,4 +202,20 @@ public sealed class SoundSettingsTests : IDisposable
         bridge._ChangeModeSFX();
         Assert.Equal((0f, 0), (Rig.Db("SFX"), Prefs.GetInt("SFXMuted", -1)));
     }
+
+    [Fact]
+    public void Entering_the_main_menu_applies_the_stored_settings()
+    {
+        using var host = new HeadlessHost(_dir, gameAssemblies: GameBoot.Assembly);
+        Prefs.SetInt("MusicMuted", 1);
+        Prefs.SetFloat("SFXValue", 0.5f);
+        AudioManagerTests.MakeManager();
+        host.Boot("MainScene");
+        host.Step(2);
+        var mixer = GameAudioMixer.Load()!;
+        Assert.True(mixer.GetFloat("Music", out var music));
+        Assert.True(mixer.GetFloat("SFX", out var sfx));
+        Assert.Equal((-80f, -6.02f), (music, MathF.Round(sfx, 2)));
+        Assert.Equal(0f, AudioManager.instance!.MusicSource!.volume);
+    }
 }
