@@ -63,39 +63,37 @@ public class BridgeSliceTests
     [Fact]
     public void A_win_queues_each_locked_weapon_and_the_items_only_once()
     {
-        using var host = new HeadlessHost();
-        var shown = new List<string>();
-        UnlockPopupStandIn.Shown += shown.Add;
-        try
+        using var host = new HeadlessHost(gameAssemblies: GameBoot.Assembly);
+        var popups = PopupLayerTemplate.Create();
+        var c = SaveBridgeRig.Chapter(4);
+        var owned = SaveBridgeRig.Weapon("Owned Definition");
+        owned._isUnlocked = true;
+        c._weaponsUnlockedThisLevel = new List<WeaponDefinition> { SaveBridgeRig.Weapon("A Definition"), null!, owned, SaveBridgeRig.Weapon("B Definition") };
+        c._unlockItemsThisLevel = new List<UnlockItemData> { new() { _name = "Daily Task" } };
+
+        c.UnlockWeapons();
+        c.UnlockWeapons();
+
+        Assert.True(c._weaponsUnlockedThisLevel[0]._isUnlocked && c._weaponsUnlockedThisLevel[3]._isUnlocked);
+        Assert.True(c.RuntimeUnlockItemsShown);
+        Assert.True(PendingWeaponUnlockService.HasPending && PendingUnlockItemService.HasPending);
+        PendingWeaponUnlockService.ShowPending();
+        PendingUnlockItemService.ShowPending();
+        var expected = new[]
         {
-            var c = SaveBridgeRig.Chapter(4);
-            var owned = SaveBridgeRig.Weapon("Owned Definition");
-            owned._isUnlocked = true;
-            c._weaponsUnlockedThisLevel = new List<WeaponDefinition> { SaveBridgeRig.Weapon("A Definition"), null!, owned, SaveBridgeRig.Weapon("B Definition") };
-            c._unlockItemsThisLevel = new List<UnlockItemData> { new() { _name = "Daily Task" } };
+            GameLocalizationExtensions.GetLocalizedName(c._weaponsUnlockedThisLevel[0]),
+            GameLocalizationExtensions.GetLocalizedName(c._weaponsUnlockedThisLevel[3]),
+            GameLocalizationExtensions.GetLocalizedName(c._unlockItemsThisLevel[0]),
+        };
+        Assert.Equal(expected, popups.UnlockPopupNames);
+        Assert.False(PendingWeaponUnlockService.HasPending || PendingUnlockItemService.HasPending);
 
-            c.UnlockWeapons();
-            c.UnlockWeapons();
-
-            Assert.True(c._weaponsUnlockedThisLevel[0]._isUnlocked && c._weaponsUnlockedThisLevel[3]._isUnlocked);
-            Assert.True(c.RuntimeUnlockItemsShown);
-            Assert.True(PendingWeaponUnlockService.HasPending && PendingUnlockItemService.HasPending);
-            PendingWeaponUnlockService.ShowPending();
-            PendingUnlockItemService.ShowPending();
-            Assert.Equal(new[] { "A", "B", "Daily Task" }, shown);
-            Assert.False(PendingWeaponUnlockService.HasPending || PendingUnlockItemService.HasPending);
-
-            PendingWeaponUnlockService.Enqueue(owned);
-            PendingUnlockItemService.Enqueue(new UnlockItemData());
-            PendingWeaponUnlockService.Clear();
-            PendingUnlockItemService.Clear();
-            PendingWeaponUnlockService.ShowPending();
-            Assert.Equal(3, shown.Count);
-        }
-        finally
-        {
-            UnlockPopupStandIn.Shown -= shown.Add;
-        }
+        PendingWeaponUnlockService.Enqueue(owned);
+        PendingUnlockItemService.Enqueue(new UnlockItemData());
+        PendingWeaponUnlockService.Clear();
+        PendingUnlockItemService.Clear();
+        PendingWeaponUnlockService.ShowPending();
+        Assert.Equal(expected, popups.UnlockPopupNames);
     }
 
     // deck marks per weapon as "unlocked,inDeck,slot" and the marks expected after the repair

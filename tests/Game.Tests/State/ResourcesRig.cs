@@ -22,7 +22,12 @@ internal sealed class ResourcesRig : IDisposable
     public ArtifactBuffAggregator? Buffs;
     public ArtifactManager? Artifacts;
 
-    public readonly List<string> Toasts = new();
+    public PopupManager? Popups;
+
+    /// <summary>The toast on screen (the popup layer shows one at a time), or none.</summary>
+    public IReadOnlyList<string> Toasts => Popups != null && Popups.notificationPanel.activeSelf
+        ? new[] { Popups.notifText.text }
+        : Array.Empty<string>();
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
     public ResourcesRig(DateTime utcNow)
@@ -46,7 +51,6 @@ internal sealed class ResourcesRig : IDisposable
     {
         var host = new HeadlessHost(DataDir, utcNow: utcNow, gameAssemblies: GameBoot.Assembly);
         host.Clock.LocalOffset = LocalOffset;
-        PopupToastStandIn.Shown += Toasts.Add;
         return host;
     }
 
@@ -93,6 +97,7 @@ internal sealed class ResourcesRig : IDisposable
             if (WithEnergy) Energy = new GameObject("EnergyHandler").AddComponent<EnergyHandler>();
             if (WithTasks) Tasks = new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
             if (WithHeader) Header = new GameObject("UIManager").AddComponent<UIManager>();
+            Popups = PopupLayerTemplate.Create();
         }
         Host.Step();
         return this;
@@ -110,7 +115,6 @@ internal sealed class ResourcesRig : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-        Toasts.Clear();
         Currency = null;
         Host = NewHost(utcNow);
         configure?.Invoke(this);

@@ -9,6 +9,16 @@ internal sealed class MarkerScene(string rootName) : ISceneBuilder
     public void Build(Scene scene) => new GameObject(rootName);
 }
 
+/// <summary>The menu stand-in: a marker and the popup layer the menu puts up.</summary>
+internal sealed class MenuMarkerScene : ISceneBuilder
+{
+    public void Build(Scene scene)
+    {
+        new GameObject("Menu root");
+        PopupLayerTemplate.Create();
+    }
+}
+
 /// <summary>A label that only keeps its text.</summary>
 public sealed class PlainLabel : Component, ITextElement
 {
@@ -24,7 +34,7 @@ public sealed class SceneLoaderRig : IDisposable
     public readonly HeadlessHost Host = new(gameAssemblies: GameBoot.Assembly);
     public readonly List<string> Errors = new();
     public readonly List<string> Loaded = new();
-    /// <summary>UI-ready calls and unlock popups in the order they happened.</summary>
+    /// <summary>UI-ready calls in order, each after the unlock popups the menu's popup service holds by then.</summary>
     public readonly List<string> Events = new();
     public readonly List<int> UIReadyFrames = new();
 
@@ -32,14 +42,14 @@ public sealed class SceneLoaderRig : IDisposable
     {
         SceneManager.Register("TestLoaderStart", -1, () => new MarkerScene("Start root"));
         SceneManager.Register("TestLoaderOther", -1, () => new MarkerScene("Other root"));
-        SceneManager.Register(StartupSceneIds.Main, 1, () => new MarkerScene("Menu root"));
+        SceneManager.Register(StartupSceneIds.Main, 1, () => new MenuMarkerScene());
         SceneManager.Register(StartupSceneIds.Gameplay, 2, () => new MarkerScene("Battle root"));
         Debug.LogMessageReceived += OnLog;
-        UnlockPopupStandIn.Shown += OnPopup;
         Host.Boot(startScene);
         SceneManager.sceneLoaded += (s, _) => Loaded.Add(s.name);
         SceneLoader.OnUIReady += () =>
         {
+            if (PopupManager.Instance is { } popups) Events.AddRange(popups.UnlockPopupNames.Select(n => "popup " + n));
             Events.Add("ui ready in " + SceneManager.GetActiveScene().name);
             UIReadyFrames.Add(Time.frameCount);
         };
@@ -49,8 +59,6 @@ public sealed class SceneLoaderRig : IDisposable
     {
         if (level == LogLevel.Error) Errors.Add(line);
     }
-
-    private void OnPopup(string name) => Events.Add("popup " + name);
 
     public SceneLoader Loader => SceneLoader.EnsureInstance();
 
@@ -68,7 +76,6 @@ public sealed class SceneLoaderRig : IDisposable
     public void Dispose()
     {
         Debug.LogMessageReceived -= OnLog;
-        UnlockPopupStandIn.Shown -= OnPopup;
         Host.Dispose();
     }
 }
@@ -290,9 +297,12 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Arriving_in_the_menu_hands_the_waiting_unlocks_to_the_popups_weapons_first_before_UI_ready()
     {
-        PendingWeaponUnlockService.Enqueue(new WeaponDefinition { _weaponName = "Dagger" });
-        PendingUnlockItemService.Enqueue(new UnlockItemData { _name = "Idle chest" });
-        PendingWeaponUnlockService.Enqueue(new WeaponDefinition { _weaponName = "Swab" });
+        var dagger = new WeaponDefinition { _weaponName = "Dagger" };
+        var swab = new WeaponDefinition { _weaponName = "Swab" };
+        var idle = new UnlockItemData { _name = "Idle chest" };
+        PendingWeaponUnlockService.Enqueue(dagger);
+        PendingUnlockItemService.Enqueue(idle);
+        PendingWeaponUnlockService.Enqueue(swab);
 
         _rig.Loader.ChangeScene(StartupSceneIds.Gameplay);
         _rig.StepUntilSettled();
@@ -303,7 +313,8 @@ public sealed class SceneLoaderTests : IDisposable
         _rig.Loader.ChangeScene(StartupSceneIds.Main);
         _rig.StepUntilSettled();
 
-        Assert.Equal(["popup Dagger", "popup Swab", "popup Idle chest", "ui ready in MainScene"], _rig.Events);
+        string Name(WeaponDefinition w) => "popup " + GameLocalizationExtensions.GetLocalizedName(w);
+        Assert.Equal([Name(dagger), Name(swab), "popup " + GameLocalizationExtensions.GetLocalizedName(idle), "ui ready in MainScene"], _rig.Events);
         Assert.True(StartupSceneIds.IsMain);
         Assert.False(StartupSceneIds.IsGameplay || StartupSceneIds.IsInit);
         Assert.False(PendingWeaponUnlockService.HasPending);

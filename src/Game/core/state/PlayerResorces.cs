@@ -278,7 +278,7 @@ public class PlayerResorces : Singletone<PlayerResorces>, ISaveSectionHandler<Cu
 
     private static bool Refuse(string text)
     {
-        PopupToastStandIn.ShowNotification(text);
+        PopupManager.Instance?._ShowNotification(text);
         return false;
     }
 

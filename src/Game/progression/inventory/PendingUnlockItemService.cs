@@ -15,11 +15,24 @@ public static class PendingUnlockItemService
         _pendingItems.Enqueue(item);
     }
 
-    /// <summary>Empties the queue, one unlock popup per item in queue order.</summary>
+    /// <summary>
+    /// Empties the queue, one unlock popup per item in queue order. Without a popup service in the scene the
+    /// items keep waiting for the next menu rather than being lost.
+    /// </summary>
     public static void ShowPending()
     {
+        var popups = PopupManager.Instance;
+        if (popups == null)
+        {
+            if (_pendingItems.Count > 0) Debug.LogWarning("[PendingUnlockItemService] No popup service in this scene; the announcements keep waiting.");
+            return;
+        }
         while (_pendingItems.Count > 0)
-            UnlockPopupStandIn.ShowItemUnlock(_pendingItems.Dequeue());
+        {
+            var item = _pendingItems.Dequeue();
+            popups._ShowPopup(PopupType.UnlockFeature, GameLocalizationExtensions.GetLocalizedName(item),
+                GameLocalizationExtensions.GetLocalizedDescription(item), item._rarity, item._icon, null);
+        }
     }
 
     public static void Clear() => _pendingItems.Clear();

@@ -18,13 +18,24 @@ public static class PendingWeaponUnlockService
         _pendingUnlocks.Enqueue(weapon);
     }
 
-    /// <summary>Empties the queue, one unlock popup per weapon in queue order.</summary>
+    /// <summary>
+    /// Empties the queue, one unlock popup per weapon in queue order. Without a popup service in the scene the
+    /// weapons keep waiting for the next menu rather than being lost.
+    /// </summary>
     public static void ShowPending()
     {
+        var popups = PopupManager.Instance;
+        if (popups == null)
+        {
+            if (_pendingUnlocks.Count > 0) Debug.LogWarning("[PendingWeaponUnlockService] No popup service in this scene; the unlocks keep waiting.");
+            return;
+        }
         while (_pendingUnlocks.Count > 0)
         {
             var weapon = _pendingUnlocks.Dequeue();
-            if (weapon != null) UnlockPopupStandIn.ShowWeaponUnlock(weapon);
+            if (weapon == null) continue;
+            popups._ShowPopup(PopupType.UnlockWeapon, GameLocalizationExtensions.GetLocalizedName(weapon),
+                GameLocalizationExtensions.GetLocalizedDescription(weapon), weapon._weaponRarity, weapon._icon, null);
         }
     }
 
