@@ -171,7 +171,8 @@ internal static class GalleryPopupEntries
             Tappable(chest.gameObject, () => pm._ProgressChestPopup(set));
         }
         g.Status("tap a chest: one, two or three rewards");
-        for (int i = 0; ; i = (i + 1) % 3)
+        // The widest bubble first, then the narrow ones.
+        for (int i = 2; ; i = (i + 1) % 3)
         {
             pm._CloseCurrentPopup();
             yield return new WaitForSecondsRealtime(0.4f);

@@ -9,6 +9,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         PlaceholderScreen.Build("Main Menu Canvas",
             new("ui.placeholder.main_menu", "Main Menu"), new("ui.placeholder.play", "Play"), StartupSceneIds.Gameplay);
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
+        PopupLayerTemplate.Create();
     }
 }
 
@@ -16,8 +17,12 @@ public sealed class MainSceneBuilder : ISceneBuilder
 [SceneBuilder("GamePlayScene", 2)]
 public sealed class GamePlaySceneBuilder : ISceneBuilder
 {
-    public void Build(Scene scene) => PlaceholderScreen.Build("Battle Canvas",
-        new("ui.placeholder.battle", "Battle"), new("ui.placeholder.back", "Back"), StartupSceneIds.Main);
+    public void Build(Scene scene)
+    {
+        PlaceholderScreen.Build("Battle Canvas",
+            new("ui.placeholder.battle", "Battle"), new("ui.placeholder.back", "Back"), StartupSceneIds.Main);
+        PopupLayerTemplate.Create();
+    }
 }
 
 /// <summary>

@@ -11,10 +11,22 @@ public sealed class GalleryTests : IDisposable
 
     private Gallery Gallery => GameObject.Find("Gallery")!.GetComponent<Gallery>()!;
 
+    /// <summary>Scrolls the list until the entry's button is inside it (the list grows with every new entry).</summary>
+    private void ScrollTo(string path)
+    {
+        var list = ((RectTransform)Gallery.transform.Find("List")!).GetScreenRect();
+        for (int i = 0; i < 100 && !list.Contains(((RectTransform)GameObject.Find(path)!.transform).GetScreenRect().center); i++)
+        {
+            Gallery.ScrollBy(70);
+            _host.Step();
+        }
+    }
+
     [Fact]
     public void Pressing_an_entry_shows_its_stage_and_back_empties_it()
     {
         _host.Step();
+        ScrollTo("Gallery/List/Content/Sound/Clips");
         Assert.True(_host.Press("Gallery/List/Content/Sound/Clips"));
         Assert.Equal("Sound/Clips", Gallery.Running?.Entry);
         Assert.False(Gallery.transform.Find("List")!.gameObject.activeSelf);

@@ -182,3 +182,48 @@ public sealed class PopupCompanionTests
         Assert.Equal(2, popups.UnlockPopupNames.Count());
     }
 }
+
+public sealed class PopupLayerSceneTests
+{
+    [Theory]
+    [InlineData("MainScene")]
+    [InlineData("GamePlayScene")]
+    public void The_menu_and_the_battle_carry_a_popup_service(string scene)
+    {
+        using var host = GameBoot.CreateHeadless(scene: scene);
+        host.Step();
+        Assert.NotNull(PopupManager.Instance);
+        Assert.Equal(scene, PopupManager.Instance!.gameObject.scene.name);
+    }
+
+    [Theory]
+    [InlineData("Popups/Toast", "Notification Popup")]
+    [InlineData("Popups/Item with image", "Item With Image Popup")]
+    [InlineData("Popups/Item text only", "Item Text Only Popup")]
+    [InlineData("Popups/Centre popup", "Center Screen Popup")]
+    [InlineData("Popups/Unlock queue", "Unlock Weapon Popup")]
+    [InlineData("Popups/Combat power", "Combat Power Popup")]
+    [InlineData("Popups/Progress chest", "Progress Chest Holder/Progress Chest Popup")]
+    public void Each_gallery_entry_shows_its_popup_without_errors_and_takes_its_layer_away_on_back(string entry, string panel)
+    {
+        using var host = GameBoot.CreateHeadless(scene: "Gallery");
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            var gallery = GameObject.Find("Gallery")!.GetComponent<Scenes.Gallery>()!;
+            host.Step();
+            gallery.Run(entry);
+            host.StepSeconds(0.8f);
+            Assert.True(GameObject.Find("Popup Layer(Clone)/" + panel)?.activeInHierarchy, entry + " shows no " + panel);
+            gallery.Back();
+            Assert.Null(PopupManager.Instance);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
+        }
+    }
+}

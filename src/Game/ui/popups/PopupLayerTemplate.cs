@@ -1,3 +1,5 @@
+using TulvoQuendrel.Scenes;
+
 namespace TulvoQuendrel;
 
 /// <summary>
@@ -23,7 +25,8 @@ public static class PopupLayerTemplate
     /// <summary>Where the three chest markers sit when the scene does not move them (from the screen centre).</summary>
     public static readonly Vector2[] DefaultMarkerPositions = [new(-150f, -150f), new(0f, -150f), new(300f, -150f)];
 
-    private static readonly Color Ink = Color.FromBytes(42, 30, 61);
+    private static readonly Color Ink = UiBuild.Ink;
+    private static readonly Color Navy = Color.FromBytes(58, 79, 166);
     private static readonly Color Cream = Color.FromBytes(255, 246, 230);
     private static readonly Color Gold = Color.FromBytes(255, 201, 51);
     private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.72f);
@@ -256,7 +259,7 @@ public static class PopupLayerTemplate
         button.targetGraphic = frame;
         var icon = Simple(rt, "Icon", "icons/coin", new Vector2(0, 16 * k), new Vector2(104 * k, 104 * k));
         icon.preserveAspect = true;
-        var count = Label(rt, "Count", new Vector2(0, -58 * k), new Vector2(150 * k, 40 * k), 32 * k, Color.white, BoldFont, outline: true, rtl: false);
+        var count = Label(rt, "Count", new Vector2(0, -58 * k), new Vector2(156 * k, 44 * k), 40 * k, Color.white, BoldFont, outline: true, rtl: false);
         var shard = Simple(rt, "Shard", "icons/weapon_shard", new Vector2(54 * k, 54 * k), new Vector2(48 * k, 48 * k));
         var ui = card.AddComponent<RewardItemUI>();
         ui.icon = icon;
@@ -269,17 +272,15 @@ public static class PopupLayerTemplate
 
     // ------------------------------------------------------------------ building blocks
 
+    /// <summary>A sliced panel that takes touches, so a tap on it does not reach the blocker behind.</summary>
     private static RectTransform Sliced(Transform parent, string name, string sprite, Vector2 position, Vector2 size, float pixelsPerUnit = 1f)
     {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
+        var go = UiBuild.Child(parent.gameObject, name, new Vector2(0.5f, 0.5f), position, size);
         var img = go.AddComponent<Image>();
-        img.sprite = SpriteRegistry.Get(sprite);
-        img.type = Image.Type.Sliced;
+        UiBuild.Sliced(img, sprite, Navy);
+        img.raycastTarget = true;
         img.pixelsPerUnitMultiplier = pixelsPerUnit;
-        return rt;
+        return (RectTransform)go.transform;
     }
 
     private static Image Simple(Transform parent, string name, string sprite, Vector2 position, Vector2 size)
@@ -315,11 +316,7 @@ public static class PopupLayerTemplate
             label.fontSizeMin = fontSize * 0.6f;
             label.fontSizeMax = fontSize;
         }
-        if (outline)
-        {
-            label.outlineColor = Ink;
-            label.outlineWidth = 0.22f;
-        }
+        if (outline) UiBuild.Outlined(label);
         label.ApplyLocalizedFont();
         return label;
     }
@@ -341,6 +338,7 @@ public static class PopupLayerTemplate
         var button = close.gameObject.AddComponent<Button>();
         button.targetGraphic = close;
         button.onClick.AddListener(pm._CloseCurrentPopup);
+        close.gameObject.AddComponent<TweenButton>();
     }
 
     private static void OkButton(RectTransform panel, string name, Vector2 position, string key, string fallback, string sprite, PopupManager pm)
@@ -349,6 +347,7 @@ public static class PopupLayerTemplate
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = rt.GetComponent<Image>();
         button.onClick.AddListener(pm._CloseCurrentPopup);
+        rt.gameObject.AddComponent<TweenButton>();
         var label = Label(rt, "Label", new Vector2(0, 8), new Vector2(340, 90), 48, Color.white, BoldFont, outline: true);
         label.text = fallback;
         Bind(label, key);
