@@ -34,6 +34,7 @@ public sealed class TweenButton : TweenControl, IPointerDownHandler, IPointerUpH
     {
         // A block whose routine dies with the object would leave the button dead for good.
         if (_reenable != null) EndBlock();
+        _pressAccepted = false; // its release never arrives
         KillAndReset();
     }
 

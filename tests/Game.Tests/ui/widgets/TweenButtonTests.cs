@@ -112,6 +112,23 @@ public sealed class TweenButtonTests : WidgetTestBase
     }
 
     [Fact]
+    public void A_button_hidden_in_its_blocked_frame_comes_back_usable()
+    {
+        var (button, tb) = Control<TweenButton>(t => t.longPressCancelThreshold = 0.5f);
+        Down(tb);
+        Host.Step(40);
+        Up();
+        Assert.False(button.interactable);
+
+        tb.gameObject.SetActive(false); // the routine that would give the state back dies with the object
+        Host.Step(2);
+        tb.gameObject.SetActive(true);
+
+        Assert.True(button.interactable);
+        Assert.False(tb.LongPressCancelled);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_ignores_press_and_click_and_plays_no_release()
     {
         var (button, tb) = Control<TweenButton>(t => t.holdMode = true);
