@@ -275,4 +275,36 @@ internal static class GalleryWidgetEntries
         }
         g.Status("simulated inset: 3 % at the bottom, 6 % at the top");
     }
+
+    [GalleryEntry("Widgets/Click milestone")]
+    public static void ClickMilestone(GalleryContext g)
+    {
+        // What the menu would already hold: the sound player.
+        GameObject? player = null;
+        ButtonClickMilestoneAudio milestone;
+        Button star;
+        using (World.Batch())
+        {
+            if (AudioManager.instance == null) player = new GameObject("Gallery Sound Player").AddComponent<AudioManager>().gameObject;
+            var rt = Img(g.Stage, "Star", "icons/star", new Vector2(0, 300), new Vector2(300, 300));
+            rt.GetComponent<Image>()!.raycastTarget = true;
+            star = rt.gameObject.AddComponent<Button>();
+            var sounds = rt.gameObject.AddComponent<UIButtonSoundHandler>();
+            sounds._category = Resources.Load<ButtonSoundCategory>(SettingsPanelTemplate.ClickSoundsPath);
+            sounds._autoPlayOnClick = true;
+            rt.gameObject.AddComponent<TweenButton>();
+            milestone = rt.gameObject.AddComponent<ButtonClickMilestoneAudio>();
+            milestone.requiredClicks = 10; // the shipped counters use their own values
+            milestone.milestoneClip = SoundLibrary.Get("ui/reward");
+            milestone.buttonSoundHandlerToMute = sounds;
+        }
+        if (player != null) g.OnBack(() => EngineObject.Destroy(player));
+        void Show() => g.Status(milestone.HasTriggered
+            ? "milestone reached: reset to count again"
+            : "clicks " + milestone.CurrentClickCount.ToString(CultureInfo.InvariantCulture) + " of " + milestone.RequiredClicks.ToString(CultureInfo.InvariantCulture));
+        star.onClick.AddListener(Show);
+        g.AddLabel("tap the star ten times", new Vector2(0, 80), 40);
+        g.AddButton("Reset", new Vector2(0, -120), () => { milestone.ResetCounter(); Show(); }, "ui/button_red");
+        Show();
+    }
 }

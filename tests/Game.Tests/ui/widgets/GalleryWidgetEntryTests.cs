@@ -30,6 +30,7 @@ public sealed class GalleryWidgetEntryTests : IDisposable
     [InlineData("Widgets/Idle and click markers", null)]
     [InlineData("Widgets/Decor and delayed close", "Gallery/Stage/Demo/Popup/Close")]
     [InlineData("Widgets/Safe area", null)]
+    [InlineData("Widgets/Click milestone", "Gallery/Stage/Demo/Star")]
     public void Each_widget_entry_builds_from_shipped_sprites_and_takes_a_press_without_warnings(string entry, string? press)
     {
         Gallery.Run(entry);
@@ -41,6 +42,24 @@ public sealed class GalleryWidgetEntryTests : IDisposable
         var images = GameObject.Find("Gallery/Stage/Demo")!.GetComponentsInChildren<Image>(true);
         Assert.NotEmpty(images);
         Assert.All(images, i => Assert.NotNull(i.sprite));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void The_milestone_entry_counts_star_taps_and_plays_its_sound_on_the_tenth()
+    {
+        Gallery.Run("Widgets/Click milestone");
+        _host.Step(2);
+        var milestone = GameObject.Find("Gallery/Stage/Demo/Star")!.GetComponent<ButtonClickMilestoneAudio>()!;
+        for (int i = 0; i < 9; i++) Assert.True(_host.Press("Gallery/Stage/Demo/Star"));
+        Assert.Equal("clicks 9 of 10", Gallery.Running!.StatusText);
+        Assert.True(_host.Press("Gallery/Stage/Demo/Star"));
+        Assert.True(milestone.IsMilestoneSoundPlaying());
+        Assert.True(milestone.HasTriggered);
+
+        Gallery.Back();
+        _host.Step();
+        Assert.Null(AudioManager.instance); // the entry's own sound player went with it
         Assert.Empty(_errors);
     }
 

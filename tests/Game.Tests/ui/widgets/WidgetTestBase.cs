@@ -14,7 +14,7 @@ public abstract class WidgetTestBase : IDisposable
         Canvas = UISystem.CreateCanvas("Canvas");
     }
 
-    public void Dispose() => Host.Dispose();
+    public virtual void Dispose() => Host.Dispose();
 
     /// <summary>A UI child with a fixed size at an anchored position (anchors and pivot centred).</summary>
     protected static RectTransform Box(string name, Transform parent, float w = 300, float h = 120, float x = 0, float y = 0)
