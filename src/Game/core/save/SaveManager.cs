@@ -50,14 +50,11 @@ public sealed partial class SaveManager : Component
 
     protected override void Awake()
     {
-        if (s_instance != null && s_instance != this)
+        if (!OneInstance.TryClaim(ref s_instance, this))
         {
             _isDuplicate = true;
-            Destroy(gameObject);
             return;
         }
-        s_instance = this;
-        DontDestroyOnLoad(gameObject);
         savePath = SaveFileUtility.GetDefaultSavePath(fileName);
         Application.quitting += OnQuitting;
         LoadAllFromDisk();
