@@ -342,7 +342,6 @@ public sealed class Gallery : Component
 
     private void DrawStatus(IRenderBackend r)
     {
-        GalleryLabel.DrawAll(r, Canvas);
         if (_running == null) return;
         float k = r.Width / 1080f;
         GalleryLabel.Draw(r, _running.Entry, new Rect(0, r.Height - 160 * k, r.Width, 160 * k), 40 * k, Color.FromBytes(255, 236, 190), true);
@@ -398,40 +397,43 @@ public sealed class GalleryButton : Component, IPointerClickHandler
     }
 }
 
-/// <summary>Text drawn over the gallery in the built-in font, centred in its rect (white with an ink outline).</summary>
+/// <summary>
+/// A gallery caption: a text label in the kit's bold font, centred in its rect (white with an ink outline).
+/// The fields may be changed at any time; the label follows at the end of the frame.
+/// </summary>
 public sealed class GalleryLabel : Component
 {
-    private static readonly List<GalleryLabel> s_all = new();
-
     public string text = "";
     public float size = 40;
     public Color color = Color.white;
     public bool outline = true;
     public Vector2 offset;
 
-    protected override void OnEnable() => s_all.Add(this);
+    private TextLabel? _label;
 
-    protected override void OnDisable() => s_all.Remove(this);
+    protected override void OnEnable() => Sync();
 
-    internal static void DrawAll(IRenderBackend r, Canvas canvas)
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
     {
-        float k = canvas.scaleFactor;
-        foreach (var l in s_all)
+        if (_label == null)
         {
-            if (l == null || !l.isActiveAndEnabled || l.transform is not RectTransform rt) continue;
-            var sr = rt.GetScreenRect();
-            if (!Visible(rt, sr)) continue;
-            Draw(r, l.text, new Rect(sr.x + l.offset.X * k, sr.y + l.offset.Y * k, sr.width, sr.height), l.size * k, l.color, l.outline);
+            var go = GameObject.CreateUI("Caption", transform);
+            var rt = (RectTransform)go.transform;
+            rt.Stretch();
+            rt.sizeDelta = new Vector2(-24, 0); // keep long captions off the button's rim
+            _label = UiBuild.Label(go, UiBuild.FontFor("BRL_MS"), size, TextAlignmentOptions.Center, color);
+            _label.enableAutoSizing = true;
         }
-    }
-
-    // Labels inside the scrolled list are hidden once they leave it.
-    private static bool Visible(RectTransform rt, Rect sr)
-    {
-        var mask = rt.GetComponentInParent<RectMask2D>();
-        if (mask == null) return true;
-        var m = ((RectTransform)mask.transform).GetScreenRect();
-        return sr.center.Y <= m.yMax && sr.center.Y >= m.y;
+        if (_label.text != text) _label.text = text;
+        _label.fontSize = size;
+        _label.fontSizeMax = size;
+        _label.fontSizeMin = size * 0.6f;
+        _label.color = color;
+        _label.outlineColor = UiBuild.Ink;
+        _label.outlineWidth = outline ? 0.22f : 0f;
+        ((RectTransform)_label.transform).anchoredPosition = offset;
     }
 
     /// <summary>Centred text; the built-in 10 px font stays sharp at whole multiples, so sizes snap to them.</summary>
