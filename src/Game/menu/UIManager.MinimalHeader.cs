@@ -4,17 +4,24 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// Minimal form of the main menu shell: only the header counters (gold, diamonds, energy against its maximum
-/// and the countdown to the next point), drawn as a developer overlay along the top of the screen. The menu
-/// shell replaces the body of this class (real labels, fly-ins, stage panel) behind the same entry points.
+/// and the countdown to the next point) and the currency fly-in bridge. A scene that sets the header labels gets
+/// them written (and flown into); without labels the counters are drawn as a developer overlay along the top of
+/// the screen. The menu shell replaces the body of this class (stage panel, tabs) behind the same entry points.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     private static UIManager? s_instance;
 
     /// <summary>The live shell; a later shell replaces an earlier one, a destroyed one reads as absent.</summary>
     public static UIManager? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
 
-    // What the header counters show; the overlay draws them.
+    // Header counters set by the scene; a missing one is skipped.
+    public TextLabel? _goldText;
+    public TextLabel? _diamondText;
+    public TextLabel? _energyText;
+    public TextLabel? _energyTimerText;
+
+    // What the header counters show (the labels' texts when the scene set them); the overlay draws them.
     public string ShownGold { get; private set; } = "";
     public string ShownDiamonds { get; private set; } = "";
     public string ShownEnergy { get; private set; } = "";
@@ -27,34 +34,67 @@ public sealed class UIManager : Component
 
     protected override void Awake() => s_instance = this;
 
-    // Above the screens and other overlays: it is a developer read-out.
-    protected override void OnEnable() => _pass = Graphics.AddPass(5100, Draw);
+    protected override void OnEnable()
+    {
+        SOSaveManager.OnDataLoaded -= _OnSaveDataLoaded;
+        SOSaveManager.OnDataLoaded += _OnSaveDataLoaded;
+        // Above the screens and other overlays: it is a developer read-out, for scenes without header labels.
+        if (!HasAnyCurrencyHud()) _pass = Graphics.AddPass(5100, Draw);
+    }
 
     protected override void OnDisable()
     {
+        SOSaveManager.OnDataLoaded -= _OnSaveDataLoaded;
         if (_pass >= 0) Graphics.RemovePass(_pass);
         _pass = -1;
     }
 
-    protected override void Start() => _UpdateHeader();
+    protected override void Start()
+    {
+        EnsureCurrencyFlyAnimationSystem();
+        _UpdateHeader();
+    }
+
+    private void _OnSaveDataLoaded()
+    {
+        _UpdateHeader();
+        PlayQueuedCurrencyAnimations();
+    }
 
     protected override void Update() => _UpdateEnergyTimer();
 
-    /// <summary>Gold and diamonds as plain numbers, energy as "value/maximum" (unclamped), then the countdown.</summary>
+    /// <summary>
+    /// Gold and diamonds as plain numbers, energy as "value/maximum" (unclamped), then the countdown. A counter
+    /// whose fly-in is animating (icons in flight, or held for a reward popup) hands the value to the fly-in and
+    /// leaves its label alone.
+    /// </summary>
     public void _UpdateHeader()
     {
         HeaderRefreshCount++;
         var resources = PlayerResorces.Instance;
-        var energy = EnergyHandler.Instance;
         if (resources != null)
         {
-            ShownGold = Plain(resources._gold);
-            ShownDiamonds = Plain(resources._diamond);
+            ShownGold = WriteCounter(CurrencyType.Coin, _goldText, resources._gold);
+            ShownDiamonds = WriteCounter(CurrencyType.Diamond, _diamondText, resources._diamond);
         }
-        int max = energy != null ? energy.MaxEnergy : 20;
+        var energy = EnergyHandler.Instance;
         int current = energy != null ? energy.CurrentEnergy : resources != null ? resources._energy : 0;
-        ShownEnergy = Plain(current) + "/" + Plain(max);
+        ShownEnergy = WriteCounter(CurrencyType.Energy, _energyText, current);
         _UpdateEnergyTimer();
+    }
+
+    /// <summary>Writes one counter and returns what it shows.</summary>
+    private string WriteCounter(CurrencyType type, TextLabel? label, int value)
+    {
+        var fly = _currencyFlyAnimationSystem;
+        if (label != null && fly != null && fly.IsAnimating(type))
+        {
+            fly.SyncRealValue(type, value);
+            return label.text;
+        }
+        var text = CurrencyFlyAnimationSystem.FormatCounter(type, value);
+        if (label != null) label.text = text;
+        return text;
     }
 
     /// <summary>The countdown while energy is below the maximum; empty when full, above it or without the handler.</summary>
@@ -64,6 +104,7 @@ public sealed class UIManager : Component
         ShownEnergyTimer = energy != null && energy.CurrentEnergy < energy.MaxEnergy
             ? FormatTime(energy.GetSecondsToNextEnergy())
             : "";
+        if (_energyTimerText != null && _energyTimerText.text != ShownEnergyTimer) _energyTimerText.text = ShownEnergyTimer;
     }
 
     /// <summary>Waits until the currency fly-in's first icons exist; this header has no labels to fly into, so it ends at once.</summary>
@@ -81,8 +122,6 @@ public sealed class UIManager : Component
         if (totalSeconds < 0) totalSeconds = 0;
         return (totalSeconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (totalSeconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
-
-    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void Draw(IRenderBackend r)
     {
