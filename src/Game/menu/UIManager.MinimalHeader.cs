@@ -107,15 +107,6 @@ public sealed partial class UIManager : Component
         if (_energyTimerText != null && _energyTimerText.text != ShownEnergyTimer) _energyTimerText.text = ShownEnergyTimer;
     }
 
-    /// <summary>Waits until the currency fly-in's first icons exist; this header has no labels to fly into, so it ends at once.</summary>
-    public IEnumerator PrewarmInitialCurrencyFlyAnimationPool()
-    {
-        yield break;
-    }
-
-    /// <summary>Prewarms the rest of the fly-in's pool in the background; nothing to do without header labels.</summary>
-    public void ContinueCurrencyFlyAnimationPrewarm() { }
-
     /// <summary>"mm:ss", minutes not wrapped at an hour (75:00), a negative time as 00:00.</summary>
     public static string FormatTime(int totalSeconds)
     {

@@ -364,12 +364,11 @@ public sealed class SceneLoader : Component
         if (FirstSliderFeild != null) FirstSliderFeild.value = percent;
     }
 
-    // The main-menu controller's currency fly-in prewarm runs here once that controller exists; until then both
-    // steps have nothing to wait for.
+    // The main-menu controller's currency fly-in prewarm; without a menu both steps have nothing to wait for.
     private static IEnumerator CurrencyPrewarm()
     {
-        yield break;
+        if (UIManager.Instance is { } menu) yield return menu.PrewarmInitialCurrencyFlyAnimationPool();
     }
 
-    private static void ContinueCurrencyPrewarm() { }
+    private static void ContinueCurrencyPrewarm() => UIManager.Instance?.ContinueCurrencyFlyAnimationPrewarm();
 }

@@ -1,0 +1,341 @@
+namespace TulvoQuendrel.Scenes;
+
+/// <summary>
+/// The shared reward popup as a scene places it: four layouts over a dimmed screen (the normal panel with its
+/// delayed close button, the in-battle and rank-up layouts closed by a tap anywhere, and the legendary reveal
+/// stage), the two card templates and the card back, laid out at the 1080 x 1920 reference.
+/// </summary>
+public static class RewardPopupTemplate
+{
+    public const string ResourcePath = "Popups/RewardPopup";
+
+    /// <summary>Above the menus, below the header counters' own layer and the loading view.</summary>
+    public const int SortingOrder = 600;
+
+    /// <summary>The legendary stage is laid out in the reveal's own small units and scaled up to the screen.</summary>
+    public const float LegendaryStageScale = 2.3f;
+
+    private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.78f);
+    private static readonly Color Gold = Color.FromBytes(255, 201, 51);
+
+    [TemplateRegistrar]
+    private static void Register() => Resources.RegisterTemplate(ResourcePath, Build);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = GameObject.CreateUI("Reward Popup", parent);
+        ((RectTransform)root.transform).Stretch();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = SortingOrder;
+        root.AddComponent<CanvasScaler>();
+        var popup = root.AddComponent<RewardPopup>();
+        var font = UiBuild.FontFor(GameLocalization.FontMs);
+
+        popup.itemPrefab = World.BuildTemplate(p => BuildCard(p, legendary: false)).GetComponent<RewardItemUI>();
+        popup.legendaryItemPrefab = World.BuildTemplate(p => BuildCard(p, legendary: true)).GetComponent<RewardItemUI>();
+        popup.cardBackPrefab = World.BuildTemplate(BuildCardBack);
+        popup.rewardAudio = SoundLibrary.Get("ui/reward");
+
+        BuildNormal(root, popup, font);
+        BuildGame(root, popup, font);
+        BuildRankup(root, popup, font);
+        BuildLegendary(root, popup, font);
+        return root;
+    }
+
+    // ------------------------------------------------------------------ layouts
+
+    private static void BuildNormal(GameObject root, RewardPopup popup, FontAsset? font)
+    {
+        var layout = Layout(root, "Normal Popup", closesOnTap: null);
+        var panel = UiBuild.Child(layout, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 1000f));
+        UiBuild.Sliced(panel.AddComponent<Image>(), "ui/popup", Color.FromBytes(255, 246, 230));
+        Ribbon(panel, "Item Obtained", font, new Vector2(0f, -10f));
+
+        // The well behind the cards takes their height once they are laid out.
+        var well = UiBuild.Child(panel, "Cards Background", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(780f, 260f));
+        ((RectTransform)well.transform).pivot = new Vector2(0.5f, 1f);
+        ((RectTransform)well.transform).anchoredPosition = new Vector2(0f, -190f);
+        UiBuild.Sliced(well.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(39, 54, 122));
+        var cards = CardGrid(panel, "Cards", new Vector2(0.5f, 1f), new Vector2(0f, -190f), 780f, 3, new Vector2(0.5f, 1f));
+
+        var close = UiBuild.Child(panel, "Close Button", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 130f));
+        var image = close.AddComponent<Image>();
+        UiBuild.Sliced(image, "ui/button_green", Color.FromBytes(76, 184, 58));
+        image.raycastTarget = true;
+        var button = close.AddComponent<Button>();
+        button.targetGraphic = image;
+        close.AddComponent<TweenButton>();
+        button.onClick.AddListener(popup.Close);
+        var check = UiBuild.Child(close, "Check", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(84f, 84f));
+        Icon(check, "icons/check");
+
+        popup.normalPopup = layout;
+        popup.normalBackground = (RectTransform)well.transform;
+        popup.normalRoot = cards;
+        popup.normalCloseButton = button;
+    }
+
+    private static void BuildGame(GameObject root, RewardPopup popup, FontAsset? font)
+    {
+        var layout = Layout(root, "Game Popup", closesOnTap: popup);
+        Rays(layout, new Vector2(0f, 480f), 900f, new Color(1f, 0.85f, 0.45f, 0.35f));
+        Ribbon(layout, "Rewards", font, new Vector2(0f, 480f), anchor: new Vector2(0.5f, 0.5f));
+        popup.gamePopup = layout;
+        popup.gameRoot = CardGrid(layout, "Cards", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), 940f, 4, new Vector2(0.5f, 0.5f));
+        Hint(layout, "Tap to close", font);
+    }
+
+    private static void BuildRankup(GameObject root, RewardPopup popup, FontAsset? font)
+    {
+        var layout = Layout(root, "Rankup Popup", closesOnTap: popup);
+        Rays(layout, new Vector2(0f, 440f), 1100f, new Color(1f, 0.9f, 0.5f, 0.4f));
+        var star = UiBuild.Child(layout, "Star", new Vector2(0.5f, 0.5f), new Vector2(0f, 540f), new Vector2(220f, 220f));
+        Icon(star, "icons/star");
+        Ribbon(layout, "Level Up", font, new Vector2(0f, 380f), anchor: new Vector2(0.5f, 0.5f));
+        var congrats = UiBuild.Child(layout, "Congratulations", new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(960f, 90f));
+        UiBuild.Outlined(Label(congrats, "Congratulations on Level Up", font, 52f, Gold));
+        popup.rankupPopup = layout;
+        popup.rankupRoot = CardGrid(layout, "Cards", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), 940f, 4, new Vector2(0.5f, 0.5f));
+        Hint(layout, "Tap to close", font);
+    }
+
+    private static void BuildLegendary(GameObject root, RewardPopup popup, FontAsset? font)
+    {
+        var layout = GameObject.CreateUI("Legendary Popup", root.transform);
+        ((RectTransform)layout.transform).Stretch();
+        layout.SetActive(false);
+
+        // The dim is the tap target; it fades in with the reveal and reacts only after the last card.
+        var overlay = GameObject.CreateUI("Overlay", layout.transform);
+        ((RectTransform)overlay.transform).Stretch();
+        var dim = overlay.AddComponent<Image>();
+        dim.color = new Color(0.04f, 0.02f, 0.1f, 1f);
+        var group = overlay.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var tap = overlay.AddComponent<Button>();
+        tap.transition = Selectable.Transition.None;
+
+        var stage = UiBuild.Child(layout, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(470f, 640f));
+        stage.transform.localScale = new Vector3(LegendaryStageScale, LegendaryStageScale, 1f);
+
+        var ambient = UiBuild.Child(stage, "Sparkles", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var sparkles = Particles(ambient, burst: 6, rate: 7f, duration: 0f, speed: (10f, 40f), size: (6f, 14f), radius: 120f, new Color(1f, 0.92f, 0.6f, 0.8f));
+
+        var glowGo = UiBuild.Child(stage, "Glow", new Vector2(0.5f, 0.5f), popup.chestStartPosition, new Vector2(240f, 240f));
+        var glow = Icon(glowGo, "fx/glow");
+        glow.color = new Color(1f, 0.82f, 0.4f, 1f);
+        glowGo.transform.localScale = Vector3.Zero;
+
+        var chestGo = UiBuild.Child(stage, "Chest", new Vector2(0.5f, 0.5f), new Vector2(popup.chestStartPosition.X, popup.chestEntryStartY), new Vector2(120f, 120f));
+        Icon(chestGo, "chests/Orange/closed");
+
+        var opening = UiBuild.Child(stage, "Opening Sparkles", new Vector2(0.5f, 0.5f), popup.chestStartPosition + new Vector2(0f, 20f), new Vector2(10f, 10f));
+        var openSparkles = Particles(opening, burst: 0, rate: 40f, duration: 0.5f, speed: (30f, 90f), size: (6f, 12f), radius: 10f, new Color(1f, 0.95f, 0.7f, 1f));
+        var burstGo = UiBuild.Child(stage, "Opening Burst", new Vector2(0.5f, 0.5f), popup.chestStartPosition + new Vector2(0f, 20f), new Vector2(10f, 10f));
+        var burst = Particles(burstGo, burst: 26, rate: 0f, duration: 0f, speed: (70f, 160f), size: (8f, 18f), radius: 8f, Color.white);
+
+        var container = GameObject.CreateUI("Card Container", stage.transform);
+        ((RectTransform)container.transform).Stretch();
+
+        var bottom = UiBuild.Child(layout, "Bottom Text", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1000f, 90f));
+        UiBuild.Outlined(Label(bottom, "", font, 56f, Color.white));
+
+        popup.legendaryPopup = layout;
+        popup.legendaryOverlay = group;
+        popup.legendaryOverlayButton = tap;
+        popup.legendaryChestRT = (RectTransform)chestGo.transform;
+        popup.legendaryGlow = glow;
+        popup.cardContainer = (RectTransform)container.transform;
+        popup.legendaryBottomText = bottom.GetComponent<TextLabel>();
+        popup.particle = sparkles;
+        popup.openParticle = openSparkles;
+        popup.chestOpenParticle = burst;
+        popup.chestClosedSprite = SpriteRegistry.Get("chests/Orange/closed");
+        popup.chestOpenSprites = new[] { "open_1", "open_2", "open_3" }
+            .Select(f => SpriteRegistry.Get("chests/Orange/" + f)).Where(s => s != null).Select(s => s!).ToArray();
+        popup.sfxChestEntry = SoundLibrary.Get("reveal/chest_entry");
+        popup.sfxChestOpen = SoundLibrary.Get("reveal/chest_open");
+        popup.sfxCardFly = SoundLibrary.Get("reveal/card_fly");
+        popup.sfxCardFlip = SoundLibrary.Get("reveal/card_flip");
+    }
+
+    // ------------------------------------------------------------------ cards
+
+    private static GameObject BuildCard(Transform? parent, bool legendary)
+    {
+        // The legendary card lives on the scaled reveal stage, so it is drawn in the stage's small units.
+        float w = legendary ? 92f : 200f, h = legendary ? 121f : 200f, k = legendary ? 92f / 200f : 1f;
+        var card = GameObject.CreateUI(legendary ? "Legendary Reward Item" : "Reward Item", parent);
+        ((RectTransform)card.transform).sizeDelta = new Vector2(w, h);
+        var ui = card.AddComponent<RewardItemUI>();
+        ui.useLegendaryLayout = legendary;
+
+        // The glow sits behind the frame.
+        var glowGo = UiBuild.Child(card, "Glow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w * 1.7f, w * 1.7f));
+        var glow = Icon(glowGo, "rarity/RarityGlowSprite/Yellow");
+        glow.enabled = false;
+
+        var frameGo = GameObject.CreateUI("Background", card.transform);
+        ((RectTransform)frameGo.transform).Stretch();
+        var frame = frameGo.AddComponent<Image>();
+        frame.sprite = SpriteRegistry.Get(legendary ? "rarity/LegendaryRewardSprite/Green" : "rarity/RewardSprite/Green");
+        frame.type = !legendary && frame.sprite is { } s && s.border != Vector4.Zero ? Image.Type.Sliced : Image.Type.Simple;
+        frame.raycastTarget = true;
+        var button = card.AddComponent<Button>();
+        button.targetGraphic = frame;
+        button.transition = Selectable.Transition.None;
+        card.AddComponent<TweenButton>();
+
+        var iconGo = UiBuild.Child(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, legendary ? 12f : 18f), legendary ? new Vector2(60f, 60f) : new Vector2(118f, 118f));
+        var icon = Icon(iconGo, "icons/coin");
+
+        var shard = UiBuild.Child(card, "Shard", new Vector2(1f, 1f), new Vector2(-34f * k - (legendary ? 4f : 0f), -34f * k - (legendary ? 6f : 0f)), new Vector2(54f * k, 54f * k) * (legendary ? 1.3f : 1f));
+        Icon(shard, "icons/weapon_shard");
+        shard.SetActive(false);
+
+        var count = legendary
+            ? UiBuild.Child(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(84f, 18f))
+            : UiBuild.Child(card, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(180f, 46f));
+        var countLabel = UiBuild.Outlined(UiBuild.Label(count, UiBuild.FontFor(GameLocalization.FontMs), legendary ? 15f : 38f, TextAlignmentOptions.Center, Color.white));
+
+        var nameGo = UiBuild.Child(card, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(86f, 20f));
+        var name = nameGo.AddComponent<RtlTextLabel>();
+        name.font = UiBuild.FontFor(GameLocalization.FontMs);
+        name.fontSize = 13f;
+        name.enableAutoSizing = true;
+        name.fontSizeMin = 8f;
+        name.fontSizeMax = 13f;
+        name.alignment = TextAlignmentOptions.Center;
+        name.color = Color.white;
+        name.enableWordWrapping = false;
+        name.raycastTarget = false;
+        UiBuild.Outlined(name);
+        nameGo.SetActive(false);
+
+        var plate = UiBuild.Child(card, "Rarity", new Vector2(0.5f, 1f), new Vector2(0f, 2f), new Vector2(78f, 22f));
+        var rarity = Icon(plate, "rarity/RarityNameSprite/Green");
+        plate.SetActive(false);
+
+        ui.icon = icon;
+        ui.countText = countLabel;
+        ui.background = frame;
+        ui.shardIcon = shard;
+        ui.nameText = name;
+        ui.rarityText = rarity;
+        ui.glowImage = glow;
+        return card;
+    }
+
+    private static GameObject BuildCardBack(Transform? parent)
+    {
+        var back = GameObject.CreateUI("Card Back", parent);
+        ((RectTransform)back.transform).sizeDelta = new Vector2(92f, 121f);
+        var image = back.AddComponent<Image>();
+        image.sprite = SpriteRegistry.Get("ui/card_back");
+        image.raycastTarget = false;
+        return back;
+    }
+
+    // ------------------------------------------------------------------ parts
+
+    /// <summary>A hidden layout over a dimmed screen; with a popup, a tap anywhere on the dim closes it.</summary>
+    private static GameObject Layout(GameObject root, string name, RewardPopup? closesOnTap)
+    {
+        var layout = GameObject.CreateUI(name, root.transform);
+        ((RectTransform)layout.transform).Stretch();
+        var dim = layout.AddComponent<Image>();
+        dim.color = Dim;
+        if (closesOnTap != null)
+        {
+            var button = layout.AddComponent<Button>();
+            button.transition = Selectable.Transition.None;
+            button.onClick.AddListener(closesOnTap.Close);
+        }
+        layout.SetActive(false);
+        return layout;
+    }
+
+    /// <summary>A grid of cards that grows with its content, centred on its row.</summary>
+    private static RectTransform CardGrid(GameObject parent, string name, Vector2 anchor, Vector2 position, float width, int columns, Vector2 pivot)
+    {
+        var go = UiBuild.Child(parent, name, anchor, position, new Vector2(width, 200f));
+        var rt = (RectTransform)go.transform;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+        var grid = go.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(200f, 200f);
+        grid.spacing = new Vector2(26f, 26f);
+        grid.padding = new RectOffset(24, 24, 28, 28);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = columns;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        var fitter = go.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return rt;
+    }
+
+    private static void Ribbon(GameObject parent, string text, FontAsset? font, Vector2 position, Vector2? anchor = null)
+    {
+        var ribbon = UiBuild.Child(parent, "Header", anchor ?? new Vector2(0.5f, 1f), position, new Vector2(680f, 150f));
+        UiBuild.Sliced(ribbon.AddComponent<Image>(), "ui/popup_header", Color.FromBytes(58, 79, 166));
+        var title = UiBuild.Span(ribbon, "Title", new Vector2(0.08f, 0.14f), new Vector2(0.92f, 0.9f));
+        UiBuild.Outlined(Label(title, text, font, 64f, Color.white));
+    }
+
+    private static void Hint(GameObject layout, string text, FontAsset? font)
+    {
+        var hint = UiBuild.Child(layout, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(1000f, 90f));
+        UiBuild.Outlined(Label(hint, text, font, 52f, new Color(1f, 1f, 1f, 0.9f)));
+    }
+
+    private static void Rays(GameObject parent, Vector2 position, float size, Color color)
+    {
+        var rays = UiBuild.Child(parent, "Rays", new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        Icon(rays, "fx/rays").color = color;
+    }
+
+    /// <summary>A label for texts that may be Persian.</summary>
+    private static TextLabel Label(GameObject go, string text, FontAsset? font, float size, Color color)
+    {
+        var label = go.AddComponent<RtlTextLabel>();
+        label.font = font ?? Fonts.Default;
+        label.fontSize = size;
+        label.enableAutoSizing = true;
+        label.fontSizeMin = size * 0.6f;
+        label.fontSizeMax = size;
+        label.alignment = TextAlignmentOptions.Center;
+        label.color = color;
+        label.enableWordWrapping = false;
+        label.raycastTarget = false;
+        label.text = text;
+        return label;
+    }
+
+    private static Image Icon(GameObject go, string sprite)
+    {
+        var image = go.AddComponent<Image>();
+        image.sprite = SpriteRegistry.Get(sprite);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static UIParticleEffect Particles(GameObject go, int burst, float rate, float duration, (float Min, float Max) speed,
+        (float Min, float Max) size, float radius, Color color)
+    {
+        var fx = go.AddComponent<UIParticleEffect>();
+        fx.sprite = SpriteRegistry.Get("fx/sparkle");
+        fx.burstCount = burst;
+        fx.rateOverTime = rate;
+        fx.duration = duration;
+        fx.speedMin = speed.Min;
+        fx.speedMax = speed.Max;
+        fx.sizeMin = size.Min;
+        fx.sizeMax = size.Max;
+        fx.startRadius = radius;
+        fx.startColor = color;
+        return fx;
+    }
+}
