@@ -227,7 +227,7 @@ public partial class PopupManager
     private static bool IsRawKey(string raw)
         => raw.StartsWith("ref:", StringComparison.Ordinal) || raw.StartsWith("ui.", StringComparison.Ordinal) || raw is "-886830" or "686328";
 
-    internal static bool TryWeaponText(string slug, string suffix, out string? text)
+    private static bool TryWeaponText(string slug, string suffix, out string? text)
     {
         text = null;
         return slug.Length > 0 && GameLocalizationExtensions.TryGetText(WeaponsTable, "weapon." + slug + suffix, out text);
