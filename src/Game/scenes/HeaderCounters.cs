@@ -7,8 +7,8 @@ namespace TulvoQuendrel.Scenes;
 /// </summary>
 internal static class HeaderCounters
 {
-    /// <summary>Above the reward popup's layer.</summary>
-    public const int SortingOrder = 700;
+    /// <summary>Above the reward popup, below the popup layer's popups and toasts.</summary>
+    public const int SortingOrder = 650;
 
     /// <param name="top">Reference pixels between the top of the screen and the bar.</param>
     public static UIManager Build(Transform parent, float top = 0f)

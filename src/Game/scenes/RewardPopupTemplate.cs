@@ -32,8 +32,8 @@ public static class RewardPopupTemplate
         var popup = root.AddComponent<RewardPopup>();
         var font = UiBuild.FontFor(GameLocalization.FontMs);
 
-        popup.itemPrefab = World.BuildTemplate(p => BuildCard(p, legendary: false)).GetComponent<RewardItemUI>();
-        popup.legendaryItemPrefab = World.BuildTemplate(p => BuildCard(p, legendary: true)).GetComponent<RewardItemUI>();
+        popup.itemPrefab = World.BuildTemplate(p => PopupLayerTemplate.RewardCard(p!, "Reward Item", 200f).gameObject).GetComponent<RewardItemUI>();
+        popup.legendaryItemPrefab = World.BuildTemplate(BuildLegendaryCard).GetComponent<RewardItemUI>();
         popup.cardBackPrefab = World.BuildTemplate(BuildCardBack);
         popup.rewardAudio = SoundLibrary.Get("ui/reward");
 
@@ -163,16 +163,19 @@ public static class RewardPopupTemplate
 
     // ------------------------------------------------------------------ cards
 
-    private static GameObject BuildCard(Transform? parent, bool legendary)
+    /// <summary>
+    /// The legendary card: the tall rarity frame with its icon, count, shard badge, name along the bottom band,
+    /// rarity plate on top and the glow behind. It lives on the scaled reveal stage, so it is drawn in the stage's
+    /// small units.
+    /// </summary>
+    private static GameObject BuildLegendaryCard(Transform? parent)
     {
-        // The legendary card lives on the scaled reveal stage, so it is drawn in the stage's small units.
-        float w = legendary ? 92f : 200f, h = legendary ? 121f : 200f, k = legendary ? 92f / 200f : 1f;
-        var card = GameObject.CreateUI(legendary ? "Legendary Reward Item" : "Reward Item", parent);
+        const float w = 92f, h = 121f;
+        var card = GameObject.CreateUI("Legendary Reward Item", parent);
         ((RectTransform)card.transform).sizeDelta = new Vector2(w, h);
         var ui = card.AddComponent<RewardItemUI>();
-        ui.useLegendaryLayout = legendary;
+        ui.useLegendaryLayout = true;
 
-        // The glow sits behind the frame.
         var glowGo = UiBuild.Child(card, "Glow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w * 1.7f, w * 1.7f));
         var glow = Icon(glowGo, "rarity/RarityGlowSprite/Yellow");
         glow.enabled = false;
@@ -180,38 +183,21 @@ public static class RewardPopupTemplate
         var frameGo = GameObject.CreateUI("Background", card.transform);
         ((RectTransform)frameGo.transform).Stretch();
         var frame = frameGo.AddComponent<Image>();
-        frame.sprite = SpriteRegistry.Get(legendary ? "rarity/LegendaryRewardSprite/Green" : "rarity/RewardSprite/Green");
-        frame.type = !legendary && frame.sprite is { } s && s.border != Vector4.Zero ? Image.Type.Sliced : Image.Type.Simple;
-        frame.raycastTarget = true;
+        frame.sprite = SpriteRegistry.Get("rarity/LegendaryRewardSprite/Green");
         var button = card.AddComponent<Button>();
         button.targetGraphic = frame;
         button.transition = Selectable.Transition.None;
-        card.AddComponent<TweenButton>();
 
-        var iconGo = UiBuild.Child(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, legendary ? 12f : 18f), legendary ? new Vector2(60f, 60f) : new Vector2(118f, 118f));
-        var icon = Icon(iconGo, "icons/coin");
-
-        var shard = UiBuild.Child(card, "Shard", new Vector2(1f, 1f), new Vector2(-34f * k - (legendary ? 4f : 0f), -34f * k - (legendary ? 6f : 0f)), new Vector2(54f * k, 54f * k) * (legendary ? 1.3f : 1f));
+        var icon = Icon(UiBuild.Child(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(60f, 60f)), "icons/coin");
+        var shard = UiBuild.Child(card, "Shard", new Vector2(1f, 1f), new Vector2(-20f, -22f), new Vector2(32f, 32f));
         Icon(shard, "icons/weapon_shard");
         shard.SetActive(false);
 
-        var count = legendary
-            ? UiBuild.Child(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(84f, 18f))
-            : UiBuild.Child(card, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(180f, 46f));
-        var countLabel = UiBuild.Outlined(UiBuild.Label(count, UiBuild.FontFor(GameLocalization.FontMs), legendary ? 15f : 38f, TextAlignmentOptions.Center, Color.white));
+        var count = UiBuild.Child(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(84f, 18f));
+        var countLabel = UiBuild.Outlined(UiBuild.Label(count, UiBuild.FontFor(GameLocalization.FontMs), 15f, TextAlignmentOptions.Center, Color.white));
 
         var nameGo = UiBuild.Child(card, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(86f, 20f));
-        var name = nameGo.AddComponent<RtlTextLabel>();
-        name.font = UiBuild.FontFor(GameLocalization.FontMs);
-        name.fontSize = 13f;
-        name.enableAutoSizing = true;
-        name.fontSizeMin = 8f;
-        name.fontSizeMax = 13f;
-        name.alignment = TextAlignmentOptions.Center;
-        name.color = Color.white;
-        name.enableWordWrapping = false;
-        name.raycastTarget = false;
-        UiBuild.Outlined(name);
+        var name = (RtlTextLabel)UiBuild.Outlined(Label(nameGo, "", UiBuild.FontFor(GameLocalization.FontMs), 13f, Color.white));
         nameGo.SetActive(false);
 
         var plate = UiBuild.Child(card, "Rarity", new Vector2(0.5f, 1f), new Vector2(0f, 2f), new Vector2(78f, 22f));
@@ -297,7 +283,7 @@ public static class RewardPopupTemplate
     }
 
     /// <summary>A label for texts that may be Persian.</summary>
-    private static TextLabel Label(GameObject go, string text, FontAsset? font, float size, Color color)
+    private static RtlTextLabel Label(GameObject go, string text, FontAsset? font, float size, Color color)
     {
         var label = go.AddComponent<RtlTextLabel>();
         label.font = font ?? Fonts.Default;

@@ -55,7 +55,7 @@ internal sealed class RewardsRig : IDisposable
 
     public static RewardData Reward(string? name, int amount, Sprite? icon = null, bool shard = false, CardRarity rarity = CardRarity.Green) => new()
     {
-        _nameReward = name,
+        _nameReward = name ?? "",
         _descriptionReward = "",
         _rarity = rarity,
         _icon = icon,

@@ -52,6 +52,8 @@ public static class PopupLayerTemplate
         root.AddComponent<CanvasScaler>();
         root.AddComponent<PopupLayerController>();
         var pm = root.AddComponent<PopupManager>();
+        // Its own canvas order keeps it under the popups and toasts of this layer.
+        pm.rewardPopup = RewardPopupTemplate.Build(root.transform).GetComponent<RewardPopup>();
 
         // Back to front: the transparent blocker lies under the bubble, the dimming one over it, the toasts on top.
         var clear = Blocker(root, "Transparent Blocker", Color.clear, pm);

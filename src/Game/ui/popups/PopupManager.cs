@@ -17,6 +17,8 @@ public partial class PopupManager : Component
 
     // ------------------------------------------------------------------ designer-set references
 
+    /// <summary>The scene's reward popup, through which features show what they granted.</summary>
+    public RewardPopup? rewardPopup;
     public GameObject? backgroundBlocker;
     /// <summary>Behind item popups and the bubble: catches the closing tap without darkening the screen.</summary>
     public GameObject? backgroundBlockerTransparent;
