@@ -20,7 +20,6 @@ internal sealed class RewardsRig : IDisposable
     public RewardsRig(bool header = true, bool popup = true, int seed = 12345, Action<CurrencyFlyAnimationSettings>? fly = null)
     {
         Host = new HeadlessHost(seed: seed, gameAssemblies: GameBoot.Assembly) { FixedDelta = 0.01f };
-        Localization.SelectLocale("en");
         using (World.Batch())
         {
             Resources = new GameObject("PlayerResorces").AddComponent<PlayerResorces>();
@@ -40,6 +39,8 @@ internal sealed class RewardsRig : IDisposable
             Popup = EngineObject.Instantiate(template, Canvas.transform).GetComponent<RewardPopup>();
         }
         Host.Step();
+        // After the language owner's first frame, which puts the saved (default Persian) language in place.
+        Localization.SelectLocale("en");
     }
 
     public CurrencyFlyAnimationSystem Fly => Menu!._currencyFlyAnimationSystem!;

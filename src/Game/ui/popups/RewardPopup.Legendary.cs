@@ -287,7 +287,9 @@ public sealed partial class RewardPopup
     private void AddPurpleShake(Sequence seq, int c, float at, Vector2 point)
     {
         if (_cardBacks[c].transform is not RectTransform rt) return;
-        seq.InsertCallback(at, () => rt.anchoredPosition = point);
+        // A tween, not a callback: tweens starting together run before the callbacks of that moment, and the
+        // shake reads its centre when it starts.
+        seq.Insert(at, rt.TweenAnchorPos(point, 0f));
         seq.Insert(at, rt.TweenShakeAnchorPos(1f, 12f, 20, 90f, false, true, ShakeRandomness.Full));
     }
 
@@ -304,7 +306,8 @@ public sealed partial class RewardPopup
             var scale = card.transform.localScale;
             card.transform.localScale = new Vector3(0f, scale.Y, scale.Z);
         });
-        seq.Insert(t + q, card.transform.TweenScaleX(1f, q));
+        // From an explicit 0: the callback above runs after the tweens of the same moment have started.
+        seq.Insert(t + q, card.transform.TweenScaleX(1f, q).From(0f, setNow: false));
         seq.Insert(t + 2 * q, card.transform.TweenPunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.25f, 5, 0.5f));
     }
 
