@@ -122,11 +122,14 @@ public sealed partial class UIManager
 
     private bool HasAnyCurrencyHud() => _goldText != null || _diamondText != null || _energyText != null;
 
-    /// <summary>Creates and configures the fly-in once, on the shell's own object, when the header has a counter.</summary>
+    /// <summary>
+    /// Creates and configures the fly-in once, on the shell's own object, when the header has a counter. A fly-in
+    /// the scene set but left unconfigured is configured here too, or it would play nothing.
+    /// </summary>
     private void EnsureCurrencyFlyAnimationSystem()
     {
-        if (_currencyFlyAnimationSystem != null || !HasAnyCurrencyHud()) return;
-        var fly = GetComponent<CurrencyFlyAnimationSystem>() ?? gameObject.AddComponent<CurrencyFlyAnimationSystem>();
+        if (_currencyFlyAnimationSystem is { IsConfigured: true } || !HasAnyCurrencyHud()) return;
+        var fly = _currencyFlyAnimationSystem ?? GetComponent<CurrencyFlyAnimationSystem>() ?? gameObject.AddComponent<CurrencyFlyAnimationSystem>();
         var label = _goldText ?? _diamondText ?? _energyText;
         var canvas = label!.GetComponentInParent<Canvas>(true) ?? GetComponentInParent<Canvas>(true);
         fly.Configure(canvas?.rootCanvas, _goldText, _diamondText, _energyText, _currencyFlySettings);
