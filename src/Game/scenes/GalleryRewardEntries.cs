@@ -66,7 +66,7 @@ internal static class GalleryRewardEntries
             menu.PlayCurrencyCollectFromScreen(CurrencyType.Energy, 6, new Vector2(Screen.width * 0.7f, Screen.height * 0.45f));
         }
         g.AddButton("Fly again", new Vector2(0f, -640f), Fly, "ui/button_yellow");
-        g.Status("1500 gold, 40 diamonds and 6 energy from three points");
+        g.Status("gold, diamonds and energy from three points");
         // After the first frame, so the header has written its counters.
         g.StartCoroutine(AfterAFrame(Fly));
     }
