@@ -49,8 +49,18 @@ public sealed class CurrencyFlyTests
         Assert.Equal("3", rig.Gold);
     }
 
+    [Theory]
+    [InlineData(7, 4, "2,2,2,1")]
+    [InlineData(3, 11, "1,1,1,0,0,0,0,0,0,0,0")]
+    [InlineData(150, 10, "15,15,15,15,15,15,15,15,15,15")]
+    [InlineData(10000, 22, "455,455,455,455,455,455,455,455,455,455,455,455,454,454,454,454,454,454,454,454,454,454")]
+    public void The_icons_share_the_amount_exactly(int amount, int count, string shares)
+    {
+        Assert.Equal(shares, string.Join(",", Enumerable.Range(0, count).Select(i => CurrencyFlyAnimationSystem.IconShare(amount, count, i))));
+    }
+
     [Fact]
-    public void Seven_gold_flies_four_icons_that_land_on_two_two_two_and_one()
+    public void Seven_gold_flies_four_icons_and_the_counter_counts_up_to_the_amount()
     {
         using var rig = new RewardsRig(popup: false);
         rig.Resources._AddGold(1007);
@@ -58,19 +68,16 @@ public sealed class CurrencyFlyTests
         Assert.Equal(4, rig.Fly.GetState(CurrencyType.Coin)!.activeIcons);
         Assert.Equal("1000", rig.Gold);
 
-        var steps = new List<int>();
-        int shown = 1000;
+        var seen = new List<int>();
         while (rig.Fly.IsAnimating(CurrencyType.Coin))
         {
             rig.Host.Step();
-            int now = int.Parse(rig.Gold);
-            if (now != shown) steps.Add(now - shown);
-            shown = now;
+            seen.Add(int.Parse(rig.Gold));
         }
-        Assert.Equal(7, steps.Sum());
-        // Icons landing in the same frame show as one step; every step is a sum of the icons' shares.
-        Assert.All(steps, s => Assert.Contains(s, new[] { 1, 2, 3, 4, 5, 6, 7 }));
+        Assert.Equal(seen.Order(), seen);
+        Assert.True(seen.Distinct().Count() > 2, "the counter jumped instead of counting up");
         Assert.Equal("1007", rig.Gold);
+        Assert.Equal(rig.Fly.PoolSize, rig.Fly.IdleIconCount);
     }
 
     [Fact]

@@ -243,6 +243,9 @@ public sealed partial class CurrencyFlyAnimationSystem : Component
         return Math.Clamp(count, lo, hi);
     }
 
+    /// <summary>What icon <paramref name="index"/> of <paramref name="count"/> adds on landing: the shares add up to the amount exactly.</summary>
+    internal static int IconShare(int amount, int count, int index) => amount / count + (index < amount % count ? 1 : 0);
+
     /// <summary>Flies the amount from a UI rectangle's position; from the screen centre without one.</summary>
     public void Play(CurrencyType type, int amount, Sprite? sprite, RectTransform? startRect)
     {
@@ -281,7 +284,7 @@ public sealed partial class CurrencyFlyAnimationSystem : Component
             var start = ToLayer(screenPosition);
             var target = ToLayer(RectTransformUtility.WorldToScreenPoint(s.target.position));
             for (int i = 0; i < count; i++)
-                SpawnAndAnimate(type, s, sprite, screenPosition, start, target, i, amount / count + (i < amount % count ? 1 : 0));
+                SpawnAndAnimate(type, s, sprite, screenPosition, start, target, i, IconShare(amount, count, i));
             return;
         }
         if (s == null) return;
