@@ -197,9 +197,11 @@ public sealed class Sequence : Tween
                 double ev = _events[i];
                 if (ev <= from) continue;
                 if (ev > to) break;
-                MoveChildren(ev, true);
+                // Running elements reach the moment first; then what starts at it goes in the order it was placed,
+                // so a callback placed before a tween sets the value that tween starts from.
+                MoveChildren(ev, true, skipStartingAt: true);
                 if (IsKilled) return;
-                FireCallbacks(ev);
+                StartAt(ev);
                 if (IsKilled) return;
             }
             MoveChildren(to, true);
@@ -219,7 +221,7 @@ public sealed class Sequence : Tween
         if (!IsKilled) _local = to;
     }
 
-    private void MoveChildren(double at, bool forward)
+    private void MoveChildren(double at, bool forward, bool skipStartingAt = false)
     {
         _local = at;
         int n = _items.Count;
@@ -229,6 +231,7 @@ public sealed class Sequence : Tween
             var it = _items[i];
             var t = it.tween;
             if (t == null || t.IsKilled) continue;
+            if (skipStartingAt && it.start == at) continue;
             if (at < it.start)
             {
                 // Not reached yet; going back before its start puts its start values back.
@@ -242,14 +245,21 @@ public sealed class Sequence : Tween
         }
     }
 
-    private void FireCallbacks(double at)
+    private void StartAt(double at)
     {
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
-            if (it.callback == null || it.start != at) continue;
-            try { it.callback(); }
-            catch (Exception e) { Debug.LogError("[Tween] Sequence callback failed: " + e); }
+            if (it.start != at) continue;
+            if (it.tween is { IsKilled: false } t)
+            {
+                if (!(t.Started && Math.Abs(t.TimeNow) < 1e-9)) t.GotoTime(0);
+            }
+            else if (it.callback != null)
+            {
+                try { it.callback(); }
+                catch (Exception e) { Debug.LogError("[Tween] Sequence callback failed: " + e); }
+            }
             if (IsKilled) return;
         }
     }

@@ -49,6 +49,25 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void At_one_moment_callbacks_and_tween_starts_happen_in_the_order_they_were_placed()
+    {
+        var t = NewTransform();
+        t.localPosition = new Vector3(0, 0, 0);
+        var log = new List<string>();
+        Tween.Sequence()
+            // The callback placed first sets the value the tween placed after it starts from.
+            .AppendCallback(() => { t.localPosition = new Vector3(4, 0, 0); log.Add("set 4"); })
+            .Append(t.TweenLocalMoveX(8, 0.2f).SetEase(Ease.Linear))
+            .InsertCallback(0.1f, () => log.Add($"mid {t.localPosition.X:0.0}"))
+            // Placed after a tween that starts at 0.2, so it runs after that tween has taken its start value.
+            .Append(t.TweenLocalMoveX(0, 0.2f).SetEase(Ease.Linear))
+            .JoinCallback(() => log.Add($"second starts at {t.localPosition.X:0.0}"));
+        _host.StepSeconds(0.5f);
+        Assert.Equal(new[] { "set 4", "mid 6.0", "second starts at 8.0" }, log);
+        Assert.Equal(0f, t.localPosition.X, 4);
+    }
+
+    [Fact]
     public void Kill_does_not_complete_but_complete_does()
     {
         var t = NewTransform();
