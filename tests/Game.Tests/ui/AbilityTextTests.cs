@@ -10,11 +10,9 @@ public sealed class AbilityTextTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     private static void Tables(params (string key, string? en, string? de, string? fa)[] rows)
-        => Localization.StringDatabase = LocaleHost.Db(rows.Select(r => ("Weapons", r.key, r.en, r.de, r.fa)).ToArray());
+        => LocaleHost.Tables(rows.Select(r => ("Weapons", r.key, r.en, r.de, r.fa)).ToArray());
 
-    // The shipped locale of exactly that code, else a locale made for the test (codes such as "FA" or "fr-FR").
-    private static void Select(string? code) => Localization.SelectedLocale = code == null ? null
-        : Localization.GetLocale(code) is { } shipped && shipped.Code == code ? shipped : new Locale(code, code);
+    private static void Select(string? code) => LocaleHost.Select(code);
 
     private static Card C(string title = "", string desc = "", string asset = "Card") => new() { _abilityName = title, _discription = desc, name = asset };
 

@@ -7,12 +7,9 @@ public sealed class GameDataNameTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static void Tables(params (string table, string key, string? en, string? de, string? fa)[] rows)
-        => Localization.StringDatabase = LocaleHost.Db(rows);
+    private static void Tables(params (string table, string key, string? en, string? de, string? fa)[] rows) => LocaleHost.Tables(rows);
 
-    // The shipped locale of exactly that code, else a locale made for the test (codes such as "FA" or "fr-FR").
-    private static void Select(string? code) => Localization.SelectedLocale = code == null ? null
-        : Localization.GetLocale(code) is { } shipped && shipped.Code == code ? shipped : new Locale(code, code);
+    private static void Select(string? code) => LocaleHost.Select(code);
 
     // --- weapons ---
 

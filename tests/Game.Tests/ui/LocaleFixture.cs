@@ -28,6 +28,14 @@ public sealed class LocaleHost : IDisposable
     /// <summary>The language keys as the file on disk holds them.</summary>
     public string FileText => File.ReadAllText(Path.Combine(_dir, "prefs.json"));
 
+    /// <summary>Replaces the string tables with the given rows.</summary>
+    public static void Tables(params (string table, string key, string? en, string? de, string? fa)[] rows)
+        => Localization.StringDatabase = Db(rows);
+
+    /// <summary>Selects the shipped locale of exactly that code, else a locale made for the test ("FA", "fr-FR").</summary>
+    public static void Select(string? code) => Localization.SelectedLocale = code == null ? null
+        : Localization.GetLocale(code) is { } shipped && shipped.Code == code ? shipped : new Locale(code, code);
+
     public static StringDatabase Db(params (string table, string key, string? en, string? de, string? fa)[] rows)
     {
         var tables = rows.GroupBy(r => r.table).Select(g => new StringTable(g.Key, g.ToDictionary(r => r.key, r =>
