@@ -1,7 +1,7 @@
 using System.Globalization;
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// Developer scene: every sprite of the game at its own size, page by page (arrow keys or a tap on the left or

@@ -1,7 +1,7 @@
 using System.Reflection;
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// Puts a button into the developer gallery (<c>--scene Gallery</c>). Mark a static method of any class in the game

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>The gallery's entries for the art and sound kit itself.</summary>
 internal static class GalleryArtEntries

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>The gallery's entries for the language controls and the title board.</summary>
 internal static class GalleryLanguageEntries

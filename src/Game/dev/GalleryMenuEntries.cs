@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// The gallery's stub menu: panels on slash paths behind a tab footer, opened through the real navigation, with

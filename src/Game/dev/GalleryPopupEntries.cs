@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>The gallery's entries for the popup service: each kind of popup on the real popup layer.</summary>
 internal static class GalleryPopupEntries

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// The reward popup's layouts, both legendary reveals and the currency fly-in, each over a header whose counters

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>The gallery's entry for the settings panel, until the main menu shell shows it.</summary>
 internal static class GallerySettingsEntries

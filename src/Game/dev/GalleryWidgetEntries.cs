@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>The gallery's entries for the widget kit: animated controls, reveals, idle motions, markers, decor, safe area.</summary>
 internal static class GalleryWidgetEntries

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// Developer scene (<c>--scene SceneLoaderDemo</c>): on its first frame it changes to "InitScene" through the scene

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// Developer scene ("--scene UiDemo"): every widget of the UI kit on one screen with the shipped sprites: a

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Audio;
+namespace TulvoQuendrel.Engine.Tests;
 
 public sealed class AudioSourceTests : IDisposable
 {

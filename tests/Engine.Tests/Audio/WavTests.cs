@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace TulvoQuendrel.Engine.Tests.Audio;
+namespace TulvoQuendrel.Engine.Tests;
 
 public sealed class WavTests
 {

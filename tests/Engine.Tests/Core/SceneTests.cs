@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kernel;
+namespace TulvoQuendrel.Engine.Tests;
 
 [SceneBuilder("TestSceneA", 0)]
 public sealed class TestSceneA : ISceneBuilder

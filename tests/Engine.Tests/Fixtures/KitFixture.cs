@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kit;
+namespace TulvoQuendrel.Engine.Tests;
 
 /// <summary>A headless engine per test with a camera at the usual battle spot.</summary>
 public abstract class KitFixture : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kernel;
+namespace TulvoQuendrel.Engine.Tests;
 
 /// <summary>Shared call log for lifecycle tests: each probe writes "name:Call@frame".</summary>
 public static class Calls

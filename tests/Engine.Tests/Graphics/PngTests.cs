@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace TulvoQuendrel.Engine.Tests.Graphics;
+namespace TulvoQuendrel.Engine.Tests;
 
 /// <summary>Writes small PNG files in any colour type, with a chosen row filter per row.</summary>
 internal static class PngWriter

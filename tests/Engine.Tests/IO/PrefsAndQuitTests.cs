@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kernel;
+namespace TulvoQuendrel.Engine.Tests;
 
 public class PrefsAndQuitTests
 {

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kit;
+namespace TulvoQuendrel.Engine.Tests;
 
 /// <summary>Writes every contact event it hears as "frame:Name+Other" (enter) or "frame:Name-Other" (exit).</summary>
 public sealed class ContactLog : Component, ITriggerEnter2D, ITriggerExit2D, ITriggerStay2D

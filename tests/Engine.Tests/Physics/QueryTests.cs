@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Kit;
+namespace TulvoQuendrel.Engine.Tests;
 
 public class QueryTests : KitFixture
 {

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Engine.Tests.Text;
+namespace TulvoQuendrel.Engine.Tests;
 
 public class LayoutTests
 {

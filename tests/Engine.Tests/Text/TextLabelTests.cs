@@ -1,7 +1,7 @@
 using TulvoQuendrel.Engine.Tests.UI;
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Engine.Tests.Text;
+namespace TulvoQuendrel.Engine.Tests;
 
 public sealed class TextLabelTests : UiTestBase
 {

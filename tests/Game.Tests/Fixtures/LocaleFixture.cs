@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>A headless game whose preference store starts with the given language keys (null: key absent).</summary>
 public sealed class LocaleHost : IDisposable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TulvoQuendrel.Platform;
 
-namespace TulvoQuendrel.Game.Tests.State;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// A headless world with the managers the resources and the energy need, made the way the persistent core makes

@@ -1,8 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Game.Tests.Core;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Rewards;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// A headless menu with what rewards need: the resources holder, the rarity art, the sound player, the header

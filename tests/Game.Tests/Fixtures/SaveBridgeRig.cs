@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Bridge;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// A headless world with the save manager and the owners the save bridge drives, built the way the persistent core

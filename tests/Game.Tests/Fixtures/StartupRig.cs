@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace TulvoQuendrel.Game.Tests.Startup;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// One launch of the real game headless: boots "InitScene" in a data folder and runs the start-up to its end,

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace TulvoQuendrel.Tests.Art;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The committed sprites and sounds: they decode, carry the names the game asks for, and slice cleanly.</summary>
 public sealed class ShippedArtTests

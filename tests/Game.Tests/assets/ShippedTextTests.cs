@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace TulvoQuendrel.Game.Tests.ui;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Checks every shipped string table as the player will meet it: all three languages, sound Persian, drawable.</summary>
 public sealed class ShippedTextTests : IDisposable

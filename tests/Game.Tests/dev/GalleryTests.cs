@@ -1,7 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Tests.Art;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class GalleryTests : IDisposable
 {

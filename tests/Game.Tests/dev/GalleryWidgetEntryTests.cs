@@ -1,7 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class GalleryWidgetEntryTests : IDisposable
 {

@@ -1,6 +1,5 @@
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Ui;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The gallery's stub menu, pressed through the real pointer dispatch.</summary>
 public sealed class MenuGalleryTests : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.ui;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class TextDemoSceneTests
 {

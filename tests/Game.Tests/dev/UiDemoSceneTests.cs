@@ -1,5 +1,4 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Scenes;
 
 namespace TulvoQuendrel.Game.Tests;
 

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The main menu's settings panel (template "Menu/SettingsPanel"): effects and music each with a mute button

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The persistent core ("Startup/PersistentCore"): one root with the manifest and the manager roots under it, all

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The loading view the scene loader puts over a scene change: the loading backdrop over the whole screen, a

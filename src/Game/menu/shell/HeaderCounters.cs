@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The header counters of gold, diamonds and energy on a bar along the top of the screen, with the energy

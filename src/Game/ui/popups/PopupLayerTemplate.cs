@@ -1,4 +1,3 @@
-using TulvoQuendrel.Scenes;
 
 namespace TulvoQuendrel;
 

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>
 /// The shared reward popup as a scene places it: four layouts over a dimmed screen (the normal panel with its

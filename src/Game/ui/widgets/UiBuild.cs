@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Scenes;
+namespace TulvoQuendrel;
 
 /// <summary>Small building blocks the scene builders and templates share: placed children, sliced art, labels, bars.</summary>
 internal static class UiBuild

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>A manager with state of its own, so a test can see whether the kept copy was touched.</summary>
 public sealed class CounterManager : Singletone<CounterManager>

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Bridge;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The chapter, weapon, deck and queue records the save bridge drives.</summary>
 public class BridgeSliceTests

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace TulvoQuendrel.Game.Tests.Bridge;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The shipped chapters, weapons, starter deck and rank track load and fit together.</summary>
 public class DesignerDataTests

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Bridge;
+namespace TulvoQuendrel.Game.Tests;
 
 public class SaveBridgeResetTests
 {

@@ -1,9 +1,7 @@
 using TulvoQuendrel.Engine.UI;
 using System.Text.Json;
-using TulvoQuendrel.Game.Tests.Bridge;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class ClearSaveDataTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public class OfflineTimerTests : IDisposable
 {

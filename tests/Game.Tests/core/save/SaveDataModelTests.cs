@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace TulvoQuendrel.Game.Tests.Save;
+namespace TulvoQuendrel.Game.Tests;
 
 public class SaveDataModelTests
 {

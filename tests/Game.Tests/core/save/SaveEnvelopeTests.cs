@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace TulvoQuendrel.Game.Tests.Save;
+namespace TulvoQuendrel.Game.Tests;
 
 public class SaveEnvelopeTests
 {

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public class SaveKeysTests : IDisposable
 {

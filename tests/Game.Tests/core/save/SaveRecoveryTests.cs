@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Save;
+namespace TulvoQuendrel.Game.Tests;
 
 public class SaveRecoveryTests
 {

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace TulvoQuendrel.Game.Tests.Save;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// A data folder that outlives engine runs, so a test can write a save, "restart the app" and load it again.

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Save;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Each row is a plain-JSON save file as a player's device might hold it, and what the load must make of it.</summary>
 public class SaveValidationTests

@@ -1,7 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class SettingsPanelGalleryTests : IDisposable
 {

@@ -1,8 +1,7 @@
 using TulvoQuendrel.Engine.UI;
 using TulvoQuendrel.Platform;
-using TulvoQuendrel.Scenes;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// The menu's sound corner in a headless world: the sound player, the haptics on a recording phone vibrator,

@@ -1,5 +1,5 @@
 using TulvoQuendrel.Engine.UI;
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class SoundSettingsTests : IDisposable
 {

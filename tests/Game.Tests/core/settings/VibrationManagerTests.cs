@@ -1,7 +1,7 @@
 using TulvoQuendrel.Platform;
 using static TulvoQuendrel.VibrationManager;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class VibrationManagerTests : IDisposable
 {

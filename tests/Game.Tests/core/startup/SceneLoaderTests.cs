@@ -1,7 +1,7 @@
 using TulvoQuendrel.Engine.UI;
 using TulvoQuendrel.Engine.Tweens;
 
-namespace TulvoQuendrel.Game.Tests.Core;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>A scene holding one named object, standing in for the game's real scenes.</summary>
 internal sealed class MarkerScene(string rootName) : ISceneBuilder

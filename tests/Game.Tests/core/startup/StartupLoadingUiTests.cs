@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.Startup;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>What the player sees on the start-up screen: texts in the saved language, the created status line, the version.</summary>
 public sealed class StartupLoadingUiTests : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Startup;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Start-ups that go wrong: each one lands in the menu, remembers why, and the next good start forgets it.</summary>
 public sealed class StartupRecoveryTests : IDisposable
@@ -67,7 +67,7 @@ public sealed class StartupRecoveryTests : IDisposable
         // A starter deck the bridge refuses: it logs and never reports ready.
         using var rig = new StartupRig(_dir, () => ReplaceCore(parent =>
         {
-            var core = Scenes.PersistentCoreTemplate.Build(parent);
+            var core = PersistentCoreTemplate.Build(parent);
             core.GetComponentInChildren<SOSaveManager>(includeInactive: true)!._starterWeapons = new List<WeaponStarterConfig>();
             return core;
         }));

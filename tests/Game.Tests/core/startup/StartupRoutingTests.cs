@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace TulvoQuendrel.Game.Tests.Startup;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The real start-up in a data folder of its own: first launch, the launches after it, and what they leave behind.</summary>
 public sealed class StartupRoutingTests : IDisposable
@@ -79,7 +79,7 @@ public sealed class StartupRoutingTests : IDisposable
             // Three deferred roots, ten blocking roots and the save wait.
             Assert.Equal(14, timed.Count);
             Assert.All(timed, l => Assert.Matches(new Regex(@"ElapsedMs=\d+\.\d$"), l));
-            Assert.Equal(Scenes.PersistentCoreTemplate.BlockingOrder,
+            Assert.Equal(PersistentCoreTemplate.BlockingOrder,
                 rig.Lines.Where(l => l.StartsWith("[Bootstrap] Root activated. Name=")).Select(l => Regex.Match(l, "Name=(.*), ").Groups[1].Value));
         }
         finally
@@ -154,7 +154,7 @@ public sealed class StartupRoutingTests : IDisposable
     {
         using var rig = Launch(() => Resources.RegisterTemplate(BootstrapCoordinator.DefaultCoreResourcePath, parent =>
         {
-            var core = Scenes.PersistentCoreTemplate.Build(parent);
+            var core = PersistentCoreTemplate.Build(parent);
             var manifest = core.GetComponent<StartupCoreManifest>()!;
             manifest.blockingRoots = manifest.blockingRoots!.Prepend(null).ToArray();
             manifest.deferredRoots = manifest.deferredRoots!.Append(null).ToArray();

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TulvoQuendrel.Game.Tests.State;
+namespace TulvoQuendrel.Game.Tests;
 
 public class EnergyHandlerTests : IDisposable
 {

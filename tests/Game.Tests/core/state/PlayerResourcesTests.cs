@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.State;
+namespace TulvoQuendrel.Game.Tests;
 
 public class PlayerResourcesTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Bridge;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The player model and the artifact and chest owners as the save bridge loads, saves and resets them.</summary>
 public class ProgressionOwnerTests

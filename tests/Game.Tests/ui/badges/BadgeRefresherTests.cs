@@ -1,7 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Game.Tests.Bridge;
 
-namespace TulvoQuendrel.Game.Tests.Ui;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The weapon and stat badges and the chapter-gated dot, on the real save bridge and managers.</summary>
 public sealed class BadgeRefresherTests : IDisposable

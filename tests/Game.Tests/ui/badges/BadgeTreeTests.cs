@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.Ui;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The badge tree's states and the order of its events, and the dots bound to it.</summary>
 public sealed class BadgeTreeTests : IDisposable

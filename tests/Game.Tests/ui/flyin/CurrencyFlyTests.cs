@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace TulvoQuendrel.Game.Tests.Rewards;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class CurrencyFlyTests
 {
@@ -313,7 +313,7 @@ public sealed class CurrencyFlyTests
         EngineObject.Destroy(bare.gameObject);
 
         rig.Resources._AddGold(500);
-        var menu = Scenes.HeaderCounters.Build(rig.Canvas.transform);
+        var menu = HeaderCounters.Build(rig.Canvas.transform);
         rig.Host.Step();
         RaiseDataLoaded();
         // Energy has a counter in this header too, so both queued currencies fly.

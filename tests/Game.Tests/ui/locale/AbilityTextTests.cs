@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Ability card titles and descriptions: position keys, the built-in title and description tables, general keys.</summary>
 public sealed class AbilityTextTests : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Names and descriptions of the designers' records, against small string tables of the test's own.</summary>
 public sealed class GameDataNameTests : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 public class StartupLocaleTests
 {

@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The shipped language controls on a canvas of their own: the toggles, the cycle button and the dropdown.</summary>
 [SceneBuilder("TestLanguageControls")]

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// The built-in name tables against themselves and against the shipped string tables: row counts, duplicates,

@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 public class TitleBoardTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.Ui;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
 /// A menu scene of plain panels (a clear backdrop image and a content child each) driven through the real

@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>A headless world with one popup layer, stepped in 1/60 s frames on unscaled and game time alike.</summary>
 internal sealed class PopupRig : IDisposable

@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>Raw popup names, descriptions, toasts and chapter references turned into the current language.</summary>
 public sealed class PopupTextResolutionTests : IDisposable

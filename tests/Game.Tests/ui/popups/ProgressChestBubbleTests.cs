@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class ProgressChestBubbleTests : IDisposable
 {
@@ -212,7 +212,7 @@ public sealed class PopupLayerSceneTests
         Debug.LogMessageReceived += OnLog;
         try
         {
-            var gallery = GameObject.Find("Gallery")!.GetComponent<Scenes.Gallery>()!;
+            var gallery = GameObject.Find("Gallery")!.GetComponent<Gallery>()!;
             host.Step();
             gallery.Run(entry);
             host.StepSeconds(0.8f);

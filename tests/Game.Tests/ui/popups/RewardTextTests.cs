@@ -1,4 +1,4 @@
-namespace TulvoQuendrel.Game.Tests.Rewards;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class RewardTextTests : IDisposable
 {

@@ -1,8 +1,6 @@
 using TulvoQuendrel.Engine.UI;
-using TulvoQuendrel.Game.Tests.Core;
-using TulvoQuendrel.Game.Tests.Startup;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class ButtonClickMilestoneAudioTests : WidgetTestBase
 {

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace TulvoQuendrel.Game.Tests.UI;
+namespace TulvoQuendrel.Game.Tests;
 
 public class RarityColorTests : IDisposable
 {

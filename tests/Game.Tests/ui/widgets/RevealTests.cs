@@ -1,7 +1,7 @@
 using TulvoQuendrel.Engine.UI;
 using TulvoQuendrel.Engine.Tweens;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class RevealTests : WidgetTestBase
 {

@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class SafeAreaHandlerTests : WidgetTestBase
 {

@@ -1,7 +1,7 @@
 using TulvoQuendrel.Engine.UI;
 using Kind = TulvoQuendrel.TweenButton.AnimationType;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 public sealed class TweenButtonTests : WidgetTestBase
 {

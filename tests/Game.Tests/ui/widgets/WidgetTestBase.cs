@@ -1,6 +1,6 @@
 using TulvoQuendrel.Engine.UI;
 
-namespace TulvoQuendrel.Game.Tests.Widgets;
+namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>A headless game host with one canvas; the pointer is driven through the real dispatch.</summary>
 public abstract class WidgetTestBase : IDisposable
