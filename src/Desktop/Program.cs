@@ -1,16 +1,19 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using TulvoQuendrel;
+using TulvoQuendrel.Dev;
 using TulvoQuendrel.Engine;
 using TulvoQuendrel.Engine.RaylibBackend;
 
-// Options: --data-dir DIR, --headless, --frames N, --screenshot FILE, --seed N, --lang CODE, --scene NAME.
+// Options: --data-dir DIR, --headless, --frames N, --screenshot FILE, --seed N, --lang CODE, --scene NAME, --dev.
 LaunchOptions.Parse(args);
 if (LaunchOptions.Get("check-png") is { } png) return TulvoQuendrel.Desktop.PngCheck.Run(png);
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
 if (LaunchOptions.Has("help"))
 {
-    Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME]");
+    Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME] [--dev]");
+    Console.WriteLine("  developer scenes (with --dev): Gallery [--entry Section/Name], ArtSheet [--page N], TextDemo, UiDemo, SceneLoaderDemo, BattleKit, BattleKitSprites [--sprites N]");
+    Console.WriteLine("  developer command: --measure-path FILE [--design-screen WxH] [--ortho-size N]");
     return 0;
 }
 
@@ -68,12 +71,11 @@ int RunWindow()
         double now = clock.Elapsed.TotalSeconds;
         float dt = (float)(now - last);
         last = now;
-        // Developer key: F9 simulates the app going to the background and back.
-        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F9)) host.SetPaused(!host.Paused);
         frame++;
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
         host.Frame(dt);
+        DeveloperMode.PollKeys(host);
         if (lastFrame) break;
     }
     host.Quit();
@@ -93,6 +95,11 @@ bool StartScene()
     if (!SceneManager.Exists(scene))
     {
         Console.Error.WriteLine($"Unknown scene '{scene}'. Known: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(x => x))}");
+        return false;
+    }
+    if (!DeveloperMode.AllowsScene(scene))
+    {
+        Console.Error.WriteLine($"'{scene}' is a developer scene; start it with --dev.");
         return false;
     }
     SceneManager.LoadSceneImmediate(scene);

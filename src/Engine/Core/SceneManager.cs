@@ -103,6 +103,9 @@ public static class SceneManager
 
     public static string? NameOfIndex(int index) => s_byIndex.TryGetValue(index, out var e) ? e.Name : null;
 
+    /// <summary>The build index a scene was registered with, or -1 for an unknown scene or one outside the build.</summary>
+    public static int GetBuildIndex(string name) => s_byName.TryGetValue(name, out var e) ? e.Index : -1;
+
     public static IEnumerable<string> RegisteredNames => s_byName.Keys;
 
     public static Scene GetActiveScene() => World.ActiveScene;

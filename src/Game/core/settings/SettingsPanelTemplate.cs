@@ -169,16 +169,7 @@ public static class SettingsPanelTemplate
         TextAlignmentOptions alignment, bool outline = false)
     {
         var go = GameObject.CreateUI(name, parent);
-        var label = go.AddComponent<RtlTextLabel>();
-        label.font = UiBuild.FontFor(FontVariant);
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.raycastTarget = false;
-        label.enableWordWrapping = false;
-        label.enableAutoSizing = true;
-        label.fontSizeMin = size * 0.6f;
-        label.fontSizeMax = size;
+        var label = UiBuild.FittedLabel(go, UiBuild.FontFor(FontVariant), size, alignment, color);
         if (outline) UiBuild.Outlined(label, 0.25f);
         label.text = GameLocalizationExtensions.GetText("UI", key, english);
         var binding = go.AddComponent<LocalizedText>();

@@ -285,16 +285,7 @@ public static class RewardPopupTemplate
     /// <summary>A label for texts that may be Persian.</summary>
     private static RtlTextLabel Label(GameObject go, string text, FontAsset? font, float size, Color color)
     {
-        var label = go.AddComponent<RtlTextLabel>();
-        label.font = font ?? Fonts.Default;
-        label.fontSize = size;
-        label.enableAutoSizing = true;
-        label.fontSizeMin = size * 0.6f;
-        label.fontSizeMax = size;
-        label.alignment = TextAlignmentOptions.Center;
-        label.color = color;
-        label.enableWordWrapping = false;
-        label.raycastTarget = false;
+        var label = UiBuild.FittedLabel(go, font, size, TextAlignmentOptions.Center, color);
         label.text = text;
         return label;
     }

@@ -60,6 +60,24 @@ internal static class UiBuild
         return label;
     }
 
+    /// <summary>
+    /// A one-line label for texts that may be Persian, shrinking to 60 % of its size before it leaves its box.
+    /// </summary>
+    public static RtlTextLabel FittedLabel(GameObject go, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color)
+    {
+        var label = go.AddComponent<RtlTextLabel>();
+        label.font = font ?? Fonts.Default;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.enableWordWrapping = false;
+        label.raycastTarget = false;
+        label.enableAutoSizing = true;
+        label.fontSizeMin = fontSize * 0.6f;
+        label.fontSizeMax = fontSize;
+        return label;
+    }
+
     /// <summary>White text with the ink outline the art kit puts on coloured backgrounds.</summary>
     public static TextLabel Outlined(TextLabel label, float width = 0.22f)
     {
