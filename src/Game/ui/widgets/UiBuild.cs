@@ -48,33 +48,29 @@ internal static class UiBuild
     }
 
     /// <summary>A one-line label that takes no touches.</summary>
-    public static TextLabel Label(GameObject go, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color)
-    {
-        var label = go.AddComponent<TextLabel>();
-        label.font = font ?? Fonts.Default;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.color = color;
-        label.enableWordWrapping = false;
-        label.raycastTarget = false;
-        return label;
-    }
+    public static TextLabel Label(GameObject go, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color) =>
+        OneLine(go.AddComponent<TextLabel>(), font, fontSize, alignment, color);
 
     /// <summary>
     /// A one-line label for texts that may be Persian, shrinking to 60 % of its size before it leaves its box.
     /// </summary>
     public static RtlTextLabel FittedLabel(GameObject go, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color)
     {
-        var label = go.AddComponent<RtlTextLabel>();
-        label.font = font ?? Fonts.Default;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
-        label.enableWordWrapping = false;
-        label.raycastTarget = false;
+        var label = OneLine(go.AddComponent<RtlTextLabel>(), font, fontSize, alignment, color);
         label.enableAutoSizing = true;
         label.fontSizeMin = fontSize * 0.6f;
         label.fontSizeMax = fontSize;
+        return label;
+    }
+
+    private static T OneLine<T>(T label, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color) where T : TextLabel
+    {
+        label.font = font ?? Fonts.Default;
+        label.fontSize = fontSize;
+        label.alignment = alignment;
+        label.color = color;
+        label.enableWordWrapping = false;
+        label.raycastTarget = false;
         return label;
     }
 
