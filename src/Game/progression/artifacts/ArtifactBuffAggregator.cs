@@ -4,41 +4,19 @@ namespace TulvoQuendrel;
 /// Sums the buffs of every owned artifact level by kind, for the hero and per targeted weapon, and rebuilds the
 /// sums whenever owned levels change. Readers only look at <see cref="cached"/>, never at the artifacts.
 /// </summary>
-public sealed class ArtifactBuffAggregator : Component
+public sealed class ArtifactBuffAggregator : ArtifactSumAggregator<ArtifactBuffAggregator>
 {
-    private static ArtifactBuffAggregator? s_instance;
-
-    public static ArtifactBuffAggregator? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
-
-    /// <summary>The artifact owner; taken from the live one on creation when the builder left it empty.</summary>
-    public ArtifactManager? manager;
-
     /// <summary>The current sums. Readers fetch it anew at each use: a rebuild replaces the object.</summary>
     public ArtifactBuffSet cached = new();
 
-    private ArtifactManager? _subscribed;
-
-    protected override void Awake()
+    protected override void Subscribe(ArtifactManager owner, bool on)
     {
-        if (!OneInstance.TryClaim(ref s_instance, this)) return;
-        // Taken once: an aggregator made before the manager keeps empty sums, so the core builds the manager first.
-        if (manager == null) manager = ArtifactManager.Instance;
-        if (manager != null)
-        {
-            _subscribed = manager;
-            manager.OnLevelChanged += Rebuild;
-        }
-        Rebuild();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.OnLevelChanged -= Rebuild;
-        _subscribed = null;
+        owner.OnLevelChanged -= Rebuild;
+        if (on) owner.OnLevelChanged += Rebuild;
     }
 
     /// <summary>Sums the owned levels' buffs afresh, then has the player's combat power follow.</summary>
-    public void Rebuild()
+    public override void Rebuild()
     {
         cached = new ArtifactBuffSet();
         if (manager == null || manager.database == null) return;

@@ -4,37 +4,18 @@ namespace TulvoQuendrel;
 /// Sums the weapon modifiers of every owned artifact level per weapon and key, rebuilt on every artifact change
 /// (stars included). A battle weapon reads its set once when it is made.
 /// </summary>
-public sealed class ArtifactWeaponModifierAggregator : Component
+public sealed class ArtifactWeaponModifierAggregator : ArtifactSumAggregator<ArtifactWeaponModifierAggregator>
 {
-    private static ArtifactWeaponModifierAggregator? s_instance;
-
-    public static ArtifactWeaponModifierAggregator? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
-
-    /// <summary>The artifact owner; taken from the live one on creation when the builder left it empty.</summary>
-    public ArtifactManager? manager;
-
     private Dictionary<WeaponDefinition, WeaponModifierSet> perWeapon = new();
-    private ArtifactManager? _subscribed;
 
-    protected override void Awake()
+    protected override void Subscribe(ArtifactManager owner, bool on)
     {
-        if (!OneInstance.TryClaim(ref s_instance, this)) return;
-        if (manager == null) manager = ArtifactManager.Instance;
-        if (manager != null)
-        {
-            _subscribed = manager;
-            manager.OnChanged += Rebuild;
-        }
-        Rebuild();
+        owner.OnChanged -= Rebuild;
+        if (on) owner.OnChanged += Rebuild;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.OnChanged -= Rebuild;
-        _subscribed = null;
-    }
-
-    public void Rebuild()
+    /// <summary>Sums the owned levels' weapon modifiers afresh; entries without a weapon are dropped.</summary>
+    public override void Rebuild()
     {
         perWeapon = new Dictionary<WeaponDefinition, WeaponModifierSet>();
         if (manager == null || manager.database == null) return;
