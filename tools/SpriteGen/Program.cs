@@ -15,6 +15,7 @@ outDir ??= Path.Combine(Sheet.FindRepoRoot(), "assets", "sprites");
 var sheet = new Sheet(outDir);
 UiKit.Make(sheet);
 Icons.Make(sheet);
+ArtifactIcons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
 Backdrops.Make(sheet);

@@ -74,8 +74,11 @@ internal sealed class ResourcesRig : IDisposable
     public bool WithEnergy = true;
     public bool WithHeader = true;
     public bool WithTasks = true;
-    /// <summary>Artifact stamina bonus; null for no aggregator at all.</summary>
+    /// <summary>Stamina bonus of the one artifact of a test database; null for no artifact owners at all.</summary>
     public float? StaminaBonus;
+    /// <summary>Whether the save owns that artifact (at level 1) when the managers come up.</summary>
+    public bool StaminaArtifactOwned = true;
+    public const string StaminaArtifactId = "test_stamina";
 
     /// <summary>Brings the managers up, then runs the first frame (the energy handler's start-up).</summary>
     public ResourcesRig Start()
@@ -83,15 +86,20 @@ internal sealed class ResourcesRig : IDisposable
         // The save loads on the save manager's creation; a seed goes in before the holder reads it.
         Save = new GameObject("SaveManager").AddComponent<SaveManager>();
         if (Currency != null) Save.UpdateCurrency(Currency, false);
+        if (StaminaBonus != null && StaminaArtifactOwned)
+            Save.UpdateArtifact(a =>
+            {
+                a.Artifacts.RemoveAll(x => x.id == StaminaArtifactId);
+                a.Artifacts.Add(new ArtifactState { id = StaminaArtifactId, owned = true, level = 1, ownedOrder = 1 });
+            }, false);
         using (World.Batch())
         {
             new GameObject("SaveKeys").AddComponent<SaveKeys>();
             if (StaminaBonus is float bonus)
             {
                 Artifacts = new GameObject("ArtifactManager").AddComponent<ArtifactManager>();
+                Artifacts.database = StaminaDatabase(bonus);
                 Buffs = new GameObject("ArtifactBuffAggregator").AddComponent<ArtifactBuffAggregator>();
-                Buffs.manager = Artifacts;
-                Buffs.cached.AddGlobal(BuffType.AddStamina, bonus);
             }
             Resources = new GameObject("PlayerResorces").AddComponent<PlayerResorces>();
             if (WithEnergy) Energy = new GameObject("EnergyHandler").AddComponent<EnergyHandler>();
@@ -101,6 +109,16 @@ internal sealed class ResourcesRig : IDisposable
         }
         Host.Step();
         return this;
+    }
+
+    /// <summary>A database of one artifact whose first level adds the given flat stamina.</summary>
+    public static ArtifactDatabaseSO StaminaDatabase(float bonus)
+    {
+        var def = new ArtifactDefinitionSO { id = StaminaArtifactId, purchaseCostStars = 10 };
+        def.levels[0].buffs = new[] { new ArtifactBuff { type = BuffType.AddStamina, valueMode = BuffValueMode.Flat, value = bonus } };
+        var db = ConfigAsset.CreateInstance<ArtifactDatabaseSO>();
+        db.artifacts.Add(def);
+        return db;
     }
 
     /// <summary>Starts with the Currency section holding this energy.</summary>

@@ -70,10 +70,12 @@ public static class PersistentCoreTemplate
         Root(SaveKeysRoot).AddComponent<SaveKeys>();
         Root(PlayerResourcesRoot).AddComponent<PlayerResorces>();
 
-        // The artifact owners ride with the player: combat power and the buff sums read them.
+        // The artifact owners ride with the player: combat power and the buff sums read them. The manager comes
+        // first (an aggregator takes it on creation or never) and the player last (the sums feed its combat power).
         var player = Root(PlayerSystemRoot);
-        player.AddComponent<ArtifactManager>();
+        player.AddComponent<ArtifactManager>().database = ArtifactDatabaseSO.LoadDesignerDatabase();
         player.AddComponent<ArtifactBuffAggregator>();
+        player.AddComponent<ArtifactWeaponModifierAggregator>();
         player.AddComponent<ArtifactChestSystem>();
         var playerSystem = player.AddComponent<PlayerSystem>();
         if (progress != null) playerSystem._playerProgressSO = progress;

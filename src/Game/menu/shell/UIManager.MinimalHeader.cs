@@ -21,11 +21,16 @@ public sealed partial class UIManager : Component
     public TextLabel? _energyText;
     public TextLabel? _energyTimerText;
 
+    // Combat-power labels of the header and of the player screen; a missing one is skipped.
+    public TextLabel? _combatPowerText;
+    public TextLabel? _playerScreenCombatPowerText;
+
     // What the header counters show (the labels' texts when the scene set them); the overlay draws them.
     public string ShownGold { get; private set; } = "";
     public string ShownDiamonds { get; private set; } = "";
     public string ShownEnergy { get; private set; } = "";
     public string ShownEnergyTimer { get; private set; } = "";
+    public string ShownCombatPower { get; private set; } = "";
 
     /// <summary>Header refreshes so far (the resources and the energy handler ask for one after each change).</summary>
     public int HeaderRefreshCount { get; private set; }
@@ -53,11 +58,14 @@ public sealed partial class UIManager : Component
     {
         EnsureCurrencyFlyAnimationSystem();
         _UpdateHeader();
+        _UpdateCombatPower();
     }
 
     private void _OnSaveDataLoaded()
     {
         _UpdateHeader();
+        // The loaded stats and artifacts give the combat power its real value (and its labels their text).
+        PlayerSystem.Instance?.CalculateCombatPower();
         PlayQueuedCurrencyAnimations();
     }
 
@@ -95,6 +103,16 @@ public sealed partial class UIManager : Component
         var text = CurrencyFlyAnimationSystem.FormatCounter(type, value);
         if (label != null) label.text = text;
         return text;
+    }
+
+    /// <summary>Writes the player's combat power into the header and player-screen labels; nothing without the player.</summary>
+    public void _UpdateCombatPower()
+    {
+        var player = PlayerSystem.Instance;
+        if (player == null) return;
+        ShownCombatPower = player._playerCombatPower.ToString(CultureInfo.InvariantCulture);
+        if (_combatPowerText != null) _combatPowerText.text = ShownCombatPower;
+        if (_playerScreenCombatPowerText != null) _playerScreenCombatPowerText.text = ShownCombatPower;
     }
 
     /// <summary>The countdown while energy is below the maximum; empty when full, above it or without the handler.</summary>

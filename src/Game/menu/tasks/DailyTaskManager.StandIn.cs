@@ -14,7 +14,10 @@ public sealed class DailyTaskManager : Component
     /// <summary>Every progress report received, in order.</summary>
     public readonly List<(DailyTaskType Type, int Amount)> RecordedProgress = new();
 
-    protected override void Awake() => OneInstance.TryClaim(ref s_instance, this);
+    /// <summary>Whether progress reports count; callers test it together with <see cref="Instance"/>.</summary>
+    public bool IsReady { get; private set; }
+
+    protected override void Awake() => IsReady = OneInstance.TryClaim(ref s_instance, this);
 
     public void AddProgress(DailyTaskType taskType, int amount)
     {

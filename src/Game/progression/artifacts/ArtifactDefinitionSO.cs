@@ -27,13 +27,28 @@ public class ArtifactDefinitionSO : ConfigAsset
 public class ArtifactLevelInfo
 {
     public string uiLabel = "";
+    /// <summary>Stars spent to reach this level from the one below (never charged for level 1: that is the unlock).</summary>
     public int upgradeCostStars;
+    public WeaponModifierDef[] weaponModifiers = Array.Empty<WeaponModifierDef>();
+    public ArtifactBuff[] buffs = Array.Empty<ArtifactBuff>();
 }
 
 /// <summary>Every artifact of the game, in display order.</summary>
 public class ArtifactDatabaseSO : ConfigAsset
 {
+    /// <summary>Where the designers keep the artifact list.</summary>
+    public const string DefaultPath = "Progression/ArtifactDatabase";
+
     public List<ArtifactDefinitionSO> artifacts = new();
+
+    /// <summary>The designers' database; an empty one (logged) when its file is missing.</summary>
+    public static ArtifactDatabaseSO LoadDesignerDatabase()
+    {
+        var db = Resources.Load<ArtifactDatabaseSO>(DefaultPath);
+        if (db != null) return db;
+        Debug.LogError("[ArtifactManager] The artifact database " + DefaultPath + " is missing.");
+        return CreateInstance<ArtifactDatabaseSO>();
+    }
 
     /// <summary>The first present definition with exactly that id, in database order.</summary>
     public ArtifactDefinitionSO? Find(string id)

@@ -32,6 +32,10 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
     public float _PlayerCriticalDamage;
     public bool isFirstTimeCalculate;
 
+    /// <summary>Raised after each level-up with the new level.</summary>
+    public event Action<int>? OnLevelUp;
+
+    /// <summary>Raised with the previous value and the change, once the first computation is done.</summary>
     public event Action<int, int>? OnCombatPowerChanged;
 
     private int MilestoneCount => _playerProgressSO?._progresess?.Length ?? 0;
@@ -142,24 +146,155 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
         return changed;
     }
 
+    // ------------------------------------------------------------------ purchases
+
+    public bool _UpgradePlayerAttack() => BuyUpgrade(PlayerUpgradeType.Attack);
+
+    public bool _UpgradePlayerCriticalRate() => BuyUpgrade(PlayerUpgradeType.Critic);
+
+    public bool _UpgradePlayerCooldown() => BuyUpgrade(PlayerUpgradeType.Cooldown);
+
+    /// <summary>Attack step of the current attack level: +1 for levels up to 10, +2 for 11 to 20, and so on.</summary>
+    public float _AddAtackValue() => (_attackLevel - 1) / 10 + 1;
+
+    public float _AddCriticalRateValue() => _criticalRateLevel switch
+    {
+        <= 100 => 0.002f,
+        <= 300 => 0.0015f,
+        <= 500 => 0.001f,
+        _ => 0f,
+    };
+
+    public float _AddCooldownValue() => _cooldownLevel switch
+    {
+        <= 100 => 0.004f,
+        <= 200 => 0.0035f,
+        <= 300 => 0.003f,
+        <= 400 => 0.0025f,
+        <= 500 => 0.002f,
+        _ => 0f,
+    };
+
+    private bool BuyUpgrade(PlayerUpgradeType type)
+    {
+        if (IsMaxLevel)
+        {
+            Toast("ui.notify.player_max_level", NotificationMessages.PlayerMaxLevel);
+            return false;
+        }
+        if (IsStatCapped(type))
+        {
+            switch (type)
+            {
+                case PlayerUpgradeType.Attack: Toast("ui.notify.attack_max", NotificationMessages.PlayerAttackMax); break;
+                case PlayerUpgradeType.Critic: Toast("ui.notify.crit_max", NotificationMessages.PlayerCriticalRateMax); break;
+                default: Toast("ui.notify.cooldown_max", NotificationMessages.PlayerCooldownMax); break;
+            }
+            return false;
+        }
+        // The resources show their own missing-gold toast.
+        var resources = PlayerResorces.Instance;
+        if (resources == null || !resources._RemoveGold(GetUpgradePrice(type))) return false;
+
+        string analyticsType;
+        switch (type)
+        {
+            case PlayerUpgradeType.Attack:
+                _attackLevel++;
+                _playerAttackValue += _AddAtackValue();
+                analyticsType = "attack";
+                break;
+            case PlayerUpgradeType.Critic:
+                _criticalRateLevel++;
+                _playerCriticalRateValue += _AddCriticalRateValue();
+                analyticsType = "critical_rate";
+                break;
+            default:
+                _cooldownLevel++;
+                _playerCooldownValue += _AddCooldownValue();
+                analyticsType = "cooldown";
+                break;
+        }
+        // The player panel's flying point joins here once the panel exists; a missing panel never stops a paid purchase.
+        _LevelUp();
+
+        AnalyticsManager.Instance?.SendEvent("player_upgrade_completed", new Dictionary<string, object>
+        {
+            ["upgrade_type"] = analyticsType,
+            ["current_level"] = _playerLevel,
+        });
+        var tasks = DailyTaskManager.Instance;
+        if (tasks != null && tasks.IsReady) tasks.AddProgress(DailyTaskType.UpgradeCharacter5Times, 1);
+        return true;
+    }
+
+    private static void Toast(string key, string fallback) =>
+        PopupManager.Instance?._ShowNotification(GameLocalizationExtensions.GetText("UI", key, fallback));
+
+    /// <summary>
+    /// One level up: marks the milestone of every tenth level, raises the tier every thirtieth, tells the
+    /// listeners and recomputes combat power. The Player section is copied before the rank track's whole-file
+    /// save, so a milestone is never written without the level that reached it, and again at the end.
+    /// </summary>
+    public void _LevelUp()
+    {
+        _playerLevel++;
+        var milestones = _playerProgressSO?._progresess;
+        if (_playerLevel % 10 == 0 && milestones != null)
+        {
+            int index = _playerLevel / 10 - 1;
+            if (index >= 0 && index < milestones.Length && milestones[index] != null)
+                milestones[index]._rewardState = RewardState.Unlock;
+        }
+        if (_playerLevel % 30 == 0) _tire++;
+        CopyToSave();
+        // The rank track grants a reached milestone (and writes the whole file) here once it exists.
+        OnLevelUp?.Invoke(_playerLevel);
+        CalculateCombatPower();
+        CopyToSave();
+    }
+
+    private void CopyToSave()
+    {
+        var save = SaveManager.Instance;
+        if (save != null) save.UpdatePlayer(SaveSection, true);
+    }
+
+    // ------------------------------------------------------------------ combat power
+
     /// <summary>
     /// Combat power from the stats and the global artifact buffs, in single precision. Raises
-    /// <see cref="OnCombatPowerChanged"/> only after the first computation.
+    /// <see cref="OnCombatPowerChanged"/> only after the first computation, then refreshes the menu's labels.
     /// </summary>
     public void CalculateCombatPower()
     {
         int previous = _playerCombatPower;
-        // The artifact buff sums are not built yet; without them every buff counts as 0.
         float flatAttack = 0f, damagePercent = 0f, cooldownPercent = 0f, critChance = 0f, critDamage = 0f;
+        var buffs = ArtifactBuffAggregator.Instance?.cached;
+        if (buffs != null)
+        {
+            flatAttack = buffs.GetGlobal(BuffType.FlatAttack);
+            damagePercent = buffs.GetGlobal(BuffType.DamagePercent);
+            cooldownPercent = buffs.GetGlobal(BuffType.CooldownPercent);
+            critChance = buffs.GetGlobal(BuffType.CritChance);
+            critDamage = buffs.GetGlobal(BuffType.CritDamage);
+        }
+        _playerCombatPower = ComputeCombatPower(flatAttack, damagePercent, cooldownPercent, critChance, critDamage);
+        if (isFirstTimeCalculate && _playerCombatPower != previous)
+            OnCombatPowerChanged?.Invoke(previous, _playerCombatPower - previous);
+        UIManager.Instance?._UpdateCombatPower();
+    }
+
+    // Every step in float on purpose: double arithmetic rounds to another whole number on some stat values.
+    private int ComputeCombatPower(float flatAttack, float damagePercent, float cooldownPercent, float critChance, float critDamage)
+    {
         float a = (1f + damagePercent) * (flatAttack + _playerAttackValue);
         float cd = cooldownPercent + _playerCooldownValue;
         float f1 = cd < 0f ? 1f : 1f + MathF.Min(cd, 0.95f);
         float c = Math.Clamp(critChance + _playerCriticalRateValue, 0f, 1f);
         float f2 = 1f + MathF.Min(2f * c, 0.95f);
         float f3 = 1f + c * MathF.Max(0f, critDamage + _PlayerCriticalDamage - 2f);
-        _playerCombatPower = (int)MathF.Floor(a * f1 * f2 * f3 * 10f);
-        if (isFirstTimeCalculate && _playerCombatPower != previous)
-            OnCombatPowerChanged?.Invoke(previous, _playerCombatPower - previous);
+        return (int)MathF.Floor(a * f1 * f2 * f3 * 10f);
     }
 
     public void LoadSection(Player_SaveData sectionData)

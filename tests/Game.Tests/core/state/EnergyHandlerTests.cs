@@ -288,12 +288,14 @@ public class EnergyHandlerTests : IDisposable
     [Fact]
     public void A_bonus_raised_by_an_artifact_change_restarts_regeneration_at_once()
     {
-        _rig.StaminaBonus = 0;
+        _rig.StaminaBonus = 3;
+        _rig.StaminaArtifactOwned = false;
         _rig.StartWithEnergy(20);
         Assert.False(E.IsRegenerating);
+        Assert.Equal(20, E.MaxEnergy);
 
-        _rig.Buffs!.cached.AddGlobal(BuffType.AddStamina, 3);
-        _rig.Artifacts!.ResetFromCurrentSave();
+        _rig.Artifacts!.AddStars(ResourcesRig.StaminaArtifactId, 10);
+        Assert.True(_rig.Artifacts.TryClaimUnlock(ResourcesRig.StaminaArtifactId));
 
         Assert.Equal(23, E.MaxEnergy);
         Assert.True(E.IsRegenerating);
