@@ -73,7 +73,7 @@ public sealed class DeveloperServicesPanel : Component
                   .Append(AdsManager.Rewarded).Append(' ').Append(p.GetState(AdsManager.Rewarded)).Append("   ")
                   .Append(AdsManager.Interstitial).Append(' ').Append(p.GetState(AdsManager.Interstitial));
             }
-            sb.Append('\n').Append(hub.NoAdsDebugMode ? "No-ads mode on" : hub.IsAdFlowInProgress ? "Ad flow running" : "Idle");
+            sb.Append('\n').Append(hub.NoAdsDebugMode ? "Hub: no-ads mode" : hub.IsAdFlowInProgress ? "Hub: ad flow running" : "Hub: idle");
         }
         var text = sb.ToString();
         if (_states.text != text) _states.text = text;

@@ -308,7 +308,7 @@ public sealed class StandInAdOverlay : Component
         Picture(icon, "icons/ad_video");
         _adLabel = Text(pill, "Label", new Vector2(0.5f, 0.5f), new Vector2(30f, 2f), new Vector2(120f, 64f), 40f, Color.white);
 
-        var close = UiBuild.Child(_backdrop, "Close Button", new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(280f, 100f));
+        var close = UiBuild.Child(_backdrop, "Close Button", new Vector2(1f, 1f), new Vector2(-180f, -110f), new Vector2(310f, 100f));
         var closeImage = close.AddComponent<Image>();
         UiBuild.Sliced(closeImage, "ui/counter", new Color(0f, 0f, 0f, 0.6f));
         closeImage.raycastTarget = true;
@@ -317,7 +317,7 @@ public sealed class StandInAdOverlay : Component
         closeButton.onClick.AddListener(Close);
         var x = UiBuild.Child(close, "Icon", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(70f, 70f));
         Picture(x, "icons/close");
-        _closeLabel = Text(close, "Label", new Vector2(0.5f, 0.5f), new Vector2(-34f, 2f), new Vector2(180f, 70f), 40f, Color.white);
+        _closeLabel = Text(close, "Label", new Vector2(0.5f, 0.5f), new Vector2(-36f, 2f), new Vector2(210f, 70f), 40f, Color.white);
 
         _card = UiBuild.Child(_backdrop, "Product Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(760f, 900f));
         Picture(_card, "ads/product_card");
