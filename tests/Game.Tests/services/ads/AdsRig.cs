@@ -47,12 +47,7 @@ internal sealed class AdsRig : IDisposable
     public bool Logged(string part) => Log.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
     /// <summary>Steps frames until this much real time has passed.</summary>
-    public void Wait(double seconds, float frame = 0.05f)
-    {
-        double end = Time.realtimeSinceStartupAsDouble + seconds;
-        while (Time.realtimeSinceStartupAsDouble < end - 1e-9)
-            Host.StepWithDelta((float)Math.Min(frame, end - Time.realtimeSinceStartupAsDouble));
-    }
+    public void Wait(double seconds, float frame = 0.05f) => Host.WaitRealtime(seconds, frame);
 
     public AdCall Rewarded(Action? onRewarded = null)
     {
