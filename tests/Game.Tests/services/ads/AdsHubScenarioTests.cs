@@ -181,6 +181,51 @@ public sealed class AdsHubScenarioTests
         }
     }
 
+    private const string AdiveryRewarded = "desktop-fake-adivery-rewarded-placement";
+
+    [Fact]
+    public void A_load_finished_while_requesting_starts_the_show_before_the_call_returns()
+    {
+        using var rig = new AdsRig(r => { r.Tapsell.DefaultLoad = LoadScript.Never; r.Adivery.DefaultLoad = LoadScript.Never; });
+        rig.Wait(0.5);
+        rig.Adivery.Listener!.RaiseError(new AdiveryError(AdiveryRewarded, "No fill"));
+        rig.Adivery.Loaded.Add(AdiveryRewarded); // the network got one meanwhile, without telling
+        var call = rig.Rewarded();
+        Assert.Contains("show " + AdiveryRewarded, rig.Adivery.Calls);
+        Assert.False(call.Done);
+    }
+
+    [Fact]
+    public void A_provider_not_loaded_at_its_turn_is_skipped()
+    {
+        using var rig = new AdsRig(r => r.Tapsell.DefaultLoad = LoadScript.Never);
+        rig.Wait(1);
+        // The network dropped its ad: Adivery refuses before anything is on screen, and Tapsell has still not loaded.
+        rig.Adivery.Loaded.Clear();
+        var call = rig.Rewarded();
+        rig.Wait(0.5);
+        Assert.True(rig.Logged("[AdsManager] Attempting to show Rewarded with provider [Adivery] (attempt 1/2)"));
+        Assert.True(rig.Logged("[AdsManager] Provider [Adivery] failed before displaying Rewarded. Falling back to next available provider..."));
+        Assert.False(rig.Logged("(attempt 2/2)"));
+        Assert.Empty(rig.Tapsell.Shows);
+        Assert.Equal((0, 1), (call.Succeeded, call.Failed));
+    }
+
+    [Fact]
+    public void A_repeated_showing_restarts_the_display_clock()
+    {
+        using var rig = new AdsRig(r => r.Tapsell.DefaultLoad = LoadScript.Never);
+        rig.Wait(1);
+        var call = rig.Rewarded();
+        rig.Wait(100, frame: 0.5f);
+        rig.Adivery.Listener!.RaiseRewardedAdShown(AdiveryRewarded);
+        rig.Wait(179.5, frame: 0.5f);
+        Assert.False(call.Done);
+        rig.Wait(1);
+        Assert.Equal((0, 1), (call.Succeeded, call.Failed));
+        Assert.True(rig.Logged("[AdsManager] Provider [Adivery] timed out while displaying Rewarded."));
+    }
+
     [Fact]
     public void Failed_states_within_the_retry_delay_ask_the_network_again_once_and_keep_asking_every_5_s()
     {
