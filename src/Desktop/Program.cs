@@ -11,7 +11,7 @@ if (LaunchOptions.Get("check-png") is { } png) return TulvoQuendrel.Desktop.PngC
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
 if (LaunchOptions.Has("help"))
 {
-    Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME] [--dev]");
+    Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME] [--dev [--dev-ads auto-watch|auto-skip|no-fill|show-error|hang] [--no-ads]]");
     Console.WriteLine("  developer scenes (with --dev): Gallery [--entry Section/Name], ArtSheet [--page N], TextDemo, UiDemo, SceneLoaderDemo, BattleKit, BattleKitSprites [--sprites N]");
     Console.WriteLine("  developer command: --measure-path FILE [--design-screen WxH] [--ortho-size N]");
     return 0;

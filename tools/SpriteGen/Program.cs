@@ -19,5 +19,6 @@ ArtifactIcons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
 Backdrops.Make(sheet);
+AdArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

@@ -62,9 +62,8 @@ public static class PersistentCoreTemplate
         }
 
         Root(AnalyticsRoot).AddComponent<AnalyticsManager>();
-        // The ad hub sits here once it exists; its status line is already shown.
         Root(VibrationRoot).AddComponent<VibrationManager>();
-        Root(AdsRoot);
+        Root(AdsRoot).AddComponent<AdsManager>();
 
         Root(SaveManagerRoot).AddComponent<SaveManager>();
         Root(SaveKeysRoot).AddComponent<SaveKeys>();
