@@ -129,4 +129,14 @@ public sealed class FirebaseClientStandInTests : IDisposable
             Assert.DoesNotContain(secret, _host.ReadDataFile("log.txt"));
         }
     }
+
+    [Fact]
+    public void A_project_configuration_without_its_key_answers_invalid()
+    {
+        FirebaseSettings.Load().apiKey = " ";
+        var hub = StartHub();
+        _host.StepSeconds(1f);
+        Assert.False(hub.IsReady);
+        Assert.Equal("dependency status is 'Invalid'", hub.Firebase!.LastFailureReason);
+    }
 }
