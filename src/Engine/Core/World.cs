@@ -4,8 +4,9 @@ namespace TulvoQuendrel.Engine;
 /// The running world: scenes, object registry, lifecycle dispatch, deferred destruction and the frame loop.
 /// One world per process (tests reset it between cases).
 ///
-/// Frame order: input, scene activation, pending Start calls, physics contacts (skipped while the scaled
-/// delta is 0), Update, routines, tweens, LateUpdate, end-of-frame routines, deferred destruction, render.
+/// Frame order: input, main-thread callbacks, scene activation, pending Start calls, physics contacts (skipped
+/// while the scaled delta is 0), Update, routines, tweens, LateUpdate, end-of-frame routines, deferred
+/// destruction, render.
 /// </summary>
 public static class World
 {
@@ -297,7 +298,7 @@ public static class World
         try { call(c); }
         catch (Exception e)
         {
-            Debug.LogError($"[{c.GetType().Name}] Exception in {what}: {e}");
+            CaughtExceptions.LogAndReport($"[{c.GetType().Name}] Exception in {what}: {e}", e);
         }
     }
 
@@ -544,6 +545,7 @@ public static class World
     {
         Time.BeginFrame(realDelta);
         FrameHooks.RunInput();
+        MainThread.Drain();
         SceneManager.Tick();
         Resources.TickAsync();
         RunStarts();
@@ -556,7 +558,7 @@ public static class World
             var c = s_update[i];
             if (c == null || !c.enabledCalled) continue;
             try { c.CallUpdate(); }
-            catch (Exception e) { Debug.LogError($"[{c.GetType().Name}] Exception in Update: {e}"); }
+            catch (Exception e) { CaughtExceptions.LogAndReport($"[{c.GetType().Name}] Exception in Update: {e}", e); }
         }
         s_inUpdate = false;
         Compact(s_update, ref s_updateHoles, false);
@@ -571,7 +573,7 @@ public static class World
             var c = s_lateUpdate[i];
             if (c == null || !c.enabledCalled) continue;
             try { c.CallLateUpdate(); }
-            catch (Exception e) { Debug.LogError($"[{c.GetType().Name}] Exception in LateUpdate: {e}"); }
+            catch (Exception e) { CaughtExceptions.LogAndReport($"[{c.GetType().Name}] Exception in LateUpdate: {e}", e); }
         }
         s_inLateUpdate = false;
         Compact(s_lateUpdate, ref s_lateHoles, true);
@@ -626,6 +628,8 @@ public static class World
         s_templateDepth = 0;
         Quitting = false;
         Coroutines.Reset();
+        MainThread.Reset();
+        CaughtExceptions.Reset();
         SceneManager.ResetState();
         FrameHooks.RaiseReset();
         Time.Reset();

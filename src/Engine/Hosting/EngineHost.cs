@@ -23,6 +23,8 @@ public sealed class EngineHost
     private bool _quitDone;
     private bool _paused;
     private bool _focused = true;
+    private SynchronizationContext? _previousContext;
+    private bool _contextInstalled;
 
     public static EngineHost? Current { get; private set; }
 
@@ -69,6 +71,13 @@ public sealed class EngineHost
         }
         Application.isPlaying = true;
         _quitDone = false;
+        // Awaited work started on this thread resumes in a frame, through the main-thread queue.
+        if (!_contextInstalled)
+        {
+            _previousContext = SynchronizationContext.Current;
+            _contextInstalled = true;
+        }
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         RunOnLoad.Start(Options.GameAssemblies);
     }
 
@@ -134,6 +143,9 @@ public sealed class EngineHost
         Prefs.Close();
         Debug.CloseFile();
         Input.Attach(null);
+        if (_contextInstalled && SynchronizationContext.Current == MainThread.Context)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        _contextInstalled = false;
         if (Current == this) Current = null;
     }
 }

@@ -74,7 +74,8 @@ internal static class RunOnLoad
         catch (TargetInvocationException e)
         {
             // One broken hook must not keep the game from starting.
-            Debug.LogError($"[RunOnLoad] {Key(m)} failed: {e.InnerException ?? e}");
+            var inner = e.InnerException ?? e;
+            CaughtExceptions.LogAndReport($"[RunOnLoad] {Key(m)} failed: {inner}", inner);
         }
     }
 }

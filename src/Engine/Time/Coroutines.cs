@@ -121,7 +121,7 @@ public static class Coroutines
                 try { more = top.MoveNext(); }
                 catch (Exception e)
                 {
-                    Debug.LogError($"[{co.Owner.GetType().Name}] Exception in routine: {e}");
+                    CaughtExceptions.LogAndReport($"[{co.Owner.GetType().Name}] Exception in routine: {e}", e);
                     Stop(co);
                     return;
                 }

@@ -258,7 +258,7 @@ public sealed class Sequence : Tween
             else if (it.callback != null)
             {
                 try { it.callback(); }
-                catch (Exception e) { Debug.LogError("[Tween] Sequence callback failed: " + e); }
+                catch (Exception e) { CaughtExceptions.LogAndReport("[Tween] Sequence callback failed: " + e, e); }
             }
             if (IsKilled) return;
         }

@@ -316,7 +316,7 @@ public abstract class Tween
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { Debug.LogError("[Tween] Callback failed: " + e); }
+        catch (Exception e) { CaughtExceptions.LogAndReport("[Tween] Callback failed: " + e, e); }
     }
 
     // ------------------------------------------------------------------ factories

@@ -162,7 +162,7 @@ public sealed class EventSystem
             if (comps[i] is not T h || !comps[i].isActiveAndEnabled) continue;
             any = true;
             try { call(h, e); }
-            catch (Exception ex) { Debug.LogError($"[EventSystem] {typeof(T).Name} on {go.name} failed: {ex}"); }
+            catch (Exception ex) { CaughtExceptions.LogAndReport($"[EventSystem] {typeof(T).Name} on {go.name} failed: {ex}", ex); }
             if (i >= comps.Count) break;
         }
         return any;

@@ -24,7 +24,7 @@ public class UIEvent
         for (int i = 0; i < s.Length; i++)
         {
             try { s[i](); }
-            catch (Exception e) { Debug.LogError("[UI] Listener failed: " + e); }
+            catch (Exception e) { CaughtExceptions.LogAndReport("[UI] Listener failed: " + e, e); }
         }
     }
 }
@@ -52,7 +52,7 @@ public class UIEvent<T>
         for (int i = 0; i < s.Length; i++)
         {
             try { s[i](value); }
-            catch (Exception e) { Debug.LogError("[UI] Listener failed: " + e); }
+            catch (Exception e) { CaughtExceptions.LogAndReport("[UI] Listener failed: " + e, e); }
         }
     }
 }

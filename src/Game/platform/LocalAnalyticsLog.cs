@@ -5,74 +5,62 @@ using System.Text.Json;
 namespace TulvoQuendrel.Platform;
 
 /// <summary>
-/// The desktop build's analytics service: every event becomes one JSON line appended to a file in the data
-/// folder ({"time": UTC, "event": name, "parameters": {...}}), so a run's funnel can be read back and tested.
-/// Always available once started.
+/// The desktop stand-ins' shared sink: every call the game makes into an outside analytics library or the native
+/// side becomes one JSON line appended to "analytics_events.jsonl" in the data folder, so a run can be read back
+/// and tested: {"time": UTC, "service": "firebase" | "native" | ..., "call": what was called, then the call's own
+/// fields, "event" and "parameters" where it carries an event}. Keys, ids and tokens are never written here.
 /// </summary>
-public sealed class LocalAnalyticsLog : IAnalyticsService
+public static class LocalAnalyticsLog
 {
     public const string DefaultFileName = "analytics_events.jsonl";
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
-
-    private readonly bool _debugLogs;
-
-    public LocalAnalyticsLog(string filePath, bool debugLogs = false)
-    {
-        FilePath = filePath;
-        _debugLogs = debugLogs;
-    }
+    // A crash report may come from another thread while the main thread writes.
+    private static readonly object s_writeLock = new();
 
     /// <summary>The log in the current data folder.</summary>
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, DefaultFileName);
 
-    public string FilePath { get; }
-    public string Name => "LocalAnalyticsLog";
-    public bool IsAvailable { get; private set; }
-    public bool InitializationFinished { get; private set; }
-
-    public void Initialize()
+    /// <summary>Appends one line; a file that cannot be written is reported as the library would, by throwing.</summary>
+    public static void Append(string service, string call, IEnumerable<KeyValuePair<string, object?>>? fields = null,
+        string? eventName = null, IEnumerable<KeyValuePair<string, object?>>? parameters = null)
     {
-        if (IsAvailable) return;
-        var dir = Path.GetDirectoryName(FilePath);
+        var path = DefaultPath;
+        var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        IsAvailable = true;
-        InitializationFinished = true;
+        var line = FormatLine(WallClock.UtcNow, service, call, fields, eventName, parameters) + "\n";
+        lock (s_writeLock) File.AppendAllText(path, line, Utf8NoBom);
     }
 
-    public void Tick(float realtimeSinceStartup) { }
-
-    public void OnFocusChanged(bool hasFocus) { }
-
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object>? parameters, Action? onLoggedToSdk)
-    {
-        if (string.IsNullOrWhiteSpace(eventName))
-        {
-            Debug.LogWarning("[LocalAnalyticsLog] LogEvent called with null or empty event name.");
-            return;
-        }
-        File.AppendAllText(FilePath, FormatLine(WallClock.UtcNow, eventName, parameters) + "\n", Utf8NoBom);
-        if (_debugLogs) Debug.Log("[LocalAnalyticsLog] Logged '" + eventName + "'.");
-        onLoggedToSdk?.Invoke();
-    }
-
-    /// <summary>One event as one line of JSON: numbers and flags keep their kind, everything else is invariant text.</summary>
-    public static string FormatLine(DateTime utc, string eventName, IReadOnlyDictionary<string, object>? parameters)
+    /// <summary>One call as one line of JSON: numbers and flags keep their kind, everything else is invariant text.</summary>
+    public static string FormatLine(DateTime utc, string service, string call, IEnumerable<KeyValuePair<string, object?>>? fields = null,
+        string? eventName = null, IEnumerable<KeyValuePair<string, object?>>? parameters = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteString("time", DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("event", eventName);
-            w.WriteStartObject("parameters");
-            if (parameters != null)
-                foreach (var (key, value) in parameters)
+            w.WriteString("service", service);
+            w.WriteString("call", call);
+            if (fields != null)
+                foreach (var (key, value) in fields)
                 {
                     w.WritePropertyName(key);
                     WriteValue(w, value);
                 }
-            w.WriteEndObject();
+            if (eventName != null)
+            {
+                w.WriteString("event", eventName);
+                w.WriteStartObject("parameters");
+                if (parameters != null)
+                    foreach (var (key, value) in parameters)
+                    {
+                        w.WritePropertyName(key);
+                        WriteValue(w, value);
+                    }
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

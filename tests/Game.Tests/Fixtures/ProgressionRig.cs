@@ -19,7 +19,7 @@ internal sealed class ProgressionRig : IDisposable
     public UIManager Header = null!;
     public PopupManager Popups = null!;
     public NotificationManager? Badges;
-    public FakeAnalyticsService Analytics = new("Log");
+    public AnalyticsRecord Analytics;
 
     public ArtifactDatabaseSO Database = ConfigAsset.CreateInstance<ArtifactDatabaseSO>();
     public PlayerProgressSO Progress = SaveBridgeRig.MakeProgress(24);
@@ -29,6 +29,7 @@ internal sealed class ProgressionRig : IDisposable
 
     public ProgressionRig()
     {
+        Analytics = new(() => DataDir);
         Directory.CreateDirectory(DataDir);
         Debug.LogMessageReceived += OnLog;
     }
@@ -46,7 +47,7 @@ internal sealed class ProgressionRig : IDisposable
         Host = new HeadlessHost(DataDir, gameAssemblies: GameBoot.Assembly);
         Save = new GameObject("SaveManager").AddComponent<SaveManager>();
         Seed?.Invoke(Save.CurrentSaveData);
-        AnalyticsManager.ServiceFactory = () => [Analytics];
+        AnalyticsRecord.AnswerAtOnce();
         using (World.Batch())
         {
             new GameObject("Analytics").AddComponent<AnalyticsManager>();

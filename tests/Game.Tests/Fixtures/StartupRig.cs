@@ -82,16 +82,18 @@ internal sealed class StartupRig : IDisposable
     public List<string> Stages => Lines.Where(l => l.StartsWith("[Bootstrap] Stage=", StringComparison.Ordinal))
         .Select(l => l["[Bootstrap] Stage=".Length..]).ToList();
 
-    /// <summary>The analytics events the local log holds so far, in order.</summary>
-    public static List<(string Event, JsonElement Parameters)> AnalyticsEvents(string dataDir)
+    /// <summary>The events handed to Firebase's library so far (the local log's Firebase event lines), in order.</summary>
+    public static List<(string Event, JsonElement Parameters)> AnalyticsEvents(string dataDir) =>
+        ServiceLines(dataDir, "firebase").Where(l => l.GetProperty("call").GetString() == "log_event")
+            .Select(l => (l.GetProperty("event").GetString()!, l.GetProperty("parameters").Clone())).ToList();
+
+    /// <summary>Every line the local analytics log holds for one service ("firebase", "native"), in order.</summary>
+    public static List<JsonElement> ServiceLines(string dataDir, string service)
     {
         var path = Path.Combine(dataDir, TulvoQuendrel.Platform.LocalAnalyticsLog.DefaultFileName);
         if (!File.Exists(path)) return new();
-        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l =>
-        {
-            var doc = JsonDocument.Parse(l).RootElement;
-            return (doc.GetProperty("event").GetString()!, doc.GetProperty("parameters").Clone());
-        }).ToList();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(l => l.GetProperty("service").GetString() == service).ToList();
     }
 
     /// <summary>Quits as the window would (preferences and save written), then ends this world.</summary>

@@ -76,10 +76,8 @@ public sealed class DeveloperServicesPanelTests : IDisposable
         Assert.Equal(gold + 100, Gold);
         Assert.True(button.interactable);
 
-        var events = rig.Host.ReadDataFile(LocalAnalyticsLog.DefaultFileName).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("event").GetString() == "ad_watched").ToList();
-        var watched = Assert.Single(events);
-        Assert.Equal("Rewarded", watched.GetProperty("parameters").GetProperty("placement").GetString());
+        var watched = Assert.Single(StartupRig.AnalyticsEvents(rig.Host.DataDir), e => e.Event == "ad_watched");
+        Assert.Equal("Rewarded", watched.Parameters.GetProperty("placement").GetString());
 
         // No id or key of the settings asset reaches the log or the analytics file.
         using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.ConfigRoot, "StoreAdConfig.json")));

@@ -22,9 +22,6 @@ public sealed partial class AnalyticsManager
     /// <summary>The run-time start checkpoint: the game's code is running, before the first scene.</summary>
     public const string RuntimeStartedEventName = "managed_runtime_started";
 
-    /// <summary>Provider bit of each service slot, in slot order.</summary>
-    private static readonly int[] ProviderBits = { FirebaseProviderBit, GameAnalyticsProviderBit, AppsFlyerProviderBit, FacebookProviderBit };
-
     /// <summary>Per event name, the provider bits already asked in this run.</summary>
     private readonly Dictionary<string, int> onceProviderAttemptsThisRun = new(StringComparer.Ordinal);
 
@@ -40,6 +37,12 @@ public sealed partial class AnalyticsManager
             return;
         }
         var name = eventName.Trim();
+        if (name.Contains(RegistrySeparator))
+        {
+            // The registry joins names with the bar: such a name would be split apart and stay pending for ever.
+            Debug.LogWarning("[AnalyticsManager] RecordEventOncePerInstall refused '" + name + "': an event name may not hold '|'.");
+            return;
+        }
         if (IsDone(name)) return;
         AddPendingOnceEvent(name, AllProviderBits);
         var hub = Instance;
@@ -49,10 +52,14 @@ public sealed partial class AnalyticsManager
     /// <summary>Forwards to <see cref="RecordEventOncePerInstall"/>.</summary>
     public void SendEventOncePerInstall(string eventName) => RecordEventOncePerInstall(eventName);
 
-    /// <summary>Registers the run-time start before the first scene while the intro storyline is unwatched.</summary>
+    /// <summary>
+    /// Before the first scene: tells the native side the code is running, then, while the intro storyline is
+    /// unwatched, registers the run-time start for the hub's start-up to send.
+    /// </summary>
     [RunOnLoad(RunOnLoadTiming.BeforeFirstScene)]
     public static void RecordRuntimeStartedCheckpoint()
     {
+        StartupDiagnostics.LogManagedRuntimeStarted();
         if (Prefs.GetInt(StorylineWatchedPrefKey, 0) == 0) RecordEventOncePerInstall(RuntimeStartedEventName);
     }
 
@@ -96,16 +103,24 @@ public sealed partial class AnalyticsManager
         }
         int mask = ReadMask(name);
         onceProviderAttemptsThisRun.TryGetValue(name, out int attempted);
-        for (int i = 0; i < ProviderBits.Length; i++)
-        {
-            int bit = ProviderBits[i];
-            if ((mask & bit) == 0 || (attempted & bit) != 0) continue;
-            attempted |= bit;
-            var service = services[i];
-            if (service == null) continue;
-            SafeCall(service.Name + " once-per-install event", () => service.LogEvent(name, null, () => MarkOncePerInstallProviderLogged(name, bit)));
-        }
+        // A missing adapter still counts as asked: its bit stays pending for a run that has it.
+        if (Owed(FirebaseProviderBit, mask, ref attempted) && firebase != null)
+            SafeCall("Firebase once-per-install event", () => firebase.LogEvent(name, null, () => MarkOncePerInstallProviderLogged(name, FirebaseProviderBit)));
+        if (Owed(GameAnalyticsProviderBit, mask, ref attempted) && gameAnalytics != null)
+            SafeCall("GameAnalytics once-per-install event", () => gameAnalytics.LogEvent(name, null, () => MarkOncePerInstallProviderLogged(name, GameAnalyticsProviderBit)));
+        if (Owed(AppsFlyerProviderBit, mask, ref attempted) && appsFlyer != null)
+            SafeCall("AppsFlyer once-per-install event", () => appsFlyer.LogEvent(name, new Dictionary<string, string>(), () => MarkOncePerInstallProviderLogged(name, AppsFlyerProviderBit)));
+        if (Owed(FacebookProviderBit, mask, ref attempted) && facebookService != null)
+            SafeCall("Facebook once-per-install event", () => facebookService.LogEvent(name, null, () => MarkOncePerInstallProviderLogged(name, FacebookProviderBit)));
         onceProviderAttemptsThisRun[name] = attempted;
+    }
+
+    /// <summary>The service's bit is owed and not yet asked this run; marks it asked.</summary>
+    private static bool Owed(int bit, int mask, ref int attempted)
+    {
+        if ((mask & bit) == 0 || (attempted & bit) != 0) return false;
+        attempted |= bit;
+        return true;
     }
 
     private static void MarkOncePerInstallProviderLogged(string name, int providerBit)

@@ -1,35 +1,39 @@
-using TulvoQuendrel.Platform;
+using System.Globalization;
 
 namespace TulvoQuendrel;
 
 /// <summary>
-/// The one analytics hub. Every feature reports through <see cref="SendEvent"/> after testing <see cref="Instance"/>;
-/// the hub copies the parameters and hands the event to each analytics service inside its own guard, so a failing
-/// service never stops the others and no caller ever waits. Calls made before its start-up has made dispatch ready
-/// wait in a bounded queue. Funnel steps that must reach every service once per install go through the static
-/// <see cref="RecordEventOncePerInstall"/>, which works before the hub exists.
+/// The one analytics hub. Every feature reports through it after testing <see cref="Instance"/>; the hub copies
+/// the parameters and hands each call to every analytics service adapter inside its own guard, so a failing
+/// service never stops the others and no caller ever waits. Calls made before its start-up has made dispatch
+/// ready wait in a bounded queue. It ticks the adapters every frame, reports each service's start-up outcome as
+/// an event of its own, and is ready once start-up has completed and any service accepts events. Funnel steps
+/// that must reach every service once per install go through the static <see cref="RecordEventOncePerInstall"/>,
+/// which works before the hub exists.
 /// </summary>
 /// <remarks>
-/// The services sit in four slots, one per once-per-install provider bit. The desktop build fills the first slot
-/// with the local event log; the other three stay empty until their adapters exist, and are skipped.
+/// Firebase is the one adapter built so far; the GameAnalytics, AppsFlyer and Facebook slots stay empty and are
+/// skipped, and their once-per-install bits stay pending for the run that has them.
 /// </remarks>
-public sealed partial class AnalyticsManager : Component
+public sealed partial class AnalyticsManager : Component, IAnalyticsManager
 {
     public const int MaxPendingCalls = 200;
+    public const int MaxProviderFailureReports = 6;
     public const string StorylineWatchedPrefKey = "Storyline_Watched";
 
     // Designer fields.
     public bool dontDestroyOnLoad = true;
     public bool initializeOnAwake = true;
-    /// <summary>Longest real-time wait for the services' first start-up attempts; 0 or less waits without limit.</summary>
+    /// <summary>Longest real-time wait for the adapters' first start-up attempts; 0 or less waits without limit.</summary>
     public float initTimeoutSeconds = 10f;
     public bool enableDebugLogs;
+    public bool logGameStartOnReady = true;
 
     private static AnalyticsManager? s_instance;
 
     public static AnalyticsManager? Instance => Alive(s_instance) ? s_instance : null;
 
-    /// <summary>Start-up has completed and at least one service accepts events.</summary>
+    /// <summary>Start-up has completed and at least one service accepts events; refreshed every frame.</summary>
     public bool IsReady { get; private set; }
 
     private bool initStarted;
@@ -37,8 +41,10 @@ public sealed partial class AnalyticsManager : Component
     private bool startupCompleted;
     private bool providerDispatchReady;
 
-    /// <summary>The services by provider slot: Firebase, GameAnalytics, AppsFlyer, Facebook bits in that order.</summary>
-    private readonly IAnalyticsService?[] services = new IAnalyticsService?[ProviderBits.Length];
+    private FirebaseService? firebase;
+    private GameAnalyticsService? gameAnalytics;
+    private AppsFlyerService? appsFlyer;
+    private FacebookService? facebookService;
 
     private readonly Queue<Action> pendingCalls = new();
 
@@ -46,14 +52,7 @@ public sealed partial class AnalyticsManager : Component
     internal bool DispatchReady => providerDispatchReady;
     internal bool StartupCompleted => startupCompleted;
     internal bool InitTimedOut => initTimedOut;
-
-    /// <summary>Makes the services of a new hub (tests give their own); the local event log by default.</summary>
-    internal static Func<IAnalyticsService?[]>? ServiceFactory { get; set; }
-
-    static AnalyticsManager()
-    {
-        FrameHooks.OnReset(() => ServiceFactory = null);
-    }
+    internal FirebaseService? Firebase => firebase;
 
     protected override void Awake()
     {
@@ -63,20 +62,8 @@ public sealed partial class AnalyticsManager : Component
 
     protected override void OnDestroy()
     {
+        if (appsFlyer != null) SafeCall("AppsFlyer Dispose", appsFlyer.Dispose);
         if (ReferenceEquals(s_instance, this)) s_instance = null;
-    }
-
-    protected override void Update()
-    {
-        float now = Time.realtimeSinceStartup;
-        // No guard closures here: this runs every frame.
-        foreach (var s in services)
-        {
-            if (s == null) continue;
-            try { s.Tick(now); }
-            catch (Exception e) { Debug.LogError("[AnalyticsManager] Error in '" + s.Name + " Tick': " + e.Message + "\n" + e.StackTrace); }
-        }
-        RefreshReady();
     }
 
     protected override void OnApplicationFocus(bool focused) => TellFocus(focused);
@@ -88,21 +75,15 @@ public sealed partial class AnalyticsManager : Component
 
     private void TellFocus(bool focused)
     {
-        foreach (var s in services)
-            if (s != null) SafeCall(s.Name + " focus", () => s.OnFocusChanged(focused));
-    }
-
-    private void RefreshReady()
-    {
-        bool any = false;
-        foreach (var s in services)
-            if (s != null && s.IsAvailable) any = true;
-        IsReady = startupCompleted && any;
+        if (firebase != null) SafeCall("Firebase focus", () => firebase.OnFocusChanged(focused));
+        if (gameAnalytics != null) SafeCall("GameAnalytics focus", () => gameAnalytics.OnFocusChanged(focused));
+        if (appsFlyer != null) SafeCall("AppsFlyer focus", () => appsFlyer.OnFocusChanged(focused));
+        if (facebookService != null) SafeCall("Facebook focus", () => facebookService.OnFocusChanged(focused));
     }
 
     // ------------------------------------------------------------------ start-up
 
-    /// <summary>Starts the services, makes dispatch ready, sends what waited, then waits for the first attempts.</summary>
+    /// <summary>Starts the adapters, makes dispatch ready, sends what waited, then waits for their first attempts.</summary>
     public IEnumerator Init()
     {
         if (initStarted)
@@ -117,10 +98,8 @@ public sealed partial class AnalyticsManager : Component
         initStarted = true;
         if (enableDebugLogs) Debug.Log("[AnalyticsManager] Starting analytics initialization...");
 
-        var made = ServiceFactory?.Invoke() ?? new IAnalyticsService?[] { new LocalAnalyticsLog(LocalAnalyticsLog.DefaultPath, enableDebugLogs) };
-        for (int i = 0; i < services.Length; i++) services[i] = i < made.Length ? made[i] : null;
-        foreach (var s in services)
-            if (s != null) SafeCall(s.Name + " Initialize", s.Initialize);
+        firebase = new FirebaseService(enableDebugLogs);
+        InitializeServices();
 
         if (Prefs.GetInt(StorylineWatchedPrefKey, 0) == 0)
         {
@@ -131,14 +110,14 @@ public sealed partial class AnalyticsManager : Component
         providerDispatchReady = true;
         RetryPendingOncePerInstallEvents();
         FlushPendingCalls();
+        if (logGameStartOnReady) DispatchGameStart();
 
         double start = Time.realtimeSinceStartupAsDouble;
-        while (!AllServicesFinished())
+        while (!AllAdaptersFinished())
         {
             if (initTimeoutSeconds > 0f && Time.realtimeSinceStartupAsDouble - start >= initTimeoutSeconds)
             {
-                initTimedOut = true;
-                Debug.LogWarningFormat("[AnalyticsManager] Initialization timed out after {0:0.##}s. Manager will continue and unavailable providers will skip safely.", initTimeoutSeconds);
+                TimeOut();
                 break;
             }
             yield return null;
@@ -146,42 +125,45 @@ public sealed partial class AnalyticsManager : Component
         startupCompleted = true;
         RefreshReady();
         if (enableDebugLogs)
-            Debug.LogFormat("[AnalyticsManager] Startup complete. IsReady={0} | TimedOut={1} | PendingCalls={2}", IsReady, initTimedOut, pendingCalls.Count);
+            Debug.Log(Invariant("[AnalyticsManager] Startup complete. IsReady={0} | TimedOut={1} | ", IsReady, initTimedOut)
+                + Invariant("FirebaseAvailable={0} | ", firebase?.IsAvailable)
+                + Invariant("GameAnalyticsSDKReady={0} | ", gameAnalytics?.IsSDKReady)
+                + Invariant("AppsFlyerAvailable={0} | ", appsFlyer?.IsAvailable)
+                + Invariant("FacebookAvailable={0} | ", facebookService?.IsAvailable)
+                + Invariant("PendingCalls={0}", pendingCalls.Count));
     }
 
-    private bool AllServicesFinished()
+    private void InitializeServices()
     {
-        foreach (var s in services)
-            if (s != null && !s.InitializationFinished) return false;
-        return true;
+        if (firebase != null) SafeCall("Firebase Initialize", firebase.Initialize);
+        if (gameAnalytics != null) SafeCall("GameAnalytics Initialize", gameAnalytics.Initialize);
+        if (appsFlyer != null) SafeCall("AppsFlyer Initialize", () => appsFlyer.Initialize(this));
+        if (facebookService != null) SafeCall("Facebook Initialize", facebookService.Initialize);
     }
 
-    // ------------------------------------------------------------------ reporting
+    private bool AllAdaptersFinished() =>
+        (firebase == null || firebase.InitializationFinished)
+        && (gameAnalytics == null || gameAnalytics.InitializationFinished)
+        && (appsFlyer == null || appsFlyer.InitializationFinished)
+        && (facebookService == null || facebookService.InitializationFinished);
 
-    /// <summary>
-    /// One custom event. A blank name is refused with a warning; otherwise the trimmed name and a copy of the
-    /// parameters without blank keys go to every service, now or once dispatch is ready.
-    /// </summary>
-    public void SendEvent(string eventName, IDictionary<string, object>? parameters)
+    /// <summary>The wait gave up: Firebase's unfinished check goes to the native side, and one warning says who finished.</summary>
+    private void TimeOut()
     {
-        if (string.IsNullOrWhiteSpace(eventName))
-        {
-            Debug.LogWarning("[AnalyticsManager] SendEvent called with null or empty event name.");
-            return;
-        }
-        var name = eventName.Trim();
-        var copy = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (parameters != null)
-            foreach (var (key, value) in parameters)
-                if (!string.IsNullOrWhiteSpace(key)) copy[key] = value;
-        QueueOrRun(() => DispatchCustomEvent(name, copy), name);
+        initTimedOut = true;
+        if (firebase != null && !firebase.InitializationFinished)
+            StartupDiagnostics.LogFirebaseDependencyResult("timeout", "manager_init_timeout");
+        Debug.LogWarning(Invariant("[AnalyticsManager] Initialization timed out after {0:0.##}s. ", initTimeoutSeconds)
+            + Invariant("FirebaseFinished={0}, FirebaseAvailable={1}, ", firebase?.InitializationFinished, firebase?.IsAvailable)
+            + Invariant("GameAnalyticsFinished={0}, GameAnalyticsSDKReady={1}, ", gameAnalytics?.InitializationFinished, gameAnalytics?.IsSDKReady)
+            + Invariant("AppsFlyerFinished={0}, AppsFlyerAvailable={1}, ", appsFlyer?.InitializationFinished, appsFlyer?.IsAvailable)
+            + Invariant("FacebookFinished={0}, FacebookAvailable={1}. ", facebookService?.InitializationFinished, facebookService?.IsAvailable)
+            + "Manager will continue and unavailable providers will skip safely.");
     }
 
-    private void DispatchCustomEvent(string name, IReadOnlyDictionary<string, object> parameters)
-    {
-        foreach (var s in services)
-            if (s != null) SafeCall(s.Name + " custom event", () => s.LogEvent(name, parameters, null));
-    }
+    private static string Invariant(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    // ------------------------------------------------------------------ queue and guards
 
     /// <summary>Runs the call at once when dispatch is ready, else queues it (the oldest goes when 200 wait).</summary>
     internal void QueueOrRun(Action? call, string label)
@@ -208,6 +190,7 @@ public sealed partial class AnalyticsManager : Component
         while (pendingCalls.Count > 0)
         {
             var call = pendingCalls.Dequeue();
+            if (call == null) continue;
             try { call(); }
             catch (Exception e)
             {
@@ -217,7 +200,7 @@ public sealed partial class AnalyticsManager : Component
         if (enableDebugLogs && count > 0) Debug.LogFormat("[AnalyticsManager] Flushed {0} queued analytics call(s).", count);
     }
 
-    /// <summary>One service call; a throwing service is logged and the caller goes on.</summary>
+    /// <summary>One adapter call; a throwing adapter is logged and the caller goes on.</summary>
     private static void SafeCall(string label, Action? call)
     {
         if (call == null)

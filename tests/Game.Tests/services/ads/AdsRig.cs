@@ -20,7 +20,7 @@ internal sealed class AdsRig : IDisposable
     public readonly HeadlessHost Host = new(gameAssemblies: GameBoot.Assembly);
     public readonly ScriptedTapsellClient Tapsell = new();
     public readonly ScriptedAdiveryClient Adivery = new();
-    public readonly FakeAnalyticsService Analytics = new("Recorder");
+    public readonly AnalyticsRecord Analytics;
     public readonly List<(LogLevel Level, string Text)> Log = new();
     public readonly AdsManager Hub;
     public int WatchedEvents;
@@ -30,7 +30,8 @@ internal sealed class AdsRig : IDisposable
         Debug.LogMessageReceived += OnLog;
         TapsellAdProvider.ClientFactory = () => Tapsell;
         AdiveryAdProvider.ClientFactory = () => Adivery;
-        AnalyticsManager.ServiceFactory = () => new IAnalyticsService?[] { Analytics };
+        Analytics = new(() => Host.DataDir);
+        AnalyticsRecord.AnswerAtOnce();
         script?.Invoke(this);
         new GameObject("Analytics").AddComponent<AnalyticsManager>();
         Hub = new GameObject("Ads").AddComponent<AdsManager>();

@@ -7,7 +7,7 @@ public sealed class ButtonClickMilestoneAudioTests : WidgetTestBase
     private readonly List<(LogLevel level, string text)> _log = new();
     private readonly AudioClip _special = AudioManagerTests.Clip("secret", 0.5f);
     private readonly AudioClip _click = AudioManagerTests.Clip("click", 0.05f);
-    private FakeAnalyticsService? _analytics;
+    private bool _analytics;
     private AudioManager? _player;
 
     public ButtonClickMilestoneAudioTests()
@@ -25,7 +25,7 @@ public sealed class ButtonClickMilestoneAudioTests : WidgetTestBase
 
     private List<string> Warnings => _log.Where(l => l.level != LogLevel.Info).Select(l => l.text).ToList();
 
-    private int EventsSent => _analytics?.Received.Count(e => e == ButtonClickMilestoneAudio.MilestoneEventName) ?? 0;
+    private int EventsSent => _analytics ? StartupRig.AnalyticsEvents(Host.DataDir).Count(e => e.Event == ButtonClickMilestoneAudio.MilestoneEventName) : 0;
 
     private (Button button, ButtonClickMilestoneAudio milestone, UIButtonSoundHandler sounds) Make(
         int required, bool repeat = false, bool clip = true, bool player = true, bool analytics = true, int poolSize = 10,
@@ -34,9 +34,10 @@ public sealed class ButtonClickMilestoneAudioTests : WidgetTestBase
         if (player) _player = AudioManagerTests.MakeManager(configure: m => m.maxObjectPool = poolSize);
         if (analytics)
         {
-            _analytics = new FakeAnalyticsService("Log");
-            AnalyticsManager.ServiceFactory = () => [_analytics];
+            _analytics = true;
+            TulvoQuendrel.Platform.FirebaseClientStandIn.Script = new() { AnswerDelaySeconds = 0 };
             using (World.Batch()) new GameObject("Analytics").AddComponent<AnalyticsManager>();
+            Host.Step(2); // Firebase answers through the main-thread queue
         }
         (Button, ButtonClickMilestoneAudio, UIButtonSoundHandler) made;
         using (World.Batch())
