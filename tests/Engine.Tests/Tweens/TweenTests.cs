@@ -1,4 +1,5 @@
 using TulvoQuendrel.Engine.Tweens;
+using static System.FormattableString;
 
 namespace TulvoQuendrel.Engine.Tests.Tweens;
 
@@ -40,9 +41,9 @@ public sealed class TweenTests : IDisposable
         var t = NewTransform();
         Tween.Sequence()
             .Append(t.TweenLocalMoveX(5, 0.1f).OnComplete(() => log.Add("first")))
-            .AppendCallback(() => log.Add($"between {t.localPosition.X}"))
+            .AppendCallback(() => log.Add(Invariant($"between {t.localPosition.X}")))
             .Append(t.TweenLocalMoveX(8, 0.1f).SetEase(Ease.Linear).OnComplete(() => log.Add("second")))
-            .InsertCallback(0.15f, () => log.Add($"mid {t.localPosition.X:0.0}"));
+            .InsertCallback(0.15f, () => log.Add(Invariant($"mid {t.localPosition.X:0.0}")));
         _host.StepWithDelta(0.3f);
         Assert.Equal(new[] { "first", "between 5", "mid 6.5", "second" }, log);
         Assert.Equal(8f, t.localPosition.X, 4);
@@ -58,10 +59,10 @@ public sealed class TweenTests : IDisposable
             // The callback placed first sets the value the tween placed after it starts from.
             .AppendCallback(() => { t.localPosition = new Vector3(4, 0, 0); log.Add("set 4"); })
             .Append(t.TweenLocalMoveX(8, 0.2f).SetEase(Ease.Linear))
-            .InsertCallback(0.1f, () => log.Add($"mid {t.localPosition.X:0.0}"))
+            .InsertCallback(0.1f, () => log.Add(Invariant($"mid {t.localPosition.X:0.0}")))
             // Placed after a tween that starts at 0.2, so it runs after that tween has taken its start value.
             .Append(t.TweenLocalMoveX(0, 0.2f).SetEase(Ease.Linear))
-            .JoinCallback(() => log.Add($"second starts at {t.localPosition.X:0.0}"));
+            .JoinCallback(() => log.Add(Invariant($"second starts at {t.localPosition.X:0.0}")));
         _host.StepSeconds(0.5f);
         Assert.Equal(new[] { "set 4", "mid 6.0", "second starts at 8.0" }, log);
         Assert.Equal(0f, t.localPosition.X, 4);

@@ -246,6 +246,29 @@ public sealed class RewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_second_popup_over_an_open_one_holds_only_its_own_counters()
+    {
+        _rig.Resources._AddGold(1150);
+        _rig.Resources._AddDiaamond(25);
+        Popup.Show(GoldDiamondGold(), RewardPopupType.NormalPanel, true);
+        _rig.Host.Step();
+        Assert.Equal(("1000", "20"), (_rig.Gold, _rig.Diamonds));
+
+        _rig.Resources._AddDiaamond(9);
+        Popup.Show([RewardsRig.Reward("Diamond", 9, _rig.DiamondIcon)], RewardPopupType.GamePanel, false);
+        _rig.Host.Step();
+        // Gold is not in the new popup: it shows what the player owns and follows it again.
+        Assert.Equal(("1150", "25"), (_rig.Gold, _rig.Diamonds));
+        Assert.False(_rig.Fly.IsAnimating(CurrencyType.Coin));
+        _rig.Resources._AddGold(10);
+        Assert.Equal("1160", _rig.Gold);
+
+        Popup.Close();
+        _rig.LandEverything();
+        Assert.Equal(("1160", "34"), (_rig.Gold, _rig.Diamonds));
+    }
+
+    [Fact]
     public void Weapon_screens_hear_that_shard_counts_may_have_changed()
     {
         int heard = 0;
