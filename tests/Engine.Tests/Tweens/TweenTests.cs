@@ -195,15 +195,20 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RotateMode.Fast, 350f, 10f, 370f)]            // shortest way: 20 degrees on
-    [InlineData(RotateMode.Fast, 10f, 350f, -10f)]            // and 20 degrees back
-    [InlineData(RotateMode.FastBeyond360, 0f, 720f, 720f)]    // literal: two turns
-    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, 120f)]
-    public void Rotation_modes_pick_the_end_angle(RotateMode mode, float start, float end, float expectedLocal)
+    [InlineData(RotateMode.Fast, 350f, 10f, false, 370f)]            // shortest way: 20 degrees on
+    [InlineData(RotateMode.Fast, 10f, 350f, false, -10f)]            // and 20 degrees back
+    [InlineData(RotateMode.FastBeyond360, 0f, 720f, false, 720f)]    // literal: two turns
+    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, false, 120f)]
+    // Relative: the angle is added to the start whatever the mode, so a -360 spin turns once.
+    [InlineData(RotateMode.Fast, 30f, 90f, true, 120f)]
+    [InlineData(RotateMode.Fast, 0f, -360f, true, -360f)]
+    [InlineData(RotateMode.FastBeyond360, 30f, 90f, true, 120f)]
+    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, true, 120f)]
+    public void Rotation_modes_pick_the_end_angle(RotateMode mode, float start, float end, bool relative, float expectedLocal)
     {
         var t = NewTransform();
         t.localRotation = start;
-        t.TweenLocalRotate(end, 0.2f, mode);
+        t.TweenLocalRotate(end, 0.2f, mode).SetRelative(relative);
         _host.StepSeconds(0.25f);
         Assert.Equal(expectedLocal, t.localRotation, 2);
     }
