@@ -91,7 +91,7 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
             case decimal m: w.WriteNumberValue(m); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
             case IFormattable f: w.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
-            default: w.WriteStringValue(value.ToString()); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
         }
     }
 }
