@@ -134,6 +134,10 @@ public class PlayerResourcesTests : IDisposable
         Assert.Equal(18, kind.Saved(Section));
         Assert.True(CurrencyDirty);
         Assert.Equal(kind.EventName == null ? 0 : 1, Raised(kind.EventName));
+
+        // Exactly what is left may be spent.
+        Assert.True(kind.Remove(R, 18));
+        Assert.Equal((0, 0), (kind.Get(R), kind.Saved(Section)));
         Assert.Empty(_rig.Toasts);
     }
 
@@ -146,7 +150,7 @@ public class PlayerResourcesTests : IDisposable
         ClearDirty();
         CountEvents();
 
-        Assert.False(kind.Remove(R, 100));
+        Assert.False(kind.Remove(R, 100)); // one more than is held
 
         Assert.Equal(99, kind.Get(R));
         Assert.False(CurrencyDirty);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TulvoQuendrel.Engine.UI;
 
 namespace TulvoQuendrel.Game.Tests;
@@ -18,17 +19,20 @@ public sealed class RewardPopupTests : IDisposable
     ];
 
     [Theory]
-    [InlineData(true, "x150,x5")]
-    [InlineData(false, "x100,x5,x50")]
-    public void Equal_rewards_merge_into_one_card_in_first_seen_order(bool merge, string counts)
+    [InlineData(true, "Gold 100,Diamond 5,Gold 50", "Gold x150,Diamond x5")]
+    [InlineData(false, "Gold 100,Diamond 5,Gold 50", "Gold x100,Diamond x5,Gold x50")]
+    [InlineData(true, "Gold 100,Diamond 5,Gold 50,Gold 25,Diamond 1,Gold 3", "Gold x178,Diamond x6")]
+    [InlineData(true, "Key 1,key 2,Key 4", "Key x5,key x2")] // names compare with case
+    public void Equal_rewards_merge_into_one_card_in_first_seen_order(bool merge, string given, string cards)
     {
-        var rewards = GoldDiamondGold();
+        var rewards = given.Split(',').Select(r => r.Split(' ')).Select(p =>
+            RewardsRig.Reward(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), p[0] == "Gold" ? _rig.GoldIcon : p[0] == "Diamond" ? _rig.DiamondIcon : null)).ToList();
+        var amounts = rewards.Select(r => r._amount).ToList();
         Popup.Show(rewards, RewardPopupType.NormalPanel, merge);
-        Assert.Equal(counts, string.Join(",", Popup.Spawned.Select(c => c.countText!.text)));
-        Assert.Equal(merge ? "Gold,Diamond" : "Gold,Diamond,Gold", string.Join(",", Popup.Spawned.Select(c => c.RawName)));
+        Assert.Equal(cards, string.Join(",", Popup.Spawned.Select(c => c.RawName + " " + c.countText!.text)));
         Assert.All(Popup.Spawned, c => Assert.Same(Popup.normalRoot, c.transform.parent));
         // The caller's records are left as they were.
-        Assert.Equal(new[] { 100, 5, 50 }, rewards.Select(r => r._amount));
+        Assert.Equal(amounts, rewards.Select(r => r._amount));
     }
 
     [Fact]
