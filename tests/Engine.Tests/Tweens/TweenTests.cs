@@ -23,15 +23,20 @@ public sealed class TweenTests : IDisposable
             .Join(b.TweenLocalMoveX(10, 0.4f).OnComplete(() => log.Add("B")))
             .Insert(0.1f, c.TweenLocalMoveX(10, 0.2f).OnComplete(() => log.Add("C")))
             .InsertCallback(0.05f, () => log.Add("cb"))
+            // Placed after the last tween: it still fires, and the sequence lasts until it.
+            .InsertCallback(0.5f, () => log.Add("late"))
             .OnComplete(() => log.Add("seq"));
-        Assert.Equal(0.4f, seq.Duration, 5);
+        Assert.Equal(0.5f, seq.Duration, 5);
         _host.Step(23); // 0.383 s
         Assert.Equal(new[] { "cb", "A", "C" }, log);
         Assert.True(seq.IsActive());
         _host.Step();   // 0.4 s
-        Assert.Equal(new[] { "cb", "A", "C", "B", "seq" }, log);
-        Assert.False(seq.IsActive());
+        Assert.Equal(new[] { "cb", "A", "C", "B" }, log);
+        Assert.True(seq.IsActive());
         Assert.Equal(10f, b.localPosition.X, 4);
+        _host.Step(6);  // 0.5 s
+        Assert.Equal(new[] { "cb", "A", "C", "B", "late", "seq" }, log);
+        Assert.False(seq.IsActive());
     }
 
     [Fact]
@@ -351,7 +356,26 @@ public sealed class EasingTests
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
-    public void Penner_values_at_half_time(Ease ease, float t, float expected)
+    // In-out eases away from the middle, one point on each half: a straight line or a swapped half fails here.
+    [InlineData(Ease.InOutSine, 0.25f, 0.14644661f)]
+    [InlineData(Ease.InOutSine, 0.75f, 0.85355339f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutQuint, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutExpo, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutExpo, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.0669873f)]
+    [InlineData(Ease.InOutCirc, 0.75f, 0.9330127f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
+    [InlineData(Ease.InOutBack, 0.75f, 1.0996818f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.8828125f)]
+    public void Penner_values_inside_the_range(Ease ease, float t, float expected)
         => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Theory]
