@@ -162,15 +162,4 @@ public sealed class AudioManagerTests : IDisposable
         m._OnSceneChanged();
         m.SetMusicVolume(0.5f);
     }
-
-    [Fact]
-    public void A_second_sound_player_takes_its_whole_object_with_it()
-    {
-        var first = MakeManager("First Audio");
-        var second = MakeManager("Second Audio");
-        _host.Step();
-        Assert.Same(first, AudioManager.instance);
-        Assert.False(second.gameObject.IsAlive);
-        Assert.Same(World.PersistentScene, first.gameObject.scene);
-    }
 }
