@@ -76,8 +76,9 @@ public sealed class Tweener<T> : Tween where T : struct
     protected override void Startup()
     {
         _start = _hasFrom ? _from : _get();
-        if (resolveEnd != null) _end = resolveEnd(_start, _endParam);
-        else _end = relative ? s_add(_start, _endParam) : _endParam;
+        // Relative wins over a mode's resolver: a relative turn adds its angle, so -360 spins once.
+        if (relative) _end = s_add(_start, _endParam);
+        else _end = resolveEnd != null ? resolveEnd(_start, _endParam) : _endParam;
     }
 
     protected override void Apply(int loop, float pos)

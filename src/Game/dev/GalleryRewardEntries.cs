@@ -54,6 +54,24 @@ internal static class GalleryRewardEntries
         Shard("Medical Tower", 10, CardRarity.Yellow),
     ], popup => popup.PlayLegendarySingleCardAnimation(null, null));
 
+    // A second popup over an open one: its diamonds are held anew, the gold and energy of the first are let go.
+    [GalleryEntry("Rewards/Two in a row")]
+    public static void TwoInARow(GalleryContext g) => Run(g, RewardPopupType.NormalPanel, () =>
+    [
+        Currency("Gold", "icons/coin", 300, CardRarity.Yellow),
+        Currency("Diamond", "icons/diamond", 5, CardRarity.Purple),
+        Currency("Energy", "icons/energy", 3, CardRarity.Green),
+    ], popup => g.StartCoroutine(SecondOver(popup)));
+
+    private static IEnumerator SecondOver(RewardPopup popup)
+    {
+        yield return new WaitForSecondsRealtime(1.5f);
+        if (popup == null || !popup.IsOpen) yield break;
+        List<RewardData> second = [Currency("Diamond", "icons/diamond", 9, CardRarity.Purple)];
+        GrantAll(second);
+        popup.Show(second, RewardPopupType.NormalPanel, mergeIdentical: true);
+    }
+
     [GalleryEntry("Rewards/Fly-in")]
     public static void FlyIn(GalleryContext g)
     {

@@ -79,7 +79,7 @@ public static class LocalAnalyticsLog
             case decimal m: w.WriteNumberValue(m); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
             case IFormattable f: w.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
-            default: w.WriteStringValue(value.ToString()); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
         }
     }
 }

@@ -92,17 +92,39 @@ internal static class PngWriter
             }
         return p;
     }
+
+    /// <summary>
+    /// A stair of four close levels under a flat, opaque alpha: the neighbours a path-predicting row reads are
+    /// often equal or evenly spaced, so its choice between left, above and upper-left meets every kind of tie.
+    /// </summary>
+    public static byte[] Ties(int w, int h)
+    {
+        byte[] levels = { 0, 2, 6, 8 };
+        var p = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                for (int k = 0; k < 3; k++) p[i + k] = levels[(x + y * (k + 1) + k) % 4];
+                p[i + 3] = 255;
+            }
+        return p;
+    }
 }
 
 public sealed class PngDecoderTests
 {
-    public static TheoryData<int> Filters => new() { 0, 1, 2, 3, 4 };
+    public static TheoryData<int, bool> Filters => new()
+    {
+        { 0, false }, { 1, false }, { 2, false }, { 3, false }, { 4, false },
+        { 1, true }, { 2, true }, { 3, true }, { 4, true },
+    };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void Rgba_rows_come_back_exactly_through_each_filter(int filter)
+    public void Rgba_rows_come_back_exactly_through_each_filter(int filter, bool ties)
     {
-        var px = PngWriter.Pattern(7, 5);
+        var px = ties ? PngWriter.Ties(7, 5) : PngWriter.Pattern(7, 5);
         var img = PngDecoder.Decode(PngWriter.Write(7, 5, 6, 8, px, new[] { filter }, splitData: true));
         Assert.Equal((7, 5), (img.Width, img.Height));
         Assert.Equal(px, img.Rgba);

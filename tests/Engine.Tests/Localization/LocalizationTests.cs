@@ -97,6 +97,23 @@ public sealed class LocalizationTests : IDisposable
         Assert.True(new LocalizedString().IsEmpty);
     }
 
+    [Theory]
+    [InlineData("de-DE", 1.5, "Lv.1.5")]
+    [InlineData("fa-IR", -2.25, "Lv.-2.25")]
+    [InlineData("", 7.0, "Lv.7")]
+    public void Arguments_format_the_same_under_any_machine_culture(string culture, double argument, string shown)
+    {
+        Localization.StringDatabase = Db(("UI", "lv", "Lv.{0}", "Stufe {0}", "سطح {0}"));
+        Localization.SelectLocale("en");
+        var machine = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(shown, new LocalizedString("UI", "lv") { Arguments = new object?[] { argument } }.GetLocalizedString());
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = machine; }
+    }
+
     [Fact]
     public void A_string_listener_added_while_pending_hears_the_text_after_initialisation()
     {

@@ -23,6 +23,14 @@ public class ShapingTests
         { "گکپچژ", true, "FB8B FB7D FB59 FB91 FB94" },
         // Brackets in right-to-left text are mirrored so they still enclose the number.
         { "سطح (7)", true, "0028 0037 0029 0020 FEA2 FEC4 FEB3" },
+        // Mixed runs: a Latin run keeps its inner spaces and reads left to right; the spaces at its edges take the
+        // paragraph's direction, so each Persian word stays on its side with one space between.
+        { "سطح Fire Blade سکه", true, "FEEA FB91 FEB3 0020 0046 0069 0072 0065 0020 0042 006C 0061 0064 0065 0020 FEA2 FEC4 FEB3" },
+        { "سکه  Fire  3 سطح", true, "FEA2 FEC4 FEB3 0020 0046 0069 0072 0065 0020 0020 0033 0020 0020 FEEA FB91 FEB3" },
+        // Punctuation between a Latin and a Persian word goes with the paragraph, not with the Latin word.
+        { "سطح Fire, سکه", true, "FEEA FB91 FEB3 0020 002C 0046 0069 0072 0065 0020 FEA2 FEC4 FEB3" },
+        // A left-to-right paragraph (its first strong letter is Latin) with a Persian run inside.
+        { "Fire سطح سکه Blade", true, "0046 0069 0072 0065 0020 FEEA FB91 FEB3 0020 FEA2 FEC4 FEB3 0020 0042 006C 0061 0064 0065" },
     };
 
     [Theory]

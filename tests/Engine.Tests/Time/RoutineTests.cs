@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace TulvoQuendrel.Engine.Tests;
 
 public class RoutineTests
@@ -15,24 +17,44 @@ public class RoutineTests
     {
         for (int i = 0; i < count; i++)
         {
-            log.Add($"step{i}@{Time.frameCount}");
+            log.Add(Invariant($"step{i}@{Time.frameCount}"));
             yield return wait;
         }
-        log.Add($"end@{Time.frameCount}");
+        log.Add(Invariant($"end@{Time.frameCount}"));
+    }
+
+    /// <summary>Starts its routine from its own Start, or from its first Update.</summary>
+    private sealed class Starter : Component
+    {
+        public string From = "Start";
+        public Func<IEnumerator>? Routine;
+
+        protected override void Start() { if (From == "Start") StartCoroutine(Routine!()); }
+
+        protected override void Update()
+        {
+            if (From != "Update") return;
+            From = "";
+            StartCoroutine(Routine!());
+        }
     }
 
     public static IEnumerable<object?[]> WaitCases() => new[]
     {
-        // wait, expected frames at which steps 1 and 2 resume (steps start at frame 0 synchronously)
-        new object?[] { "null", new[] { "step0@0", "step1@1", "end@2" } },
-        new object?[] { "seconds0", new[] { "step0@0", "step1@1", "end@2" } },
-        new object?[] { "seconds0.05", new[] { "step0@0", "step1@3", "end@6" } },
-        new object?[] { "realtime0.05", new[] { "step0@0", "step1@3", "end@6" } },
+        // where the routine starts, its wait, and the frames its steps run at: to its first wait at once, then by the wait
+        new object?[] { "outside", "null", new[] { "step0@0", "step1@1", "end@2" } },
+        new object?[] { "outside", "seconds0", new[] { "step0@0", "step1@1", "end@2" } },
+        // Started inside a frame, a zero wait still waits for the next frame, not the routine pass of this one.
+        new object?[] { "Start", "seconds0", new[] { "step0@1", "step1@2", "end@3" } },
+        new object?[] { "Update", "seconds0", new[] { "step0@1", "step1@2", "end@3" } },
+        new object?[] { "Update", "null", new[] { "step0@1", "step1@2", "end@3" } },
+        new object?[] { "outside", "seconds0.05", new[] { "step0@0", "step1@3", "end@6" } },
+        new object?[] { "outside", "realtime0.05", new[] { "step0@0", "step1@3", "end@6" } },
     };
 
     [Theory]
     [MemberData(nameof(WaitCases))]
-    public void Routine_runs_to_its_first_wait_at_once_and_resumes_by_its_wait(string kind, string[] expected)
+    public void Routine_runs_to_its_first_wait_at_once_and_resumes_by_its_wait(string from, string kind, string[] expected)
     {
         var (w, h) = Make();
         using var _ = w;
@@ -45,8 +67,17 @@ public class RoutineTests
             _ => throw new ArgumentException(kind),
         };
         var log = new List<string>();
-        h.StartCoroutine(Steps(log, wait, 2));
-        Assert.Equal(new[] { "step0@0" }, log); // synchronous up to the first wait
+        if (from == "outside")
+        {
+            h.StartCoroutine(Steps(log, wait, 2));
+            Assert.Equal(new[] { "step0@0" }, log); // synchronous up to the first wait
+        }
+        else
+        {
+            var starter = new GameObject("starter").AddComponent<Starter>();
+            starter.From = from;
+            starter.Routine = () => Steps(log, wait, 2);
+        }
         w.Host.Step(10);
         Assert.Equal(expected, log);
     }

@@ -1,4 +1,5 @@
 using TulvoQuendrel.Engine.Tweens;
+using static System.FormattableString;
 
 namespace TulvoQuendrel.Engine.Tests.Tweens;
 
@@ -22,15 +23,20 @@ public sealed class TweenTests : IDisposable
             .Join(b.TweenLocalMoveX(10, 0.4f).OnComplete(() => log.Add("B")))
             .Insert(0.1f, c.TweenLocalMoveX(10, 0.2f).OnComplete(() => log.Add("C")))
             .InsertCallback(0.05f, () => log.Add("cb"))
+            // Placed after the last tween: it still fires, and the sequence lasts until it.
+            .InsertCallback(0.5f, () => log.Add("late"))
             .OnComplete(() => log.Add("seq"));
-        Assert.Equal(0.4f, seq.Duration, 5);
+        Assert.Equal(0.5f, seq.Duration, 5);
         _host.Step(23); // 0.383 s
         Assert.Equal(new[] { "cb", "A", "C" }, log);
         Assert.True(seq.IsActive());
         _host.Step();   // 0.4 s
-        Assert.Equal(new[] { "cb", "A", "C", "B", "seq" }, log);
-        Assert.False(seq.IsActive());
+        Assert.Equal(new[] { "cb", "A", "C", "B" }, log);
+        Assert.True(seq.IsActive());
         Assert.Equal(10f, b.localPosition.X, 4);
+        _host.Step(6);  // 0.5 s
+        Assert.Equal(new[] { "cb", "A", "C", "B", "late", "seq" }, log);
+        Assert.False(seq.IsActive());
     }
 
     [Fact]
@@ -40,9 +46,9 @@ public sealed class TweenTests : IDisposable
         var t = NewTransform();
         Tween.Sequence()
             .Append(t.TweenLocalMoveX(5, 0.1f).OnComplete(() => log.Add("first")))
-            .AppendCallback(() => log.Add($"between {t.localPosition.X}"))
+            .AppendCallback(() => log.Add(Invariant($"between {t.localPosition.X}")))
             .Append(t.TweenLocalMoveX(8, 0.1f).SetEase(Ease.Linear).OnComplete(() => log.Add("second")))
-            .InsertCallback(0.15f, () => log.Add($"mid {t.localPosition.X:0.0}"));
+            .InsertCallback(0.15f, () => log.Add(Invariant($"mid {t.localPosition.X:0.0}")));
         _host.StepWithDelta(0.3f);
         Assert.Equal(new[] { "first", "between 5", "mid 6.5", "second" }, log);
         Assert.Equal(8f, t.localPosition.X, 4);
@@ -58,10 +64,10 @@ public sealed class TweenTests : IDisposable
             // The callback placed first sets the value the tween placed after it starts from.
             .AppendCallback(() => { t.localPosition = new Vector3(4, 0, 0); log.Add("set 4"); })
             .Append(t.TweenLocalMoveX(8, 0.2f).SetEase(Ease.Linear))
-            .InsertCallback(0.1f, () => log.Add($"mid {t.localPosition.X:0.0}"))
+            .InsertCallback(0.1f, () => log.Add(Invariant($"mid {t.localPosition.X:0.0}")))
             // Placed after a tween that starts at 0.2, so it runs after that tween has taken its start value.
             .Append(t.TweenLocalMoveX(0, 0.2f).SetEase(Ease.Linear))
-            .JoinCallback(() => log.Add($"second starts at {t.localPosition.X:0.0}"));
+            .JoinCallback(() => log.Add(Invariant($"second starts at {t.localPosition.X:0.0}")));
         _host.StepSeconds(0.5f);
         Assert.Equal(new[] { "set 4", "mid 6.0", "second starts at 8.0" }, log);
         Assert.Equal(0f, t.localPosition.X, 4);
@@ -194,15 +200,20 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RotateMode.Fast, 350f, 10f, 370f)]            // shortest way: 20 degrees on
-    [InlineData(RotateMode.Fast, 10f, 350f, -10f)]            // and 20 degrees back
-    [InlineData(RotateMode.FastBeyond360, 0f, 720f, 720f)]    // literal: two turns
-    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, 120f)]
-    public void Rotation_modes_pick_the_end_angle(RotateMode mode, float start, float end, float expectedLocal)
+    [InlineData(RotateMode.Fast, 350f, 10f, false, 370f)]            // shortest way: 20 degrees on
+    [InlineData(RotateMode.Fast, 10f, 350f, false, -10f)]            // and 20 degrees back
+    [InlineData(RotateMode.FastBeyond360, 0f, 720f, false, 720f)]    // literal: two turns
+    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, false, 120f)]
+    // Relative: the angle is added to the start whatever the mode, so a -360 spin turns once.
+    [InlineData(RotateMode.Fast, 30f, 90f, true, 120f)]
+    [InlineData(RotateMode.Fast, 0f, -360f, true, -360f)]
+    [InlineData(RotateMode.FastBeyond360, 30f, 90f, true, 120f)]
+    [InlineData(RotateMode.LocalAxisAdd, 30f, 90f, true, 120f)]
+    public void Rotation_modes_pick_the_end_angle(RotateMode mode, float start, float end, bool relative, float expectedLocal)
     {
         var t = NewTransform();
         t.localRotation = start;
-        t.TweenLocalRotate(end, 0.2f, mode);
+        t.TweenLocalRotate(end, 0.2f, mode).SetRelative(relative);
         _host.StepSeconds(0.25f);
         Assert.Equal(expectedLocal, t.localRotation, 2);
     }
@@ -345,7 +356,26 @@ public sealed class EasingTests
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
-    public void Penner_values_at_half_time(Ease ease, float t, float expected)
+    // In-out eases away from the middle, one point on each half: a straight line or a swapped half fails here.
+    [InlineData(Ease.InOutSine, 0.25f, 0.14644661f)]
+    [InlineData(Ease.InOutSine, 0.75f, 0.85355339f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutQuint, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutExpo, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutExpo, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.0669873f)]
+    [InlineData(Ease.InOutCirc, 0.75f, 0.9330127f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
+    [InlineData(Ease.InOutBack, 0.75f, 1.0996818f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.8828125f)]
+    public void Penner_values_inside_the_range(Ease ease, float t, float expected)
         => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Globalization;
+using static System.FormattableString;
 using TulvoQuendrel.Engine.UI;
 
 namespace TulvoQuendrel.Game.Tests;
@@ -41,13 +43,37 @@ public sealed class RewardGalleryTests : IDisposable
         Assert.False(Popup.IsOpen);
         Assert.True(_host.StepUntil(() => !fly.IsAnimating(CurrencyType.Coin) && !fly.IsAnimating(CurrencyType.Diamond) && !fly.IsAnimating(CurrencyType.Energy)));
         var r = PlayerResorces.Instance!;
-        Assert.Equal(r._gold.ToString(), menu._goldText!.text);
-        Assert.Equal(r._diamond.ToString(), menu._diamondText!.text);
+        Assert.Equal(r._gold.ToString(CultureInfo.InvariantCulture), menu._goldText!.text);
+        Assert.Equal(r._diamond.ToString(CultureInfo.InvariantCulture), menu._diamondText!.text);
         _host.Step();
         Assert.True(again.activeSelf);
 
         Assert.True(_host.Press("Gallery/Stage/Back"));
         Assert.Null(PlayerResorces.Instance);
+    }
+
+    [Fact]
+    public void Two_popups_in_a_row_leave_every_counter_at_the_real_value()
+    {
+        Gallery.Run("Rewards/Two in a row");
+        _host.StepSeconds(0.5f);
+        var menu = UIManager.Instance!;
+        var r = PlayerResorces.Instance!;
+        Assert.NotEqual(Invariant($"{r._gold}"), menu._goldText!.text); // held by the first popup
+
+        _host.StepSeconds(1.5f);
+        Assert.Equal("x9", Assert.Single(Popup.Spawned).countText!.text);
+        // Gold and energy are not in the second popup: they show what the player owns at once.
+        Assert.Equal(Invariant($"{r._gold}"), menu._goldText.text);
+        Assert.False(menu._currencyFlyAnimationSystem!.IsAnimating(CurrencyType.Energy));
+        Assert.True(menu._currencyFlyAnimationSystem.GetState(CurrencyType.Diamond)!.isHoldingForPopup);
+
+        _host.StepSeconds(1.1f);
+        Assert.True(_host.Press("Gallery/Stage/Demo/Reward Popup(Clone)/Normal Popup/Panel/Close Button"));
+        var fly = menu._currencyFlyAnimationSystem;
+        Assert.True(_host.StepUntil(() => !fly.IsAnimating(CurrencyType.Coin) && !fly.IsAnimating(CurrencyType.Diamond) && !fly.IsAnimating(CurrencyType.Energy)));
+        Assert.Equal((Invariant($"{r._gold}"), Invariant($"{r._diamond}")), (menu._goldText.text, menu._diamondText!.text));
+        Assert.Equal(CurrencyFlyAnimationSystem.FormatCounter(CurrencyType.Energy, r._energy), menu._energyText!.text);
     }
 
     [Fact]

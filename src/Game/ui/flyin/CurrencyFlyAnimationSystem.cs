@@ -214,18 +214,29 @@ public sealed partial class CurrencyFlyAnimationSystem : Component
     }
 
     /// <summary>
-    /// The currency's new real value while it animates. The display follows at once only when idle; otherwise
-    /// the arrivals carry it, but it never stays above what the player now has.
+    /// The currency's new real value while it animates. The display follows at once only when idle; a held
+    /// counter keeps its label until its flight starts; while icons fly the arrivals carry it, but it never stays
+    /// above what the player now has.
     /// </summary>
     public void SyncRealValue(CurrencyType type, int realValue)
     {
         var s = GetState(type);
         if (s == null) return;
         s.realValue = Math.Max(0, realValue);
-        if (s.activeIcons == 0 && !s.isHoldingForPopup) s.displayedValue = s.realValue;
+        if (s.isHoldingForPopup) return;
+        if (s.activeIcons == 0) s.displayedValue = s.realValue;
         else if (s.displayedValue > s.realValue) s.displayedValue = s.realValue; // a spend while icons fly
         else return;
         RefreshLabel(type, s);
+    }
+
+    /// <summary>Lets a held counter go without a flight: it shows the real value (or keeps counting when icons fly).</summary>
+    public void ReleaseHold(CurrencyType type)
+    {
+        var s = GetState(type);
+        if (s == null) return;
+        s.isHoldingForPopup = false;
+        SyncRealValue(type, RealValue(type));
     }
 
     // ------------------------------------------------------------------ playing
@@ -287,9 +298,7 @@ public sealed partial class CurrencyFlyAnimationSystem : Component
                 SpawnAndAnimate(type, s, sprite, screenPosition, start, target, i, IconShare(amount, count, i));
             return;
         }
-        if (s == null) return;
-        s.isHoldingForPopup = false;
-        SyncRealValue(type, RealValue(type));
+        ReleaseHold(type);
     }
 
     private void SpawnAndAnimate(CurrencyType type, CurrencyState s, Sprite sprite, Vector2 startScreen, Vector3 start, Vector3 target, int index, int represented)

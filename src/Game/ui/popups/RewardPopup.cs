@@ -129,7 +129,11 @@ public sealed partial class RewardPopup : Component
 
         var list = rewards ?? new List<RewardData>();
         if (mergeIdentical) list = MergeRewards(list);
+        // An open popup's counters are already held by its amounts: the new amounts re-hold theirs next frame,
+        // the rest must show what the player owns again.
+        var held = _awaitingCurrencyAnimation && !_needsInitialCounterHold ? (int[])_pendingCurrencyAmounts.Clone() : null;
         CachePendingCurrencyRewards(list);
+        if (held != null) ReleaseHoldsNotCovered(held);
         bool any = _pendingCurrencyAmounts.Any(a => a >= 1);
         _awaitingCurrencyAnimation = any;
         _needsInitialCounterHold = any;
@@ -239,6 +243,14 @@ public sealed partial class RewardPopup : Component
         if (menu == null) return;
         foreach (var type in s_currencies)
             if (_pendingCurrencyAmounts[(int)type] > 0) menu.HoldCurrencyDisplayForPopup(type, _pendingCurrencyAmounts[(int)type]);
+    }
+
+    private void ReleaseHoldsNotCovered(int[] held)
+    {
+        var menu = UIManager.Instance;
+        if (menu == null) return;
+        foreach (var type in s_currencies)
+            if (held[(int)type] > 0 && _pendingCurrencyAmounts[(int)type] <= 0) menu.ReleaseCurrencyDisplayHold(type);
     }
 
     private void PlayPendingCurrencyAnimations()

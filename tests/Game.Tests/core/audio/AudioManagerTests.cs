@@ -42,15 +42,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, false, false)]     // same frame
-    [InlineData(0.05f, false, false)]  // inside the cooldown
-    [InlineData(0.1f, false, true)]    // the cooldown has run out
-    [InlineData(0f, true, true)]       // forced in the same frame
-    [InlineData(0.05f, true, true)]
-    public void The_same_clip_waits_out_its_cooldown_unless_forced(float later, bool ignoreCooldown, bool secondPlays)
+    [InlineData(1f, 0f, false, false)]     // same frame
+    [InlineData(1f, 0.05f, false, false)]  // inside the cooldown
+    [InlineData(1f, 0.1f, false, true)]    // the cooldown has run out
+    [InlineData(1f, 0f, true, true)]       // forced in the same frame
+    [InlineData(1f, 0.05f, true, true)]
+    // The game clock paused: the cooldown still counts real time, both ways.
+    [InlineData(0f, 0.05f, false, false)]
+    [InlineData(0f, 0.1f, false, true)]
+    public void The_same_clip_waits_out_its_cooldown_unless_forced(float timeScale, float later, bool ignoreCooldown, bool secondPlays)
     {
         var m = MakeManager();
         var clip = Clip("coin", 1f);
+        Time.timeScale = timeScale;
+        _host.Step();
         Assert.NotNull(m._PlaySoundAndGetSource(clip));
         Assert.True(m.TryGetCooldown(clip, out var until));
         if (later > 0f) _host.StepWithDelta(later);
@@ -64,18 +69,6 @@ public sealed class AudioManagerTests : IDisposable
             Assert.True(m.TryGetCooldown(clip, out var after));
             Assert.Equal(until, after);
         }
-    }
-
-    [Fact]
-    public void The_cooldown_runs_on_unscaled_time_while_the_game_is_paused()
-    {
-        var m = MakeManager();
-        var clip = Clip("click");
-        Time.timeScale = 0f;
-        _host.Step();
-        Assert.NotNull(m._PlaySoundAndGetSource(clip));
-        _host.StepSeconds(0.12f);
-        Assert.NotNull(m._PlaySoundAndGetSource(clip));
     }
 
     [Fact]
@@ -168,16 +161,5 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(10, m.IdleSourceCount);
         m._OnSceneChanged();
         m.SetMusicVolume(0.5f);
-    }
-
-    [Fact]
-    public void A_second_sound_player_takes_its_whole_object_with_it()
-    {
-        var first = MakeManager("First Audio");
-        var second = MakeManager("Second Audio");
-        _host.Step();
-        Assert.Same(first, AudioManager.instance);
-        Assert.False(second.gameObject.IsAlive);
-        Assert.Same(World.PersistentScene, first.gameObject.scene);
     }
 }

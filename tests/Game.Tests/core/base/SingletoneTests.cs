@@ -214,6 +214,42 @@ public class SingletoneTests : IDisposable
         Assert.DoesNotContain(World.AllObjects(true), g => g.Name == "Scene Whole");
     }
 
+    private static Component Made<T>(string name) where T : Component, new()
+    {
+        using (World.Batch()) return new GameObject(name).AddComponent<T>();
+    }
+
+    /// <summary>Managers that keep one instance: how to make one, and where the kept one is.</summary>
+    private static (Func<string, Component> Make, Func<Component?> Kept) Manager(string what) => what switch
+    {
+        "sound player" => (Made<AudioManager>, () => AudioManager.instance),
+        "vibration" => (Made<VibrationManager>, () => VibrationManager.Instance),
+        "popup service" => (_ => PopupLayerTemplate.Create(), () => PopupManager.Instance),
+        "gold store" => (Made<GoldStoreManager>, () => GoldStoreManager.Instance),
+        "special offers" => (Made<SpecialOfferManager>, () => SpecialOfferManager.Instance),
+        _ => throw new ArgumentException(what),
+    };
+
+    [Theory]
+    [InlineData("sound player", true)]   // outlives its scene
+    [InlineData("vibration", true)]
+    [InlineData("popup service", false)] // one per scene
+    [InlineData("gold store", false)]
+    [InlineData("special offers", false)]
+    public void A_second_game_manager_takes_its_whole_object_with_it(string what, bool persistent)
+    {
+        var (make, kept) = Manager(what);
+        var first = make("First");
+        _host.Step();
+        var second = make("Second");
+        _host.Step();
+
+        Assert.Same(first, kept());
+        Assert.True(first.gameObject.IsAlive);
+        Assert.False(second.gameObject.IsAlive);
+        Assert.Equal(persistent, ReferenceEquals(World.PersistentScene, first.gameObject.scene));
+    }
+
     [Fact]
     public void Own_rule_duplicate_on_the_kept_object_removes_only_its_component()
     {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using static System.FormattableString;
+
 namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The chapter, weapon, deck and queue records the save bridge drives.</summary>
@@ -107,7 +110,7 @@ public class BridgeSliceTests
         using var host = new HeadlessHost();
         var weapons = before.Split('|').Select((m, i) =>
         {
-            var p = m.Split(',').Select(int.Parse).ToArray();
+            var p = m.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
             var w = SaveBridgeRig.Weapon("W" + i);
             w._isUnlocked = p[0] == 1; w._isInDeck = p[1] == 1; w._deckIndex = p[2];
             return w;
@@ -118,6 +121,6 @@ public class BridgeSliceTests
         weapons.Insert(1, null!);
 
         Assert.Equal(changed, inventory.NormalizeDeckState());
-        Assert.Equal(after, string.Join("|", weapons.Where(w => w != null).Select(w => $"{(w._isUnlocked ? 1 : 0)},{(w._isInDeck ? 1 : 0)},{w._deckIndex}")));
+        Assert.Equal(after, string.Join("|", weapons.Where(w => w != null).Select(w => Invariant($"{(w._isUnlocked ? 1 : 0)},{(w._isInDeck ? 1 : 0)},{w._deckIndex}"))));
     }
 }

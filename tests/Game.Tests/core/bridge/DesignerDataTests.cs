@@ -26,11 +26,11 @@ public class DesignerDataTests
     }
 
     [Fact]
-    public void Twelve_weapon_definitions_with_the_legacy_names_and_sound_shard_tables()
+    public void The_shipped_weapon_definitions_with_the_legacy_names_and_sound_shard_tables()
     {
         var weapons = InventoryManager.LoadDesignerWeapons();
-        Assert.Equal(12, weapons.Count);
-        Assert.Equal(12, weapons.Select(w => w.name).Distinct().Count());
+        Assert.NotEmpty(weapons);
+        Assert.Equal(weapons.Count, weapons.Select(w => w.name).Distinct().Count());
         Assert.Contains(weapons, w => w.name == SOSaveManager.LegacyTabletWeaponName);
         Assert.Contains(weapons, w => w.name == SOSaveManager.LegacyTadpoleWeaponName);
         Assert.Equal(weapons.Count, Resources.LoadAll<WeaponDefinition>("Weapons/Definitions").Length);

@@ -22,7 +22,10 @@ public class SaveEnvelopeTests
         { "salt byte", e => Flip(e, 5), "Save file was modified or key is invalid." },
         { "IV byte", e => Flip(e, 20), "Save file was modified or key is invalid." },
         { "ciphertext byte", e => Flip(e, 40), "Save file was modified or key is invalid." },
-        { "tag byte", e => Flip(e, e.Length - 1), "Save file was modified or key is invalid." },
+        // Every byte of the tag counts, not only the last one.
+        { "first tag byte", e => Flip(e, e.Length - SecureSaveCrypto.HmacSize), "Save file was modified or key is invalid." },
+        { "middle tag byte", e => Flip(e, e.Length - SecureSaveCrypto.HmacSize / 2), "Save file was modified or key is invalid." },
+        { "last tag byte", e => Flip(e, e.Length - 1), "Save file was modified or key is invalid." },
     };
 
     private static byte[] WithByte(byte[] e, int at, byte value)

@@ -127,21 +127,6 @@ public sealed class VibrationManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_manager_takes_its_whole_object_with_it()
-    {
-        var (first, _) = Make(26);
-        GameObject late;
-        using (World.Batch())
-        {
-            late = new GameObject("Scene Vibration");
-            late.AddComponent<VibrationManager>();
-        }
-        _host.Step();
-        Assert.False(EngineObject.Alive(late));
-        Assert.Same(first, Instance);
-    }
-
-    [Fact]
     public void The_desktop_bridge_plays_every_kind_into_the_log()
     {
         Haptics.Bridge = new LoggingHapticsBridge();

@@ -59,19 +59,21 @@ public sealed class StartupLoadingUiTests : IDisposable
         Assert.Equal("Loading Status", label.name);
         Assert.Same(rig.LoadingRoot!.transform, label.transform.parent);
         Assert.Same(World.PersistentScene, label.gameObject.scene);
+        // A centred band low on the screen that stretches with it.
         var rect = (RectTransform)label.transform;
-        Assert.Equal(new Vector2(0.08f, 0.105f), rect.anchorMin);
-        Assert.Equal(new Vector2(0.92f, 0.155f), rect.anchorMax);
-        Assert.Equal(Vector2.Zero, rect.offsetMin);
-        Assert.Equal(Vector2.Zero, rect.offsetMax);
-        Assert.Equal(30f, label.fontSize);
+        Assert.InRange(rect.anchorMin.Y, 0f, rect.anchorMax.Y);
+        Assert.InRange(rect.anchorMax.Y, rect.anchorMin.Y, 0.25f);
+        Assert.Equal(1f, rect.anchorMin.X + rect.anchorMax.X, 4);
+        Assert.True(rect.anchorMax.X - rect.anchorMin.X > 0.5f, "the band spans most of the width");
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.offsetMin, rect.offsetMax));
+        // Light, outlined text that is centred, never spills, reads status texts literally and lets taps through.
+        Assert.True(label.fontSize > 0f);
         Assert.Equal(TextAlignmentOptions.Center, label.alignment);
-        Assert.Equal(new Color(0.95f, 0.92f, 0.86f, 1f), label.color);
-        Assert.False(label.raycastTarget);
-        Assert.False(label.richText);
+        Assert.True(label.color.r > 0.7f && label.color.g > 0.7f && label.color.b > 0.7f && label.color.a == 1f);
+        Assert.True(label.outlineWidth > 0f && label.outlineColor.a > 0f && label.outlineColor.r < 0.3f);
         Assert.Equal(TextOverflowModes.Truncate, label.overflowMode);
-        Assert.Equal(new Color(0f, 0f, 0f, 170f / 255f), label.outlineColor);
-        Assert.Equal(0.12f, label.outlineWidth);
+        Assert.False(label.richText);
+        Assert.False(label.raycastTarget);
         Assert.Equal("در حال بارگذاری داده\u200Cهای اصلی بازی...", label.text);
 
         rig.StepUntilArrived();

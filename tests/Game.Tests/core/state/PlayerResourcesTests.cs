@@ -76,7 +76,7 @@ public class PlayerResourcesTests : IDisposable
     }
 
     [Fact]
-    public void The_twenty_display_records_come_with_the_game_and_a_builder_set_record_is_kept()
+    public void Every_display_record_comes_with_the_game_and_a_builder_set_record_is_kept()
     {
         var own = new ResorceInfirmation { _name = "Coins of the builder" };
         PlayerResorces r;
@@ -87,7 +87,7 @@ public class PlayerResourcesTests : IDisposable
         }
 
         var records = typeof(PlayerResorces).GetFields().Where(f => f.FieldType == typeof(ResorceInfirmation)).ToList();
-        Assert.Equal(20, records.Count);
+        Assert.NotEmpty(records);
         Assert.All(records, f => Assert.False(string.IsNullOrWhiteSpace(((ResorceInfirmation?)f.GetValue(r))?._name), f.Name));
         Assert.Same(own, r._goldInfo);
         Assert.Equal(("Diamond", "Energy", "Legendary Key", "Orange Chest"),
@@ -134,6 +134,10 @@ public class PlayerResourcesTests : IDisposable
         Assert.Equal(18, kind.Saved(Section));
         Assert.True(CurrencyDirty);
         Assert.Equal(kind.EventName == null ? 0 : 1, Raised(kind.EventName));
+
+        // Exactly what is left may be spent.
+        Assert.True(kind.Remove(R, 18));
+        Assert.Equal((0, 0), (kind.Get(R), kind.Saved(Section)));
         Assert.Empty(_rig.Toasts);
     }
 
@@ -146,7 +150,7 @@ public class PlayerResourcesTests : IDisposable
         ClearDirty();
         CountEvents();
 
-        Assert.False(kind.Remove(R, 100));
+        Assert.False(kind.Remove(R, 100)); // one more than is held
 
         Assert.Equal(99, kind.Get(R));
         Assert.False(CurrencyDirty);

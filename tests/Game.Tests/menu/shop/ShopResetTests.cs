@@ -43,14 +43,19 @@ public sealed class ShopResetTests : IDisposable
         return store;
     }
 
-    [Fact]
-    public void Clearing_all_data_gives_a_live_gold_store_a_fresh_day_stored_at_once()
+    [Theory]
+    [InlineData(0, 0, GoldStoreManager.FirstButtonPhase.Free, true)]
+    [InlineData(1, 0, GoldStoreManager.FirstButtonPhase.WatchAd, true)]     // the free claim is used: ads next
+    [InlineData(1, 4, GoldStoreManager.FirstButtonPhase.WatchAd, true)]     // the fifth ad is still there
+    [InlineData(1, 5, GoldStoreManager.FirstButtonPhase.SoldOut, false)]    // five ads watched: nothing more today
+    public void Clearing_all_data_gives_a_live_gold_store_a_fresh_day_stored_at_once(int freeUsed, int ads, GoldStoreManager.FirstButtonPhase phase, bool available)
     {
         WithSaveAndKeys();
-        Prefs.SetInt("GoldStore_FreeUsed", 1);
-        Prefs.SetInt("GoldStore_AdUsedCount", 5);
+        Prefs.SetInt("GoldStore_FreeUsed", freeUsed);
+        Prefs.SetInt("GoldStore_AdUsedCount", ads);
         var store = GoldStore(out var first, out var adIcon);
-        Assert.Equal((true, 5), (store._freeUsed, store._adUsedCount));
+        Assert.Equal((freeUsed == 1, ads), (store._freeUsed, store._adUsedCount));
+        Assert.Equal((phase, available), (store.Phase, store.IsFirstButtonAvailable));
         first.button!.interactable = false;
         adIcon.SetActive(true);
         int redraws = 0;

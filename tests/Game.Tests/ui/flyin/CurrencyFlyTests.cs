@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace TulvoQuendrel.Game.Tests;
@@ -80,29 +81,32 @@ public sealed class CurrencyFlyTests
         Assert.Equal(rig.Fly.PoolSize, rig.Fly.IdleIconCount);
     }
 
-    [Fact]
-    public void A_held_counter_shows_the_old_value_then_counts_up_to_the_true_one()
+    [Theory]
+    [InlineData(20, 870, "1020")]   // a grant while held
+    [InlineData(-900, 0, "100")]    // a spend below the held value: only a counter in flight is pulled down
+    public void A_held_counter_shows_the_old_value_then_counts_up_to_the_true_one(int change, int firstShown, string end)
     {
         using var rig = new RewardsRig(popup: false);
         rig.Resources._AddGold(1000);
         rig.Menu!.HoldCurrencyDisplayForPopup(CurrencyType.Coin, 150);
         Assert.Equal("850", rig.Gold);
 
-        // A grant while held (its header refresh) only tells the fly-in the new real value.
-        rig.Resources._AddGold(20);
+        // A change while held (its header refresh) only tells the fly-in the new real value.
+        if (change > 0) rig.Resources._AddGold(change);
+        else Assert.True(rig.Resources._RemoveGold(-change));
         Assert.Equal("850", rig.Gold);
 
         rig.Menu.PlayCurrencyCollectFromScreen(CurrencyType.Coin, 150, new Vector2(540, 900));
-        var seen = new List<int>();
+        var seen = new List<int> { int.Parse(rig.Gold, CultureInfo.InvariantCulture) };
         while (rig.Fly.IsAnimating(CurrencyType.Coin))
         {
             rig.Host.Step();
-            seen.Add(int.Parse(rig.Gold));
+            seen.Add(int.Parse(rig.Gold, CultureInfo.InvariantCulture));
         }
         Assert.Equal(seen.OrderBy(v => v), seen);
-        Assert.Equal(870, seen.Min());
+        Assert.Equal(firstShown, seen.Min());
         Assert.True(seen.Distinct().Count() > 2, "the counter jumped instead of counting up");
-        Assert.Equal("1020", rig.Gold);
+        Assert.Equal(end, rig.Gold);
     }
 
     [Fact]

@@ -28,15 +28,13 @@ public sealed class GameDataNameTests : IDisposable
     }
 
     [Fact]
-    public void A_weapon_description_falls_back_to_its_own_text_and_no_weapon_is_empty()
+    public void A_weapon_description_falls_back_to_its_own_text()
     {
         Tables(("Weapons", "weapon.general.desc", "Generic", null, null), ("Weapons", "weapon.tablet.desc", "Spins back", null, null));
         Select("en");
         Assert.Equal("Generic", GameLocalizationExtensions.GetLocalizedDescription(new WeaponDefinition { _weaponName = "", _discription = "own" }));
         Assert.Equal("Spins back", GameLocalizationExtensions.GetLocalizedDescription(new WeaponDefinition { _weaponName = "Tablet", _discription = "own" }));
         Assert.Equal("own", GameLocalizationExtensions.GetLocalizedDescription(new WeaponDefinition { _weaponName = "Swab", _discription = "own" }));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((WeaponDefinition?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedDescription((WeaponDefinition?)null));
     }
 
     [Theory]
@@ -347,20 +345,29 @@ public sealed class GameDataNameTests : IDisposable
         Assert.Equal(description, GameLocalizationExtensions.GetLocalizedDescription(reward));
     }
 
-    [Fact]
-    public void Missing_records_give_the_empty_text()
+    public static TheoryData<string, Func<string>> MissingRecords => new()
     {
+        { "weapon name", () => GameLocalizationExtensions.GetLocalizedName((WeaponDefinition?)null) },
+        { "weapon description", () => GameLocalizationExtensions.GetLocalizedDescription((WeaponDefinition?)null) },
+        { "chest reward name", () => GameLocalizationExtensions.GetLocalizedName((TaskRewardData.ChestReward?)null) },
+        { "chest reward description", () => GameLocalizationExtensions.GetLocalizedDescription((TaskRewardData.ChestReward?)null) },
+        { "artifact name", () => GameLocalizationExtensions.GetLocalizedName((ArtifactDefinitionSO?)null) },
+        { "chapter name", () => GameLocalizationExtensions.GetLocalizedName((LevelDataSO?)null) },
+        { "chapter unlock info", () => GameLocalizationExtensions.GetLocalizedUnlockInfo(null, 3) },
+        { "tutorial dialog", () => GameLocalizationExtensions.GetLocalizedDialog(null) },
+        { "resource name", () => GameLocalizationExtensions.GetLocalizedName((ResorceInfirmation?)null) },
+        { "rank reward name", () => GameLocalizationExtensions.GetLocalizedName((PlayerProgressReward?)null) },
+        { "unlock item name", () => GameLocalizationExtensions.GetLocalizedName((UnlockItemData?)null) },
+        { "unlock item description", () => GameLocalizationExtensions.GetLocalizedDescription((UnlockItemData?)null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingRecords))]
+    public void Missing_records_give_the_empty_text(string what, Func<string> text)
+    {
+        _ = what;
         Tables();
         Select("fa");
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((TaskRewardData.ChestReward?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedDescription((TaskRewardData.ChestReward?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((ArtifactDefinitionSO?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((LevelDataSO?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedUnlockInfo(null, 3));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedDialog(null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((ResorceInfirmation?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((PlayerProgressReward?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedName((UnlockItemData?)null));
-        Assert.Equal("", GameLocalizationExtensions.GetLocalizedDescription((UnlockItemData?)null));
+        Assert.Equal("", text());
     }
 }

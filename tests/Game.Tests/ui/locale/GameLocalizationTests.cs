@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace TulvoQuendrel.Game.Tests;
 
 public class StartupLocaleTests
@@ -281,10 +282,20 @@ public class GameLocalizationTests : IDisposable
     [InlineData("t.missing", "{0}!", new object[] { 12 }, "12!")]
     [InlineData("t.broken", "fb", new object[] { 1 }, "{2} broken")]
     [InlineData("t.missing", null, new object[] { 1 }, "t.missing")]
-    public void TrFormat_formats_what_the_lookup_gives_and_shows_misfits_unformatted(string key, string? fallback, object[]? args, string expected)
+    // Numbers read the same whatever the machine's culture: no decimal comma, no Persian minus sign.
+    [InlineData("t.pair", "fb", new object[] { 1.5, "x" }, "1.5 of x", "de-DE")]
+    [InlineData("t.pair", "fb", new object[] { -2.25f, "x" }, "-2.25 of x", "fa-IR")]
+    [InlineData("t.missing", "{0:0.0}!", new object[] { 12.34 }, "12.3!", "fa-IR")]
+    public void TrFormat_formats_what_the_lookup_gives_and_shows_misfits_unformatted(string key, string? fallback, object[]? args, string expected, string culture = "")
     {
         Localization.StringDatabase = LocaleHost.Db(("UI", "t.pair", "{0} of {1}", null, null), ("UI", "t.broken", "{2} broken", null, null));
-        Assert.Equal(expected, GameLocalization.TrFormat("UI", key, fallback, args));
+        var machine = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(expected, GameLocalization.TrFormat("UI", key, fallback, args));
+        }
+        finally { CultureInfo.CurrentCulture = machine; }
         Assert.Equal(GameLocalizationExtensions.GetText("UI", key, fallback), GameLocalization.Tr("UI", key, fallback));
     }
 

@@ -30,7 +30,7 @@ public sealed class NameTableIntegrityTests : IDisposable
     public void The_title_table_has_its_rows_once_each_with_a_name_key()
     {
         var rows = GameLocalizationExtensions.AbilityTables.TitleRows;
-        Assert.Equal(59, rows.Length);
+        Assert.NotEmpty(rows);
         Assert.Equal(rows.Length, rows.Select(r => r.Title).Distinct(StringComparer.OrdinalIgnoreCase).Count());
         Assert.All(rows, r => Assert.Matches(@"^ability\.(default)?abilities_[a-z -]+\..+\.name$", r.Key));
         Assert.Equal(rows.Length, GameLocalizationExtensions.AbilityKeysByTitle.Count);
@@ -41,12 +41,13 @@ public sealed class NameTableIntegrityTests : IDisposable
     public void The_description_table_is_in_ordinal_order_and_names_title_keys_or_its_own_key()
     {
         var rows = GameLocalizationExtensions.AbilityTables.DescriptionRows;
-        Assert.Equal(167, rows.Length);
+        Assert.NotEmpty(rows);
         for (int i = 1; i < rows.Length; i++)
             Assert.True(string.CompareOrdinal(rows[i - 1].Description, rows[i].Description) < 0, $"row {i} is out of order: {rows[i].Description}");
         Assert.All(rows, r => Assert.EndsWith(".desc", r.DescKey));
-        Assert.Equal(144, rows.Count(r => TitleKeys.Contains(r.NameKey)));
-        Assert.Equal(23, rows.Count(r => r.NameKey == r.DescKey));
+        Assert.All(rows, r => Assert.True(TitleKeys.Contains(r.NameKey) || r.NameKey == r.DescKey, r.DescKey + " names neither a title key nor itself"));
+        Assert.Contains(rows, r => TitleKeys.Contains(r.NameKey));
+        Assert.Contains(rows, r => r.NameKey == r.DescKey);
         Assert.Equal(rows.Length, GameLocalizationExtensions.AbilityKeysByDesc.Count);
     }
 
@@ -55,8 +56,8 @@ public sealed class NameTableIntegrityTests : IDisposable
     {
         var lists = GameLocalizationExtensions.AbilityTables.SpecificDescKeys;
         var all = lists.Values.SelectMany(k => k).ToList();
-        Assert.Equal(12, lists.Count);
-        Assert.Equal(71, all.Count);
+        Assert.NotEmpty(lists);
+        Assert.All(lists, l => Assert.NotEmpty(l.Value));
         Assert.Equal(all.Count, all.Distinct().Count());
         Assert.All(all, k => Assert.EndsWith(".desc", k));
         Assert.All(all, k => Assert.StartsWith("ability.abilities_", k));

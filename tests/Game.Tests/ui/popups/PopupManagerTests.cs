@@ -52,9 +52,12 @@ public sealed class PopupManagerTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    [Fact]
-    public void A_second_toast_restarts_from_the_bottom_at_full_alpha_and_hides_two_seconds_after_itself()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // the game clock paused: a toast still rises, fades and hides
+    public void A_second_toast_restarts_from_the_bottom_at_full_alpha_and_hides_two_seconds_after_itself(float timeScale)
     {
+        Time.timeScale = timeScale;
         P._ShowNotification("First notice");
         _rig.Seconds(1.6f);
         Assert.True(_rig.ToastRect.anchoredPosition.Y > -280f + 30f);

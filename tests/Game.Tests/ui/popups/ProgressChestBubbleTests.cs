@@ -154,17 +154,6 @@ public sealed class PopupCompanionTests
     }
 
     [Fact]
-    public void A_second_popup_service_in_the_scene_removes_itself()
-    {
-        using var rig = new PopupRig();
-        var second = PopupLayerTemplate.Create();
-        Assert.False(second.gameObject.activeSelf);
-        rig.Host.Step();
-        Assert.False(EngineObject.Alive(second));
-        Assert.Same(rig.Popups, PopupManager.Instance);
-    }
-
-    [Fact]
     public void Without_a_popup_service_the_waiting_unlocks_stay_queued_for_the_next_menu()
     {
         using var host = new HeadlessHost(gameAssemblies: GameBoot.Assembly);

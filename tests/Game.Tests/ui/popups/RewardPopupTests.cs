@@ -1,3 +1,4 @@
+using System.Globalization;
 using TulvoQuendrel.Engine.UI;
 
 namespace TulvoQuendrel.Game.Tests;
@@ -18,17 +19,20 @@ public sealed class RewardPopupTests : IDisposable
     ];
 
     [Theory]
-    [InlineData(true, "x150,x5")]
-    [InlineData(false, "x100,x5,x50")]
-    public void Equal_rewards_merge_into_one_card_in_first_seen_order(bool merge, string counts)
+    [InlineData(true, "Gold 100,Diamond 5,Gold 50", "Gold x150,Diamond x5")]
+    [InlineData(false, "Gold 100,Diamond 5,Gold 50", "Gold x100,Diamond x5,Gold x50")]
+    [InlineData(true, "Gold 100,Diamond 5,Gold 50,Gold 25,Diamond 1,Gold 3", "Gold x178,Diamond x6")]
+    [InlineData(true, "Key 1,key 2,Key 4", "Key x5,key x2")] // names compare with case
+    public void Equal_rewards_merge_into_one_card_in_first_seen_order(bool merge, string given, string cards)
     {
-        var rewards = GoldDiamondGold();
+        var rewards = given.Split(',').Select(r => r.Split(' ')).Select(p =>
+            RewardsRig.Reward(p[0], int.Parse(p[1], CultureInfo.InvariantCulture), p[0] == "Gold" ? _rig.GoldIcon : p[0] == "Diamond" ? _rig.DiamondIcon : null)).ToList();
+        var amounts = rewards.Select(r => r._amount).ToList();
         Popup.Show(rewards, RewardPopupType.NormalPanel, merge);
-        Assert.Equal(counts, string.Join(",", Popup.Spawned.Select(c => c.countText!.text)));
-        Assert.Equal(merge ? "Gold,Diamond" : "Gold,Diamond,Gold", string.Join(",", Popup.Spawned.Select(c => c.RawName)));
+        Assert.Equal(cards, string.Join(",", Popup.Spawned.Select(c => c.RawName + " " + c.countText!.text)));
         Assert.All(Popup.Spawned, c => Assert.Same(Popup.normalRoot, c.transform.parent));
         // The caller's records are left as they were.
-        Assert.Equal(new[] { 100, 5, 50 }, rewards.Select(r => r._amount));
+        Assert.Equal(amounts, rewards.Select(r => r._amount));
     }
 
     [Fact]
@@ -243,6 +247,29 @@ public sealed class RewardPopupTests : IDisposable
         Assert.All(old, c => Assert.True(c == null));
         Assert.Single(Popup.Spawned);
         Assert.Equal(new[] { 0, 9, 0 }, Popup.PendingCurrencyAmounts);
+    }
+
+    [Fact]
+    public void A_second_popup_over_an_open_one_holds_only_its_own_counters()
+    {
+        _rig.Resources._AddGold(1150);
+        _rig.Resources._AddDiaamond(25);
+        Popup.Show(GoldDiamondGold(), RewardPopupType.NormalPanel, true);
+        _rig.Host.Step();
+        Assert.Equal(("1000", "20"), (_rig.Gold, _rig.Diamonds));
+
+        _rig.Resources._AddDiaamond(9);
+        Popup.Show([RewardsRig.Reward("Diamond", 9, _rig.DiamondIcon)], RewardPopupType.GamePanel, false);
+        _rig.Host.Step();
+        // Gold is not in the new popup: it shows what the player owns and follows it again.
+        Assert.Equal(("1150", "25"), (_rig.Gold, _rig.Diamonds));
+        Assert.False(_rig.Fly.IsAnimating(CurrencyType.Coin));
+        _rig.Resources._AddGold(10);
+        Assert.Equal("1160", _rig.Gold);
+
+        Popup.Close();
+        _rig.LandEverything();
+        Assert.Equal(("1160", "34"), (_rig.Gold, _rig.Diamonds));
     }
 
     [Fact]
