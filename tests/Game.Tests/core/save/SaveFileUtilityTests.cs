@@ -9,7 +9,7 @@ public class SaveFileUtilityTests : IDisposable
 
     public void Dispose()
     {
-        SaveFileUtility.AfterWriteStep = null;
+        SaveFileUtility.AfterFileOperation = null;
         Directory.Delete(_dir, true);
     }
 
@@ -40,15 +40,31 @@ public class SaveFileUtilityTests : IDisposable
         Assert.False(File.Exists(P + ".tmp"));
     }
 
-    [Fact]
-    public void Deleting_a_broken_primary_keeps_the_backup()
+    [Theory]
+    [InlineData("")]
+    [InlineData("bad")]
+    public void A_primary_that_does_not_read_back_is_set_aside_and_never_replaces_the_backup(string primary)
     {
-        foreach (var s in new[] { "", ".bak", ".tmp" }) File.WriteAllText(P + s, s);
-        SaveFileUtility.DeleteBrokenPrimary(P);
-        Assert.False(File.Exists(P));
-        Assert.False(File.Exists(P + ".tmp"));
-        Assert.True(File.Exists(P + ".bak"));
+        File.WriteAllText(P, primary);
+        File.WriteAllText(P + ".bak", "good");
+        SaveFileUtility.WriteToFile(P, "new", text => text == "good" || text == "new");
+
+        Assert.Equal("new", File.ReadAllText(P));
+        Assert.Equal("good", File.ReadAllText(P + ".bak"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "save.json.unreadable-*"));
+        Assert.Equal(primary, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Set_aside_files_are_listed_newest_first_and_other_files_are_left_out()
+    {
+        foreach (var name in new[] { "save.json.unreadable-100", "save.json.bak.unreadable-300", "save.json.newer-200", "save.json.unreadable-300-1", "save.json.bak", "save.json.tmp", "save.json.unreadable-x", "other.json.unreadable-500" })
+            File.WriteAllText(Path.Combine(_dir, name), name);
+        var listed = SaveFileUtility.SetAsideFiles(P).Select(Path.GetFileName).ToArray();
+        Assert.Equal(new[] { "save.json.unreadable-300-1", "save.json.bak.unreadable-300", "save.json.newer-200", "save.json.unreadable-100" }, listed);
+
         SaveFileUtility.DeleteFile(P);
-        Assert.Empty(Directory.GetFiles(_dir));
+        Assert.False(File.Exists(P + ".bak"));
+        Assert.True(File.Exists(Path.Combine(_dir, "save.json.unreadable-100")));
     }
 }
