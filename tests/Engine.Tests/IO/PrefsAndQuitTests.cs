@@ -34,6 +34,74 @@ public class PrefsAndQuitTests
     }
 
     [Fact]
+    public void One_bad_entry_costs_that_entry_only_and_is_reported_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """
+            {
+              "good": { "t": "i", "v": "7" },
+              "null text": { "t": "s", "v": null },
+              "null entry": null,
+              "number entry": 5,
+              "number value": { "t": "i", "v": 5 },
+              "unknown type": { "t": "x", "v": "1" },
+              "bad number": { "t": "i", "v": "seven" },
+              "text": { "t": "s", "v": "hi" }
+            }
+            """);
+        var warnings = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l != LogLevel.Info) warnings.Add(m); }
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            using var h = new HeadlessHost(dir);
+            Assert.Equal(7, Prefs.GetInt("good"));
+            Assert.Equal("hi", Prefs.GetString("text"));
+            Assert.Equal("fallback", Prefs.GetString("null text", "fallback"));
+            Assert.Equal(3, Prefs.GetInt("null entry", 3));
+            Assert.Equal(3, Prefs.GetInt("number entry", 3));
+            Assert.Equal(3, Prefs.GetInt("number value", 3));
+            Assert.Equal(3, Prefs.GetInt("unknown type", 3));
+            Assert.Equal(3, Prefs.GetInt("bad number", 3));
+            Assert.Equal(3, Prefs.GetInt("bad number", 3));
+            Assert.Equal(2f, Prefs.GetFloat("text", 2f));
+            foreach (var key in new[] { "null text", "null entry", "number entry", "number value", "unknown type", "bad number", "text" })
+                Assert.Single(warnings, w => w.Contains("'" + key + "'", StringComparison.Ordinal));
+            Assert.DoesNotContain(warnings, w => w.Contains("'good'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    [InlineData("")]
+    public void An_unreadable_preference_file_is_set_aside_before_it_is_rewritten(string content)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), content);
+        try
+        {
+            using (var h = new HeadlessHost(dir))
+            {
+                Prefs.SetInt("after", 1);
+                h.Quit();
+            }
+            var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            using (new HeadlessHost(dir)) Assert.Equal(1, Prefs.GetInt("after"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file_whole()
     {
         using var h = new HeadlessHost();
