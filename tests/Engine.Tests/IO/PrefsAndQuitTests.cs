@@ -123,6 +123,42 @@ public class PrefsAndQuitTests
         Assert.Equal(3, Prefs.GetInt("coins"));
     }
 
+    /// <summary>A log file on a full disk: every write fails.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_dropped_with_one_line_and_quit_still_saves()
+    {
+        using var h = new HeadlessHost();
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        bool finalSaveRan = false;
+        try
+        {
+            Debug.OpenStream(new FullDisk());
+            Application.quitting += () =>
+            {
+                Debug.LogError("an error logged during the final save");
+                finalSaveRan = true;
+            };
+            Debug.LogError("first line on a full disk");
+            Debug.Log("second line");
+            Prefs.SetInt("kept", 9);
+            h.Quit();
+        }
+        finally { Console.SetError(old); }
+
+        Assert.True(finalSaveRan);
+        Assert.Single(stderr.ToString().Split('\n'), l => l.StartsWith("[Debug] The log file could not be written", StringComparison.Ordinal));
+        Prefs.Open(h.DataDir);
+        Assert.Equal(9, Prefs.GetInt("kept"));
+    }
+
     [Fact]
     public void Quit_runs_every_quit_hook_once_then_the_quitting_event()
     {
