@@ -227,4 +227,37 @@ public class PrefsAndQuitTests
             Directory.Delete(root, true);
         }
     }
+
+    [Theory]
+    [InlineData("a string naming itself", "Things/Self", "{\"Things/Self\": \"\\\"Things/Self\\\"\"}")]
+    [InlineData("a field naming itself", "Things/Self", "{\"Things/Self\": \"{\\\"next\\\": \\\"Things/Self\\\"}\"}")]
+    [InlineData("a cycle of three", "Things/A", "{\"Things/A\": \"{\\\"next\\\": \\\"Things/B\\\"}\", \"Things/B\": \"{\\\"next\\\": \\\"Things/C\\\"}\", \"Things/C\": \"\\\"Things/A\\\"\"}")]
+    [InlineData("a missing asset", "Things/Gone", "{}")]
+    public void A_config_asset_that_cannot_be_had_is_named_in_its_log_line(string kind, string path, string filesJson)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tq-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "config", "Things"));
+        foreach (var (name, content) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(filesJson)!)
+            File.WriteAllText(Path.Combine(root, "config", name + ".json"), content);
+        var lines = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l != LogLevel.Info) lines.Add(m); }
+        var old = Resources.AssetsRoot;
+        try
+        {
+            using var h = new HeadlessHost();
+            Resources.AssetsRoot = root;
+            Resources.ClearCache();
+            Debug.LogMessageReceived += OnLog;
+            Assert.Null(Resources.Load<SampleSO>(path));
+            Assert.Contains(lines, l => l.Contains("'" + path + "'", StringComparison.Ordinal));
+            if (kind != "a missing asset") Assert.Contains(lines, l => l.Contains("reference cycle", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
+            Resources.AssetsRoot = old;
+            Resources.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
 }
