@@ -105,18 +105,20 @@ public static class SaveFileUtility
     }
 
     /// <summary>
-    /// Files set aside next to a primary (its own and its backup's), newest first by the stamp in the name.
+    /// Files set aside next to a primary (its own and its backup's), newest save first: by the time the file was
+    /// last written (a rename keeps it), then by the stamp in the name, a primary's before a backup's.
     /// </summary>
     public static string[] SetAsideFiles(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return Array.Empty<string>();
         var name = Path.GetFileName(path);
-        var found = new List<(long stamp, string file)>();
+        var found = new List<(DateTime written, long stamp, bool backup, string file)>();
         foreach (var f in Directory.GetFiles(dir, name + ".*"))
         {
             var rest = Path.GetFileName(f)[(name.Length + 1)..];
-            if (rest.StartsWith("bak.", StringComparison.Ordinal)) rest = rest[4..];
+            bool backup = rest.StartsWith("bak.", StringComparison.Ordinal);
+            if (backup) rest = rest[4..];
             int dash = rest.IndexOf('-');
             if (dash <= 0) continue;
             var reason = rest[..dash];
@@ -125,9 +127,13 @@ public static class SaveFileUtility
             int second = stampText.IndexOf('-');
             if (second >= 0) stampText = stampText[..second];
             if (!long.TryParse(stampText, NumberStyles.None, CultureInfo.InvariantCulture, out var stamp)) continue;
-            found.Add((stamp, f));
+            DateTime written;
+            try { written = File.GetLastWriteTimeUtc(f); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { written = DateTime.MinValue; }
+            found.Add((written, stamp, backup, f));
         }
-        return found.OrderByDescending(x => x.stamp).ThenByDescending(x => x.file, StringComparer.Ordinal).Select(x => x.file).ToArray();
+        return found.OrderByDescending(x => x.written).ThenByDescending(x => x.stamp).ThenBy(x => x.backup)
+            .ThenByDescending(x => x.file, StringComparer.Ordinal).Select(x => x.file).ToArray();
     }
 
     public static void DeleteFile(string path)

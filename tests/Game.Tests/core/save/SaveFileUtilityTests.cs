@@ -56,12 +56,23 @@ public class SaveFileUtilityTests : IDisposable
     }
 
     [Fact]
-    public void Set_aside_files_are_listed_newest_first_and_other_files_are_left_out()
+    public void Set_aside_files_are_listed_newest_save_first_and_other_files_are_left_out()
     {
-        foreach (var name in new[] { "save.json.unreadable-100", "save.json.bak.unreadable-300", "save.json.newer-200", "save.json.unreadable-300-1", "save.json.bak", "save.json.tmp", "save.json.unreadable-x", "other.json.unreadable-500" })
-            File.WriteAllText(Path.Combine(_dir, name), name);
+        var t0 = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (var (name, minutes) in new[]
+        {
+            ("save.json.unreadable-100", 1), ("save.json.bak.unreadable-300", 2), ("save.json.unreadable-300", 3),
+            ("save.json.newer-200", 3), ("save.json.bak", 9), ("save.json.tmp", 9), ("save.json.unreadable-x", 9),
+            ("other.json.unreadable-500", 9),
+        })
+        {
+            var f = Path.Combine(_dir, name);
+            File.WriteAllText(f, name);
+            File.SetLastWriteTimeUtc(f, t0.AddMinutes(minutes));
+        }
         var listed = SaveFileUtility.SetAsideFiles(P).Select(Path.GetFileName).ToArray();
-        Assert.Equal(new[] { "save.json.unreadable-300-1", "save.json.bak.unreadable-300", "save.json.newer-200", "save.json.unreadable-100" }, listed);
+        // Same write time: the later stamp first; a backup set aside at once with its primary comes after it.
+        Assert.Equal(new[] { "save.json.unreadable-300", "save.json.newer-200", "save.json.bak.unreadable-300", "save.json.unreadable-100" }, listed);
 
         SaveFileUtility.DeleteFile(P);
         Assert.False(File.Exists(P + ".bak"));

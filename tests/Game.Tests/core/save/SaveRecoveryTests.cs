@@ -193,6 +193,38 @@ public class SaveRecoveryTests
         }
     }
 
+    /// <summary>A run with another setting, then a normal one: the second finds the player's save again.</summary>
+    [Theory]
+    [InlineData("TULVO_APP_ID", "com.other.app")]
+    [InlineData("TULVO_SAVE_SECRET", "another pass phrase")]
+    public void A_run_with_other_settings_destroys_nothing_and_the_next_normal_run_has_the_save_back(string variable, string value)
+    {
+        using var w = new SaveWorld();
+        TwoGenerations(w);
+        var old = Environment.GetEnvironmentVariable(variable);
+        try
+        {
+            Environment.SetEnvironmentVariable(variable, value);
+            var other = w.Restart();
+            Assert.Equal(0, other.GetCurrencyData().Gold);
+            Assert.True(w.Logged(LogLevel.Error, "[SaveManager] No save could be read"));
+            other.UpdateCurrency(c => c.Gold = 77);
+            w.Host.Quit();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, old);
+        }
+        var keptAfterOtherRun = Directory.GetFiles(w.DataDir, "save.json.*-*");
+
+        var sm = w.Restart();
+        Assert.Equal(2, sm.GetCurrencyData().Gold);
+        Assert.True(w.Logged(LogLevel.Warning, "[SaveManager] Recovered player data from save.json.unreadable-"));
+        Assert.All(keptAfterOtherRun, f => Assert.True(File.Exists(f)));
+        w.Host.Quit();
+        Assert.Equal(2, Gold(File.ReadAllText(w.Primary)));
+    }
+
     /// <summary>
     /// The crash-point table: the write of Gold 3 killed after each of its file operations, from a clean state
     /// (primary Gold 2, backup Gold 1) and from a primary emptied under the running game. The next start must
