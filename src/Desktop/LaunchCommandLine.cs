@@ -19,8 +19,24 @@ internal static class LaunchCommandLine
     private static Option<string> Text(string name, string helpName, string description) =>
         NotBlank(new Option<string>(name) { HelpName = helpName, Description = description });
 
+    /// <summary>A whole number written the invariant way, whatever the machine's culture, and at least <paramref name="min"/>.</summary>
     private static Option<int> Whole(string name, string helpName, string description, int min) =>
-        AtLeast(new Option<int>(name) { HelpName = helpName, Description = description }, min);
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                {
+                    r.AddError($"Option '{name}' takes a whole number, not '{text}'.");
+                    return 0;
+                }
+                if (v < min) r.AddError($"Option '{name}' must be {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} or more, not {text}.");
+                return v;
+            },
+        };
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
 
@@ -29,17 +45,6 @@ internal static class LaunchCommandLine
         o.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"Option '{o.Name}' needs a value that is not blank.");
-        });
-        return o;
-    }
-
-    private static Option<int> AtLeast(Option<int> o, int min)
-    {
-        o.Validators.Add(r =>
-        {
-            // A value that is no number at all is reported by the parser itself.
-            if (r.Tokens.Count != 1 || !int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)) return;
-            if (v < min) r.AddError($"Option '{o.Name}' must be {min} or more, not {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
         });
         return o;
     }

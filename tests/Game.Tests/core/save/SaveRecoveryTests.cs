@@ -86,6 +86,22 @@ public class SaveRecoveryTests
     }
 
     [Fact]
+    public void A_newer_document_found_only_as_the_backup_is_set_aside_for_a_newer_build()
+    {
+        using var w = new SaveWorld();
+        var newer = IndependentEnvelope.Encode("{\"version\":3,\"Currency\":{\"Gold\":9}}", 2, 10000);
+        File.WriteAllText(w.Backup, newer);
+
+        var sm = w.Restart();
+        sm.UpdateCurrency(c => c.Gold = 4);
+        w.Host.Quit();
+
+        Assert.Equal(newer, File.ReadAllText(w.PathOf(Assert.Single(w.SetAsideBackups("newer")))));
+        Assert.True(w.Logged(LogLevel.Error, "[SaveManager] Backup save is also unreadable. Save version 3 is newer"));
+        Assert.Equal(4, Gold(File.ReadAllText(w.Primary)));
+    }
+
+    [Fact]
     public void Both_copies_unreadable_give_defaults_written_at_once_and_both_are_kept_aside()
     {
         using var w = new SaveWorld();
