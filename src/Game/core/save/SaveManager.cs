@@ -29,6 +29,7 @@ public sealed partial class SaveManager : Component
     private SaveData currentSaveData = null!;
     private SaveSection dirtySections;
     private bool _isDuplicate;
+    private string? _knownGoodPrimary;
 
     /// <summary>
     /// Set when a primary that could not be read could not be set aside either (or the pass phrase setting is
@@ -160,7 +161,9 @@ public sealed partial class SaveManager : Component
             var json = SaveJson.Serialize(currentSaveData, prettyPrint);
             var secret = GetFinalSecret();
             var text = SecureSaveCrypto.EncryptJson(json, secret);
-            SaveFileUtility.WriteToFile(savePath, text, existing => ReadsBack(existing, secret));
+            // The primary this run read or wrote is known good without deciphering it (and without disturbing the key cache).
+            SaveFileUtility.WriteToFile(savePath, text, existing => existing == _knownGoodPrimary || ReadsBack(existing, secret));
+            _knownGoodPrimary = text;
             dirtySections = SaveSection.None;
         }
         catch (Exception e)
@@ -230,6 +233,7 @@ public sealed partial class SaveManager : Component
             {
                 if (TryParse(text, secret, out var data, out bool upgrade, out var error, out bool tooNew))
                 {
+                    _knownGoodPrimary = text;
                     bool repaired = Adopt(data);
                     dirtySections = upgrade || repaired ? SaveSection.All : SaveSection.None;
                     return;
