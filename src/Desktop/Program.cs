@@ -1,30 +1,42 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using TulvoQuendrel;
+using TulvoQuendrel.Desktop;
 using TulvoQuendrel.Dev;
 using TulvoQuendrel.Engine;
 using TulvoQuendrel.Engine.RaylibBackend;
 
-// Options: --data-dir DIR, --headless, --frames N, --screenshot FILE, --seed N, --lang CODE, --scene NAME, --dev.
-LaunchOptions.Parse(args);
-if (LaunchOptions.Get("check-png") is { } png) return TulvoQuendrel.Desktop.PngCheck.Run(png);
+// Every option is declared in LaunchCommandLine; --help lists them.
+if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
+if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
-if (LaunchOptions.Has("help"))
+
+var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
+if (Application.PrepareDataDir(dataDir) is { } dataProblem)
 {
-    Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME] [--dev [--dev-ads auto-watch|auto-skip|no-fill|show-error|hang] [--no-ads]]");
-    Console.WriteLine("  developer scenes (with --dev): Gallery [--entry Section/Name], ArtSheet [--page N], TextDemo, UiDemo, SceneLoaderDemo, BattleKit, BattleKitSprites [--sprites N]");
-    Console.WriteLine("  developer command: --measure-path FILE [--design-screen WxH] [--ortho-size N]");
-    return 0;
+    Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
+    return 2;
 }
 
 var options = new HostOptions
 {
-    DataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir(),
+    DataDir = dataDir,
     Headless = LaunchOptions.Has("headless"),
 };
 options.GameAssemblies.Add(GameBoot.Assembly);
 if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
 int frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
+// SIGTERM, SIGINT and SIGHUP end the game like closing its window: the frame loop stops, the quit hooks and the
+// final save run. A second signal while that is stuck ends the process the usual way.
+int signalsSeen = 0;
+var signals = new List<PosixSignalRegistration>();
+void OnQuitSignal(PosixSignalContext ctx)
+{
+    if (Interlocked.Increment(ref signalsSeen) > 1) return;
+    ctx.Cancel = true;
+    Application.Quit();
+}
 string scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
 string? screenshot = LaunchOptions.Get("screenshot");
 
@@ -34,12 +46,14 @@ int RunHeadless()
 {
     var host = new EngineHost(Backends.Null(540, 960), options);
     host.Boot();
+    ListenForQuitSignals();
     if (!StartScene()) return 2;
     int n = frames < 0 ? 600 : frames;
     var sw = Stopwatch.StartNew();
-    for (int i = 0; i < n && !Application.QuitRequested; i++) host.Frame(1f / 60f);
+    int ran = 0;
+    for (; ran < n && !Application.QuitRequested; ran++) host.Frame(1f / 60f);
     host.Quit();
-    Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Desktop] {n} headless frames in {sw.Elapsed.TotalMilliseconds:0.0} ms"));
+    Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Desktop] {ran} headless frames in {sw.Elapsed.TotalMilliseconds:0.0} ms"));
     if (screenshot != null) Debug.LogWarning("[Desktop] --screenshot needs a window; none written in headless mode");
     host.Shutdown();
     return 0;
@@ -47,6 +61,11 @@ int RunHeadless()
 
 int RunWindow()
 {
+    if (DisplayCheck.Problem() is { } noDisplay)
+    {
+        Console.Error.WriteLine("TulvoQuendrel: " + noDisplay);
+        return 3;
+    }
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");
     if (!RaylibWindow.IsOpen)
     {
@@ -61,6 +80,7 @@ int RunWindow()
     host.Boot();
     SpriteRegistry.LoadAll(); SoundLibrary.LoadAll(); // decoded before the first frame (about a tenth of a second)
     AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Quit();
+    ListenForQuitSignals();
     if (!StartScene()) { RaylibWindow.Shut(); return 2; }
 
     var clock = Stopwatch.StartNew();
@@ -88,6 +108,13 @@ int RunWindow()
     host.Shutdown();
     RaylibWindow.Shut();
     return code;
+}
+
+void ListenForQuitSignals()
+{
+    // After the boot, which clears any quit request of an earlier run.
+    foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        signals.Add(PosixSignalRegistration.Create(sig, OnQuitSignal));
 }
 
 bool StartScene()

@@ -583,22 +583,24 @@ public static class World
         FrameHooks.RunLateFrame();
     }
 
+    /// <summary>
+    /// One pass over the components queued before it began. A component created or activated during another's
+    /// Start is queued for the next frame's pass, so its Start comes early in that frame, before its first Update.
+    /// </summary>
     private static void RunStarts()
     {
-        while (s_startQueue.Count > 0)
+        if (s_startQueue.Count == 0) return;
+        s_startWork.Clear();
+        s_startWork.AddRange(s_startQueue);
+        s_startQueue.Clear();
+        for (int i = 0; i < s_startWork.Count; i++)
         {
-            s_startWork.Clear();
-            s_startWork.AddRange(s_startQueue);
-            s_startQueue.Clear();
-            for (int i = 0; i < s_startWork.Count; i++)
-            {
-                var c = s_startWork[i];
-                c.startQueued = false;
-                if (c.IsDestroyed || c.started || !c.enabledCalled) continue;
-                c.started = true;
-                Safe(c, static x => x.CallStart(), "Start");
-                if (c.enabledCalled && !c.IsDestroyed) AddToUpdateLists(c);
-            }
+            var c = s_startWork[i];
+            c.startQueued = false;
+            if (c.IsDestroyed || c.started || !c.enabledCalled) continue;
+            c.started = true;
+            Safe(c, static x => x.CallStart(), "Start");
+            if (c.enabledCalled && !c.IsDestroyed) AddToUpdateLists(c);
         }
         s_startWork.Clear();
     }

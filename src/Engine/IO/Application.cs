@@ -32,7 +32,10 @@ public static class Application
     /// <summary>Raised once on quit, after every component's quit hook (the final save listens).</summary>
     public static event Action? quitting;
 
-    public static bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread too; the frame loop reads it.
+    private static volatile bool s_quitRequested;
+
+    public static bool QuitRequested { get => s_quitRequested; private set => s_quitRequested = value; }
 
     private static AppSettings Settings => s_settings ??= Resources.Load<AppSettings>("AppSettings") ?? new AppSettings();
 
@@ -53,12 +56,43 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
+    /// <summary>
+    /// $XDG_DATA_HOME/TulvoQuendrel, else ~/.local/share/TulvoQuendrel. A relative XDG_DATA_HOME is ignored (as
+    /// the XDG rules say); without an absolute home folder the result is "", which <see cref="PrepareDataDir"/> refuses.
+    /// </summary>
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "TulvoQuendrel");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "TulvoQuendrel");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return "";
         return Path.Combine(home, ".local", "share", "TulvoQuendrel");
+    }
+
+    /// <summary>
+    /// Creates the data folder and checks that a file can be written in it. Returns null when it is usable,
+    /// else one line naming the path and what is wrong.
+    /// </summary>
+    public static string? PrepareDataDir(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+            return "no data folder: HOME is not an absolute path and XDG_DATA_HOME is not set; give one with --data-dir DIR";
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) { return $"cannot use the data folder '{dir}': {e.Message}"; }
+        try
+        {
+            if (File.Exists(full)) return $"cannot use the data folder '{full}': it is a file";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot use the data folder '{full}': {e.Message}";
+        }
     }
 
     internal static void ResetState()

@@ -36,11 +36,32 @@ public static class Debug
         }
     }
 
+    private static void DropFile(Exception why)
+    {
+        var file = s_file;
+        s_file = null;
+        try { file?.Dispose(); }
+        catch (Exception) { /* the buffered line could not be written either */ }
+        try { Console.Error.WriteLine("[Debug] The log file could not be written; later lines go to the console only: " + why.Message); }
+        catch (Exception) { /* no console either */ }
+    }
+
+    /// <summary>Opens the log on a stream of the caller's (tests stand in a full disk with it).</summary>
+    internal static void OpenStream(Stream stream)
+    {
+        lock (s_lock)
+        {
+            CloseFile();
+            s_file = new StreamWriter(stream) { AutoFlush = true };
+        }
+    }
+
     public static void CloseFile()
     {
         lock (s_lock)
         {
-            s_file?.Dispose();
+            try { s_file?.Dispose(); }
+            catch (Exception) { /* a full disk: the last buffered bytes are lost, nothing else */ }
             s_file = null;
         }
     }
@@ -67,10 +88,22 @@ public static class Debug
         {
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                else Console.WriteLine(prefix + message);
+                try
+                {
+                    if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
+                    else Console.WriteLine(prefix + message);
+                }
+                catch (IOException) { /* a closed or full console output is no reason to stop */ }
             }
-            s_file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + message);
+            if (s_file != null)
+            {
+                try { s_file.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + message); }
+                catch (Exception e)
+                {
+                    // A full disk must not turn every log line into a crash: the file is dropped, said once.
+                    DropFile(e);
+                }
+            }
         }
         LogMessageReceived?.Invoke(level, message);
     }

@@ -18,27 +18,78 @@ public static class Prefs
     private static Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
     private static string? s_path;
     private static bool s_dirty;
+    private static bool s_writesRefused;
+    private static HashSet<string> s_reported = new(StringComparer.Ordinal);
 
     public static string? FilePath => s_path;
 
-    /// <summary>Opens the store in a data folder, reading what a previous run saved.</summary>
+    /// <summary>
+    /// Opens the store in a data folder, reading what a previous run saved. An entry of the wrong shape costs
+    /// only that entry; a file that is no preference file at all is renamed aside before anything rewrites it.
+    /// </summary>
     public static void Open(string dataDir)
     {
         s_path = Path.Combine(dataDir, "prefs.json");
         s_values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        s_reported = new HashSet<string>(StringComparer.Ordinal);
         s_dirty = false;
+        s_writesRefused = false;
         if (!File.Exists(s_path)) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllText(s_path), Json.Options);
-            if (loaded != null)
-                foreach (var (k, e) in loaded)
-                    if (e != null) s_values[k] = e;
+            using var doc = JsonDocument.Parse(File.ReadAllText(s_path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no object of entries");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (TryReadEntry(p.Value, out var e)) s_values[p.Name] = e;
+                else
+                {
+                    s_reported.Add(p.Name);
+                    Debug.LogWarning("[Prefs] Ignoring the preference '" + p.Name + "': its stored value has the wrong shape; its default is used.");
+                }
+            }
         }
         catch (Exception e)
         {
-            Debug.LogError("[Prefs] Could not read preferences, starting empty: " + e.Message);
+            SetUnreadableFileAside(e);
         }
+    }
+
+    private static bool TryReadEntry(JsonElement el, out Entry entry)
+    {
+        entry = null!;
+        if (el.ValueKind != JsonValueKind.Object) return false;
+        if (!el.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String) return false;
+        if (!el.TryGetProperty("v", out var v) || v.ValueKind != JsonValueKind.String) return false;
+        var type = t.GetString();
+        if (type != "i" && type != "f" && type != "s") return false;
+        entry = new Entry { t = type, v = v.GetString()! };
+        return true;
+    }
+
+    private static void SetUnreadableFileAside(Exception why)
+    {
+        var path = s_path!;
+        try
+        {
+            var target = path + ".unreadable-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+            File.Move(path, target);
+            Debug.LogError("[Prefs] Could not read preferences, starting empty; the file was kept as " + Path.GetFileName(target) + ": " + why.Message);
+        }
+        catch (Exception e)
+        {
+            // Not overwritten by this run either: it may still be read by a later one.
+            s_writesRefused = true;
+            Debug.LogError("[Prefs] Could not read preferences nor set the file aside; preferences are not saved this run: " + why.Message + " / " + e.Message);
+        }
+    }
+
+    /// <summary>A stored value the caller cannot use gives its default, with one warning per key.</summary>
+    private static T Unusable<T>(string key, T defaultValue)
+    {
+        if (s_reported.Add(key))
+            Debug.LogWarning("[Prefs] The preference '" + key + "' does not hold a value of the asked type; its default is used.");
+        return defaultValue;
     }
 
     /// <summary>Forgets everything in memory without touching the file (tests).</summary>
@@ -47,26 +98,30 @@ public static class Prefs
         s_values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         s_path = null;
         s_dirty = false;
+        s_writesRefused = false;
+        s_reported = new HashSet<string>(StringComparer.Ordinal);
     }
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        if (!s_values.TryGetValue(key, out var e) || e.t != "i") return defaultValue;
-        return int.TryParse(e.v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : defaultValue;
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.t == "i" && int.TryParse(e.v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r)) return r;
+        return Unusable(key, defaultValue);
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!s_values.TryGetValue(key, out var e) || e.t != "f") return defaultValue;
-        return float.TryParse(e.v, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : defaultValue;
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.t == "f" && float.TryParse(e.v, NumberStyles.Float, CultureInfo.InvariantCulture, out var r)) return r;
+        return Unusable(key, defaultValue);
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        if (!s_values.TryGetValue(key, out var e) || e.t != "s") return defaultValue;
-        return e.v;
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        return e.t == "s" ? e.v : Unusable(key, defaultValue);
     }
 
     public static void SetInt(string key, int value) => Set(key, "i", value.ToString(CultureInfo.InvariantCulture));
@@ -99,7 +154,7 @@ public static class Prefs
     /// <summary>Writes the store to disk if anything changed since the last save.</summary>
     public static void Save()
     {
-        if (!s_dirty || s_path == null) return;
+        if (!s_dirty || s_path == null || s_writesRefused) return;
         try
         {
             var sorted = new SortedDictionary<string, Entry>(s_values, StringComparer.Ordinal);

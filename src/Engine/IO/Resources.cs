@@ -88,10 +88,24 @@ public static class Resources
         return t;
     }
 
+    /// <summary>Config assets being read on this thread, outermost first: a reference back into it is a cycle.</summary>
+    [ThreadStatic] private static List<string>? t_reading;
+
+    /// <summary>Thrown through the nested reads of a reference cycle, so the outermost read refuses the asset whole.</summary>
+    private sealed class ReferenceCycleException(string message) : Exception(message);
+
     private static ConfigAsset? ReadAsset(Type type, string path)
     {
         var file = Path.Combine(ConfigRoot, path + ".json");
-        if (!File.Exists(file)) return null;
+        var reading = t_reading ??= new List<string>();
+        if (reading.Contains(path, StringComparer.Ordinal))
+            throw new ReferenceCycleException("reference cycle " + string.Join(" -> ", reading) + " -> " + path);
+        if (!File.Exists(file))
+        {
+            Debug.LogWarning($"[Resources] Config asset '{path}' ({type.Name}) not found: {file}");
+            return null;
+        }
+        reading.Add(path);
         try
         {
             var a = (ConfigAsset?)Json.Deserialize(File.ReadAllText(file), type);
@@ -100,11 +114,17 @@ public static class Resources
             if (string.IsNullOrEmpty(a.Name)) a.Name = Path.GetFileName(path);
             return a;
         }
-        catch (Exception e)
+        catch (ReferenceCycleException e) when (reading.Count == 1)
         {
-            Debug.LogError($"[Resources] Failed to read {path}: {e.Message}");
+            Debug.LogError($"[Resources] Config asset '{path}' refused: {e.Message}");
             return null;
         }
+        catch (Exception e) when (e is not ReferenceCycleException)
+        {
+            Debug.LogError($"[Resources] Failed to read config asset '{path}': {e.Message}");
+            return null;
+        }
+        finally { reading.RemoveAt(reading.Count - 1); }
     }
 
     private static object? ReadPlain(Type type, string path)

@@ -33,6 +33,40 @@ public class LifecycleTests
             log.Where(l => !l.StartsWith("t:LateUpdate@2", StringComparison.Ordinal)).ToArray());
     }
 
+    private sealed class Spawner : Component
+    {
+        public bool ActivateInstead;
+        public GameObject? Sleeper;
+
+        protected override void Start()
+        {
+            Calls.Add("spawner:Start");
+            if (ActivateInstead) Sleeper!.SetActive(true);
+            else
+                using (World.Batch()) new GameObject("child").AddComponent<Probe>().Id = "c";
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_created_or_activated_during_a_Start_starts_in_the_next_frame_before_its_Update(bool activate)
+    {
+        using var w = new World1();
+        using (World.Batch())
+        {
+            var sleeper = new GameObject("sleeper");
+            sleeper.AddComponent<Probe>().Id = "c";
+            sleeper.SetActive(false);
+            var s = new GameObject("spawner").AddComponent<Spawner>();
+            s.ActivateInstead = activate;
+            s.Sleeper = sleeper;
+        }
+        w.Host.Step(2);
+        Assert.Equal(new[] { "spawner:Start@1", "c:Awake@1", "c:OnEnable@1", "c:Start@2", "c:Update@2", "c:LateUpdate@2" },
+            Calls.Log.ToArray());
+    }
+
     [Fact]
     public void Batch_defers_Awake_until_fields_are_set_and_keeps_creation_order()
     {

@@ -34,6 +34,74 @@ public class PrefsAndQuitTests
     }
 
     [Fact]
+    public void One_bad_entry_costs_that_entry_only_and_is_reported_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """
+            {
+              "good": { "t": "i", "v": "7" },
+              "null text": { "t": "s", "v": null },
+              "null entry": null,
+              "number entry": 5,
+              "number value": { "t": "i", "v": 5 },
+              "unknown type": { "t": "x", "v": "1" },
+              "bad number": { "t": "i", "v": "seven" },
+              "text": { "t": "s", "v": "hi" }
+            }
+            """);
+        var warnings = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l != LogLevel.Info) warnings.Add(m); }
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            using var h = new HeadlessHost(dir);
+            Assert.Equal(7, Prefs.GetInt("good"));
+            Assert.Equal("hi", Prefs.GetString("text"));
+            Assert.Equal("fallback", Prefs.GetString("null text", "fallback"));
+            Assert.Equal(3, Prefs.GetInt("null entry", 3));
+            Assert.Equal(3, Prefs.GetInt("number entry", 3));
+            Assert.Equal(3, Prefs.GetInt("number value", 3));
+            Assert.Equal(3, Prefs.GetInt("unknown type", 3));
+            Assert.Equal(3, Prefs.GetInt("bad number", 3));
+            Assert.Equal(3, Prefs.GetInt("bad number", 3));
+            Assert.Equal(2f, Prefs.GetFloat("text", 2f));
+            foreach (var key in new[] { "null text", "null entry", "number entry", "number value", "unknown type", "bad number", "text" })
+                Assert.Single(warnings, w => w.Contains("'" + key + "'", StringComparison.Ordinal));
+            Assert.DoesNotContain(warnings, w => w.Contains("'good'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    [InlineData("")]
+    public void An_unreadable_preference_file_is_set_aside_before_it_is_rewritten(string content)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), content);
+        try
+        {
+            using (var h = new HeadlessHost(dir))
+            {
+                Prefs.SetInt("after", 1);
+                h.Quit();
+            }
+            var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            using (new HeadlessHost(dir)) Assert.Equal(1, Prefs.GetInt("after"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file_whole()
     {
         using var h = new HeadlessHost();
@@ -53,6 +121,42 @@ public class PrefsAndQuitTests
         Prefs.Save();
         Prefs.Open(h.DataDir);
         Assert.Equal(3, Prefs.GetInt("coins"));
+    }
+
+    /// <summary>A log file on a full disk: every write fails.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_dropped_with_one_line_and_quit_still_saves()
+    {
+        using var h = new HeadlessHost();
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        bool finalSaveRan = false;
+        try
+        {
+            Debug.OpenStream(new FullDisk());
+            Application.quitting += () =>
+            {
+                Debug.LogError("an error logged during the final save");
+                finalSaveRan = true;
+            };
+            Debug.LogError("first line on a full disk");
+            Debug.Log("second line");
+            Prefs.SetInt("kept", 9);
+            h.Quit();
+        }
+        finally { Console.SetError(old); }
+
+        Assert.True(finalSaveRan);
+        Assert.Single(stderr.ToString().Split('\n'), l => l.StartsWith("[Debug] The log file could not be written", StringComparison.Ordinal));
+        Prefs.Open(h.DataDir);
+        Assert.Equal(9, Prefs.GetInt("kept"));
     }
 
     [Fact]
@@ -118,6 +222,39 @@ public class PrefsAndQuitTests
         }
         finally
         {
+            Resources.AssetsRoot = old;
+            Resources.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("a string naming itself", "Things/Self", "{\"Things/Self\": \"\\\"Things/Self\\\"\"}")]
+    [InlineData("a field naming itself", "Things/Self", "{\"Things/Self\": \"{\\\"next\\\": \\\"Things/Self\\\"}\"}")]
+    [InlineData("a cycle of three", "Things/A", "{\"Things/A\": \"{\\\"next\\\": \\\"Things/B\\\"}\", \"Things/B\": \"{\\\"next\\\": \\\"Things/C\\\"}\", \"Things/C\": \"\\\"Things/A\\\"\"}")]
+    [InlineData("a missing asset", "Things/Gone", "{}")]
+    public void A_config_asset_that_cannot_be_had_is_named_in_its_log_line(string kind, string path, string filesJson)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tq-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "config", "Things"));
+        foreach (var (name, content) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(filesJson)!)
+            File.WriteAllText(Path.Combine(root, "config", name + ".json"), content);
+        var lines = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l != LogLevel.Info) lines.Add(m); }
+        var old = Resources.AssetsRoot;
+        try
+        {
+            using var h = new HeadlessHost();
+            Resources.AssetsRoot = root;
+            Resources.ClearCache();
+            Debug.LogMessageReceived += OnLog;
+            Assert.Null(Resources.Load<SampleSO>(path));
+            Assert.Contains(lines, l => l.Contains("'" + path + "'", StringComparison.Ordinal));
+            if (kind != "a missing asset") Assert.Contains(lines, l => l.Contains("reference cycle", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
             Resources.AssetsRoot = old;
             Resources.ClearCache();
             Directory.Delete(root, true);

@@ -1,9 +1,13 @@
+using System.Globalization;
+
 namespace TulvoQuendrel;
 
 /// <summary>
-/// File layer of the save: a write goes through "P.tmp" (flushed to disk), the previous primary is copied to
-/// "P.bak", and the temporary file replaces the primary in one atomic move. A crash at any point leaves the
-/// old primary, or the new one, readable; the temporary file is never read.
+/// File layer of the save. A write goes to "P.tmp" (flushed to disk), then the current primary is renamed to
+/// "P.bak" (only when it reads back, so a good backup is never replaced by a bad file), then the temporary file
+/// is renamed to the primary. Every step is a whole-file rename, so at any instant of a write one complete,
+/// readable copy is on disk. Files that cannot be read are renamed aside ("P.unreadable-&lt;utc ticks&gt;"),
+/// never deleted, so a later run with the right settings can still take them.
 /// </summary>
 public static class SaveFileUtility
 {
@@ -18,22 +22,49 @@ public static class SaveFileUtility
     /// <summary>Reads a whole file; replaced by tests to make a read fail.</summary>
     internal static Func<string, string> ReadAllText = File.ReadAllText;
 
-    /// <summary>Renames a file; replaced by tests to make the rename fail.</summary>
-    internal static Action<string, string> MoveFile = (from, to) => File.Move(from, to);
+    /// <summary>Renames a file, replacing the target; replaced by tests to make the rename fail.</summary>
+    internal static Action<string, string> MoveFile = (from, to) => File.Move(from, to, overwrite: true);
 
-    /// <summary>Called with the step name ("tmp", "bak") after each step of a write and before the move (crash tests).</summary>
-    internal static Action<string>? AfterWriteStep;
+    /// <summary>
+    /// Called after each file operation of a write with its name: "tmp" (written and flushed), "bak" (primary
+    /// renamed to the backup), "aside" (an unreadable primary renamed aside), "primary" (temporary file renamed
+    /// to the primary). Tests throw from here to stand for a kill at that point.
+    /// </summary>
+    internal static Action<string>? AfterFileOperation;
 
-    public static void WriteToFile(string path, string content)
+    /// <summary>The safe write; <paramref name="isReadable"/> tells whether the current primary's text reads back.</summary>
+    public static void WriteToFile(string path, string content, Func<string, bool>? isReadable = null)
     {
         var tmp = path + TempSuffix;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         WriteDurable(tmp, System.Text.Encoding.UTF8.GetBytes(content));
-        AfterWriteStep?.Invoke("tmp");
-        if (File.Exists(path)) WriteDurable(path + BackupSuffix, File.ReadAllBytes(path));
-        AfterWriteStep?.Invoke("bak");
-        File.Move(tmp, path, overwrite: true);
+        AfterFileOperation?.Invoke("tmp");
+        if (File.Exists(path))
+        {
+            if (PrimaryReadsBack(path, isReadable))
+            {
+                MoveFile(path, path + BackupSuffix);
+                AfterFileOperation?.Invoke("bak");
+            }
+            else
+            {
+                // Neither copied over a good backup nor overwritten: a bad primary is kept for whoever can read it.
+                SetAside(path, "unreadable");
+                AfterFileOperation?.Invoke("aside");
+            }
+        }
+        MoveFile(tmp, path);
+        AfterFileOperation?.Invoke("primary");
+    }
+
+    private static bool PrimaryReadsBack(string path, Func<string, bool>? isReadable)
+    {
+        string text;
+        try { text = ReadWithRetry(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        if (text.Length == 0) return false;
+        return isReadable == null || isReadable(text);
     }
 
     private static void WriteDurable(string path, byte[] bytes)
@@ -48,6 +79,9 @@ public static class SaveFileUtility
 
     public static string? ReadBackupFromFile(string path) => ReadIfNotEmpty(path + BackupSuffix);
 
+    /// <summary>The whole text of a file, with retries; "" for an empty one. Throws when it cannot be read.</summary>
+    internal static string ReadText(string path) => ReadWithRetry(path);
+
     private static string? ReadIfNotEmpty(string path)
     {
         if (!HasContent(path)) return null;
@@ -55,11 +89,51 @@ public static class SaveFileUtility
         return text.Length > 0 ? text : null;
     }
 
-    /// <summary>Removes an unreadable primary and any temporary file; the backup copy stays.</summary>
-    public static void DeleteBrokenPrimary(string path)
+    /// <summary>Renames a file to "&lt;file&gt;.&lt;reason&gt;-&lt;utc ticks&gt;" (never over another); returns the new path.</summary>
+    public static string SetAside(string file, string reason)
     {
-        DeleteIfPresent(path);
-        DeleteIfPresent(path + TempSuffix);
+        var stamp = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        string target;
+        int n = 0;
+        do
+        {
+            target = file + "." + reason + "-" + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            n++;
+        } while (File.Exists(target));
+        MoveFile(file, target);
+        return target;
+    }
+
+    /// <summary>
+    /// Files set aside next to a primary (its own and its backup's), newest save first: by the time the file was
+    /// last written (a rename keeps it), then by the stamp in the name, a primary's before a backup's.
+    /// </summary>
+    public static string[] SetAsideFiles(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return Array.Empty<string>();
+        var name = Path.GetFileName(path);
+        var found = new List<(DateTime written, long stamp, bool backup, string file)>();
+        foreach (var f in Directory.GetFiles(dir, name + ".*"))
+        {
+            var rest = Path.GetFileName(f)[(name.Length + 1)..];
+            bool backup = rest.StartsWith("bak.", StringComparison.Ordinal);
+            if (backup) rest = rest[4..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0) continue;
+            var reason = rest[..dash];
+            if (reason != "unreadable" && reason != "newer") continue;
+            var stampText = rest[(dash + 1)..];
+            int second = stampText.IndexOf('-');
+            if (second >= 0) stampText = stampText[..second];
+            if (!long.TryParse(stampText, NumberStyles.None, CultureInfo.InvariantCulture, out var stamp)) continue;
+            DateTime written;
+            try { written = File.GetLastWriteTimeUtc(f); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { written = DateTime.MinValue; }
+            found.Add((written, stamp, backup, f));
+        }
+        return found.OrderByDescending(x => x.written).ThenByDescending(x => x.stamp).ThenBy(x => x.backup)
+            .ThenByDescending(x => x.file, StringComparer.Ordinal).Select(x => x.file).ToArray();
     }
 
     public static void DeleteFile(string path)

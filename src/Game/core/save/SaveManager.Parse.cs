@@ -44,6 +44,11 @@ public sealed partial class SaveManager
         data = null!;
         needsRewrite = false;
         tooNew = false;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "The save file is empty.";
+            return false;
+        }
         try
         {
             var json = GetJsonFromSaveContent(text, secret, out bool plain);

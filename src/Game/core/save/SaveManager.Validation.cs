@@ -102,7 +102,8 @@ public sealed partial class SaveManager
         // 7. player panel window
         var ui = data.PlayerUI;
         ui.MinValueSlider = fix.AtLeastZero(ui.MinValueSlider);
-        if (ui.MinValueSlider >= ui.MaxValueSlider) ui.MaxValueSlider = fix.To(ui.MinValueSlider + 20);
+        // In 64 bits: a lower end near the top of the range must not wrap the upper end negative.
+        if (ui.MinValueSlider >= ui.MaxValueSlider) ui.MaxValueSlider = fix.To((int)Math.Min((long)ui.MinValueSlider + 20, int.MaxValue));
 
         // 8. daily tasks
         data.DailyTask.DailyActivityPoints = fix.AtLeastZero(data.DailyTask.DailyActivityPoints);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TulvoQuendrel;
 
 /// <summary>
@@ -31,6 +29,7 @@ public sealed partial class SaveManager : Component
     private SaveData currentSaveData = null!;
     private SaveSection dirtySections;
     private bool _isDuplicate;
+    private string? _knownGoodPrimary;
 
     /// <summary>
     /// Set when a primary that could not be read could not be set aside either (or the pass phrase setting is
@@ -160,8 +159,11 @@ public sealed partial class SaveManager : Component
             if (_diskWritesRefused)
                 throw new IOException("Disk writes are refused for this run; the save file on disk is kept as it is.");
             var json = SaveJson.Serialize(currentSaveData, prettyPrint);
-            var text = SecureSaveCrypto.EncryptJson(json, GetFinalSecret());
-            SaveFileUtility.WriteToFile(savePath, text);
+            var secret = GetFinalSecret();
+            var text = SecureSaveCrypto.EncryptJson(json, secret);
+            // The primary this run read or wrote is known good without deciphering it (and without disturbing the key cache).
+            SaveFileUtility.WriteToFile(savePath, text, existing => existing == _knownGoodPrimary || ReadsBack(existing, secret));
+            _knownGoodPrimary = text;
             dirtySections = SaveSection.None;
         }
         catch (Exception e)
@@ -195,7 +197,11 @@ public sealed partial class SaveManager : Component
 
     // ------------------------------------------------------------------ load
 
-    /// <summary>Primary, else backup copy, else defaults; never throws for a bad or missing file.</summary>
+    /// <summary>
+    /// Primary, else backup copy, else the newest complete temporary file or set-aside file that reads with
+    /// today's settings, else defaults. Nothing that fails to read is deleted or overwritten: it is set aside.
+    /// Never throws for a bad or missing file.
+    /// </summary>
     public void LoadAllFromDisk()
     {
         var secret = TryGetFinalSecret();
@@ -207,65 +213,115 @@ public sealed partial class SaveManager : Component
             return;
         }
 
-        bool primaryHasText = SaveFileUtility.HasContent(savePath);
-        string? text;
-        try
+        var backupPath = savePath + SaveFileUtility.BackupSuffix;
+        bool primaryFound = File.Exists(savePath);
+        bool anyText = false;
+        if (primaryFound)
         {
-            text = SaveFileUtility.ReadFromFile(savePath);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("[SaveManager] Could not read the primary save. Attempting backup. " + e);
-            text = null;
-            if (primaryHasText) SetPrimaryAside("unreadable");
-        }
-
-        string? error;
-        if (text != null)
-        {
-            if (TryParse(text, secret, out var data, out bool upgrade, out error, out bool tooNew))
+            string? text = null;
+            try
             {
-                bool repaired = Adopt(data);
-                dirtySections = upgrade || repaired ? SaveSection.All : SaveSection.None;
-                return;
+                text = SaveFileUtility.ReadText(savePath);
+                anyText = true;
             }
-            Debug.LogError("[SaveManager] Primary save is unreadable. Attempting the backup copy. " + error);
-            // Kept for a newer build, and out of the way so the next write cannot copy it over the backup.
-            if (primaryHasText && tooNew) SetPrimaryAside("newer");
+            catch (Exception e)
+            {
+                Debug.LogError("[SaveManager] Could not read the primary save. Attempting backup. " + e);
+                SetAside(savePath, "unreadable", "primary");
+            }
+            if (text != null)
+            {
+                if (TryParse(text, secret, out var data, out bool upgrade, out var error, out bool tooNew))
+                {
+                    _knownGoodPrimary = text;
+                    bool repaired = Adopt(data);
+                    dirtySections = upgrade || repaired ? SaveSection.All : SaveSection.None;
+                    return;
+                }
+                Debug.LogError("[SaveManager] Primary save is unreadable. Attempting the backup copy. " + error);
+                // Kept for a newer build, or for a run with the settings that wrote it; and out of the way so the
+                // next write cannot take it for the previous save.
+                SetAside(savePath, tooNew ? "newer" : "unreadable", "primary");
+            }
         }
 
-        try
+        bool backupFound = File.Exists(backupPath);
+        if (backupFound)
         {
-            var backup = SaveFileUtility.ReadBackupFromFile(savePath);
-            if (backup != null)
+            try
             {
-                if (TryParse(backup, secret, out var data, out _, out error, out _))
+                var backup = SaveFileUtility.ReadText(backupPath);
+                anyText = true;
+                if (TryParse(backup, secret, out var data, out bool upgrade, out var error, out bool tooNew))
                 {
-                    Adopt(data);
-                    DiscardBrokenPrimary();
+                    bool repaired = Adopt(data);
+                    if (!primaryFound)
+                    {
+                        // Only the backup was there (a kill between the renames of a write): it is the save.
+                        dirtySections = upgrade || repaired ? SaveSection.All : SaveSection.None;
+                        return;
+                    }
                     dirtySections = SaveSection.All;
                     FlushToDisk();
                     Debug.LogWarning("[SaveManager] Recovered player data from the backup save.");
                     return;
                 }
+                if (!primaryFound) Debug.LogError("[SaveManager] Primary save is unreadable. Attempting the backup copy. " + error);
                 Debug.LogError("[SaveManager] Backup save is also unreadable. " + error);
+                SetAside(backupPath, tooNew ? "newer" : "unreadable", "backup");
+            }
+            catch (Exception e)
+            {
+                Debug.LogError("[SaveManager] Backup recovery failed. " + e);
+                if (File.Exists(backupPath)) SetAside(backupPath, "unreadable", "backup");
             }
         }
-        catch (Exception e)
-        {
-            Debug.LogError("[SaveManager] Backup recovery failed. " + e);
-        }
 
-        if (text == null)
+        if (TryRecoverFromOtherCopies(secret, out var kept)) return;
+
+        if (!anyText)
         {
+            // A fresh install, or files that could not be read at all: nothing to replace, nothing written yet.
+            if (kept.Count > 0) LogStartingOnDefaults(kept);
             UseDefaults(SaveSection.None);
             SecureSaveCrypto.WarmUp(secret);
             return;
         }
+        LogStartingOnDefaults(kept);
         UseDefaults(SaveSection.All);
-        DiscardBrokenPrimary();
         FlushToDisk();
     }
+
+    /// <summary>
+    /// The last resort before defaults: the temporary file (a write cut off after it was complete), then the
+    /// files set aside by this or an earlier run, newest first. The first that reads with today's settings wins.
+    /// </summary>
+    private bool TryRecoverFromOtherCopies(string secret, out List<string> kept)
+    {
+        kept = new List<string>();
+        var candidates = new List<string>();
+        var tmp = savePath + SaveFileUtility.TempSuffix;
+        if (SaveFileUtility.HasContent(tmp)) candidates.Add(tmp);
+        candidates.AddRange(SaveFileUtility.SetAsideFiles(savePath));
+        foreach (var file in candidates)
+        {
+            if (file != tmp) kept.Add(Path.GetFileName(file));
+            string text;
+            try { text = SaveFileUtility.ReadText(file); }
+            catch (Exception) { continue; }
+            if (!TryParse(text, secret, out var data, out _, out _, out _)) continue;
+            Adopt(data);
+            dirtySections = SaveSection.All;
+            Debug.LogWarning("[SaveManager] Recovered player data from " + Path.GetFileName(file) + ".");
+            FlushToDisk();
+            return true;
+        }
+        return false;
+    }
+
+    private static void LogStartingOnDefaults(List<string> kept) =>
+        Debug.LogError("[SaveManager] No save could be read with this build's settings; starting on defaults. "
+            + (kept.Count == 0 ? "No other copy was found." : "Kept for a later run: " + string.Join(", ", kept) + "."));
 
     private bool Adopt(SaveData data)
     {
@@ -281,41 +337,21 @@ public sealed partial class SaveManager : Component
         dirtySections = dirty;
     }
 
-    /// <summary>
-    /// The write that follows copies an existing primary over the backup copy, so an unreadable primary must be
-    /// gone first; when it cannot be removed, writing is refused rather than letting it replace a good backup.
-    /// </summary>
-    private void DiscardBrokenPrimary()
-    {
-        if (_diskWritesRefused) return;
-        try { SaveFileUtility.DeleteBrokenPrimary(savePath); }
-        catch (Exception e)
-        {
-            _diskWritesRefused = true;
-            Debug.LogError("[SaveManager] Could not remove the unreadable primary save; disk writes are refused for this run. " + e);
-        }
-    }
+    /// <summary>Whether a file's text reads as a save with today's settings (the write asks before it moves the primary to the backup).</summary>
+    private static bool ReadsBack(string text, string secret) => TryParse(text, secret, out _, out _, out _, out _);
 
-    /// <summary>Renames the primary to "save.json.&lt;reason&gt;-&lt;utc ticks&gt;" so nothing this run deletes or overwrites it.</summary>
-    private void SetPrimaryAside(string reason)
+    /// <summary>Renames a file that cannot be read so nothing this run deletes or overwrites it.</summary>
+    private void SetAside(string file, string reason, string which)
     {
         try
         {
-            var stamp = DateTime.UtcNow.Ticks;
-            string target;
-            int n = 0;
-            do
-            {
-                target = savePath + "." + reason + "-" + stamp.ToString(CultureInfo.InvariantCulture) + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
-                n++;
-            } while (File.Exists(target));
-            SaveFileUtility.MoveFile(savePath, target);
-            Debug.LogWarning("[SaveManager] The primary save was set aside as " + Path.GetFileName(target) + ".");
+            var target = SaveFileUtility.SetAside(file, reason);
+            Debug.LogWarning("[SaveManager] The " + which + " save was set aside as " + Path.GetFileName(target) + ".");
         }
         catch (Exception e)
         {
             _diskWritesRefused = true;
-            Debug.LogError("[SaveManager] Could not set the primary save aside; disk writes are refused for this run. " + e);
+            Debug.LogError("[SaveManager] Could not set the " + which + " save aside; disk writes are refused for this run. " + e);
         }
     }
 }

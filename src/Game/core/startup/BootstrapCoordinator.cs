@@ -46,7 +46,11 @@ public sealed partial class BootstrapCoordinator : Component
     static BootstrapCoordinator()
     {
         // A fresh world (tests) is a fresh process.
-        FrameHooks.OnReset(() => s_StartupLoadingUIPreserved = false);
+        FrameHooks.OnReset(() =>
+        {
+            s_StartupLoadingUIPreserved = false;
+            s_lastStage = "language";
+        });
     }
 
     /// <summary>The preserved loading UI root, while it lives.</summary>
@@ -54,7 +58,18 @@ public sealed partial class BootstrapCoordinator : Component
 
     private static double Now => Time.realtimeSinceStartupAsDouble;
 
-    protected override void Start() => StartCoroutine(RunStartup());
+    /// <summary>Called with each stage name as it is logged; tests make a stage fail through it.</summary>
+    internal static Action<string>? StageReached;
+
+    private static string s_lastStage = "language";
+    private bool destinationActive;
+    private bool recovering;
+
+    protected override void Start()
+    {
+        s_lastStage = "language";
+        StartCoroutine(Guarded(RunStartup(), OnStartupStepFailed));
+    }
 
     protected override void OnDestroy() => RestoreBackgroundLoadingPriority();
 
@@ -236,6 +251,7 @@ public sealed partial class BootstrapCoordinator : Component
         }
 
         // 12. Arrival.
+        destinationActive = true;
         SetLoadingStatus(Finalizing.Localized);
         LogStage("destination_loaded_" + destination);
         Prefs.DeleteKey(RecoveryReasonKey);
@@ -316,19 +332,76 @@ public sealed partial class BootstrapCoordinator : Component
 
     // ------------------------------------------------------------------ recovery
 
+    /// <summary>
+    /// Runs a routine as the engine would (nested routines stepped in place), but an exception from any step
+    /// goes to <paramref name="onFailure"/> instead of silently ending the routine with the game on the first
+    /// screen for good.
+    /// </summary>
+    private static IEnumerator Guarded(IEnumerator routine, Action<Exception> onFailure)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                onFailure(e);
+                yield break;
+            }
+            if (!more)
+            {
+                stack.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            yield return top.Current;
+        }
+    }
+
+    private void OnStartupStepFailed(Exception e)
+    {
+        Debug.LogError("[Bootstrap] A start-up step failed after stage " + s_lastStage + ": " + e);
+        if (destinationActive || recovering) FinishRevealAfterFailure();
+        else RecoverToMain("startup_step_failed_" + s_lastStage);
+    }
+
+    /// <summary>The destination (or the menu of a recovery) is there: tell it its UI may show and take the loading UI down.</summary>
+    private void FinishRevealAfterFailure()
+    {
+        try { SceneLoader.EnsureInstance().SignalUIReady(); }
+        catch (Exception e) { Debug.LogException(e); }
+        ReleaseStartupLoadingUI();
+    }
+
     /// <summary>Any failure on the road: straight to the main menu, remembering why, with the first launch spent.</summary>
     private void RecoverToMain(string reason)
     {
+        recovering = true;
         RestoreBackgroundLoadingPriority();
-        SetLoadingStatus(RecoveringStatus);
         Debug.LogError("[Bootstrap] Recovering to MainScene. Reason=" + reason);
-        Prefs.SetString(RecoveryReasonKey, reason);
-        Prefs.SetInt(FirstLaunchRedirectedKeyName(), 1);
-        Prefs.SetInt(StorylineWatchedPrefKey, 1);
-        Prefs.Save();
+        try
+        {
+            SetLoadingStatus(RecoveringStatus);
+            Prefs.SetString(RecoveryReasonKey, reason);
+            Prefs.SetInt(FirstLaunchRedirectedKeyName(), 1);
+            Prefs.SetInt(StorylineWatchedPrefKey, 1);
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            // The menu is reached all the same; only the record of why is missing.
+            Debug.LogException(e);
+        }
         SceneManager.LoadScene(StartupSceneIds.Main);
         SetProgress(1f);
-        StartCoroutine(RevealDestinationAfterUISettles());
+        StartCoroutine(Guarded(RevealDestinationAfterUISettles(), OnStartupStepFailed));
     }
 
     /// <summary>The first-launch key as the key registry names it, else the constant.</summary>
@@ -359,7 +432,12 @@ public sealed partial class BootstrapCoordinator : Component
         loadingStatusText!.SetLocalizedText(status);
     }
 
-    public static void LogStage(string stage) => Debug.Log("[Bootstrap] Stage=" + stage);
+    public static void LogStage(string stage)
+    {
+        s_lastStage = stage;
+        Debug.Log("[Bootstrap] Stage=" + stage);
+        StageReached?.Invoke(stage);
+    }
 
     /// <summary>Keeps the loading UI (the bar's top-most ancestor) across the scene change, once per process.</summary>
     private void PreserveStartupLoadingUI()

@@ -331,7 +331,10 @@ public class EnergyHandler : Singletone<EnergyHandler>
     {
         long missing = (long)Capacity - CurrentEnergy;
         if (missing <= 0 || nextRegenTimeUtc == None) return null;
-        return nextRegenTimeUtc.AddTicks((missing - 1) * Interval * TimeSpan.TicksPerSecond);
+        // A capacity near int.MaxValue puts "full" past the calendar's end: clamped to its last instant.
+        decimal ticks = (missing - 1) * (decimal)Interval * TimeSpan.TicksPerSecond;
+        if (ticks > DateTime.MaxValue.Ticks - nextRegenTimeUtc.Ticks) return DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc);
+        return nextRegenTimeUtc.AddTicks((long)ticks);
     }
 
     public void ScheduleEnergyFullNotification()
@@ -339,7 +342,7 @@ public class EnergyHandler : Singletone<EnergyHandler>
         CancelScheduledEnergyNotification();
         if (PlayerResorces.Instance == null) return;
         var fullUtc = CalculateEnergyFullTimeUtc();
-        if (fullUtc == null) return;
+        if (fullUtc == null || fullUtc.Value == DateTime.MaxValue) return;
         var fireLocal = WallClock.ToLocal(fullUtc.Value);
         if (fireLocal <= WallClock.Now) return;
         var title = GameLocalizationExtensions.GetText("Notifications", EnergyNotificationTitleKey, notificationTitle);

@@ -86,7 +86,23 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void Both_copies_unreadable_give_defaults_written_at_once_and_the_backup_stays_until_the_next_write()
+    public void A_newer_document_found_only_as_the_backup_is_set_aside_for_a_newer_build()
+    {
+        using var w = new SaveWorld();
+        var newer = IndependentEnvelope.Encode("{\"version\":3,\"Currency\":{\"Gold\":9}}", 2, 10000);
+        File.WriteAllText(w.Backup, newer);
+
+        var sm = w.Restart();
+        sm.UpdateCurrency(c => c.Gold = 4);
+        w.Host.Quit();
+
+        Assert.Equal(newer, File.ReadAllText(w.PathOf(Assert.Single(w.SetAsideBackups("newer")))));
+        Assert.True(w.Logged(LogLevel.Error, "[SaveManager] Backup save is also unreadable. Save version 3 is newer"));
+        Assert.Equal(4, Gold(File.ReadAllText(w.Primary)));
+    }
+
+    [Fact]
+    public void Both_copies_unreadable_give_defaults_written_at_once_and_both_are_kept_aside()
     {
         using var w = new SaveWorld();
         TwoGenerations(w);
@@ -100,7 +116,12 @@ public class SaveRecoveryTests
         Assert.Equal(0, sm.GetCurrencyData().Gold);
         Assert.Equal(20, sm.GetCurrencyData().Energy);
         Assert.Equal(0, Gold(File.ReadAllText(w.Primary)));
-        Assert.Equal("garbage two", File.ReadAllText(w.Backup));
+        Assert.False(File.Exists(w.Backup));
+        Assert.Equal("garbage one", File.ReadAllText(w.PathOf(Assert.Single(w.SetAsideFiles("unreadable")))));
+        var bak = Assert.Single(w.SetAsideBackups("unreadable"));
+        Assert.Equal("garbage two", File.ReadAllText(w.PathOf(bak)));
+        var line = Assert.Single(w.Logs, l => l.text.StartsWith("[SaveManager] No save could be read", StringComparison.Ordinal));
+        Assert.Contains(bak, line.text);
     }
 
     [Fact]
@@ -139,7 +160,7 @@ public class SaveRecoveryTests
         TwoGenerations(w);
         File.WriteAllText(w.Primary, "garbage");
         SaveFileUtility.ReadRetryDelayMs = 1;
-        SaveFileUtility.ReadAllText = p => p == w.Backup ? throw new IOException("device gone") : File.ReadAllText(p);
+        SaveFileUtility.ReadAllText = p => p.StartsWith(w.Backup, StringComparison.Ordinal) ? throw new IOException("device gone") : File.ReadAllText(p);
 
         var sm = w.Restart();
 
@@ -188,38 +209,73 @@ public class SaveRecoveryTests
         }
     }
 
-    /// <summary>Where the process dies during a write, and the Gold the next start must find (2 before, 3 after).</summary>
+    /// <summary>A run with another setting, then a normal one: the second finds the player's save again.</summary>
     [Theory]
-    [InlineData("temporary file half written", 2)]
-    [InlineData("after the temporary file", 2)]
-    [InlineData("after the backup copy", 2)]
-    [InlineData("after the backup copy, primary gone", 2)]
-    [InlineData("after the move", 3)]
-    public void A_crash_during_a_write_loses_at_most_the_newest_change(string crashAt, int expectedGold)
+    [InlineData("TULVO_APP_ID", "com.other.app")]
+    [InlineData("TULVO_SAVE_SECRET", "another pass phrase")]
+    public void A_run_with_other_settings_destroys_nothing_and_the_next_normal_run_has_the_save_back(string variable, string value)
     {
         using var w = new SaveWorld();
-        var sm = TwoGenerations(w);
-        sm.UpdateCurrency(c => c.Gold = 3);
-        switch (crashAt)
+        TwoGenerations(w);
+        var old = Environment.GetEnvironmentVariable(variable);
+        try
         {
-            case "temporary file half written":
-                File.WriteAllText(w.Temp, File.ReadAllText(w.Primary)[..20]);
-                break;
-            case "after the temporary file":
-                SaveFileUtility.AfterWriteStep = s => { if (s == "tmp") throw new SimulatedCrash(); };
-                sm.FlushToDisk();
-                break;
-            case "after the backup copy":
-            case "after the backup copy, primary gone":
-                SaveFileUtility.AfterWriteStep = s => { if (s == "bak") throw new SimulatedCrash(); };
-                sm.FlushToDisk();
-                if (crashAt.EndsWith("gone", StringComparison.Ordinal)) File.Delete(w.Primary);
-                break;
-            default:
-                sm.FlushToDisk();
-                break;
+            Environment.SetEnvironmentVariable(variable, value);
+            var other = w.Restart();
+            Assert.Equal(0, other.GetCurrencyData().Gold);
+            Assert.True(w.Logged(LogLevel.Error, "[SaveManager] No save could be read"));
+            other.UpdateCurrency(c => c.Gold = 77);
+            w.Host.Quit();
         }
-        SaveFileUtility.AfterWriteStep = null;
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, old);
+        }
+        var keptAfterOtherRun = Directory.GetFiles(w.DataDir, "save.json.*-*");
+
+        var sm = w.Restart();
+        Assert.Equal(2, sm.GetCurrencyData().Gold);
+        Assert.True(w.Logged(LogLevel.Warning, "[SaveManager] Recovered player data from save.json.unreadable-"));
+        Assert.All(keptAfterOtherRun, f => Assert.True(File.Exists(f)));
+        w.Host.Quit();
+        Assert.Equal(2, Gold(File.ReadAllText(w.Primary)));
+    }
+
+    /// <summary>
+    /// The crash-point table: the write of Gold 3 killed after each of its file operations, from a clean state
+    /// (primary Gold 2, backup Gold 1) and from a primary emptied under the running game. The next start must
+    /// find the newest or the previous save, never defaults while a readable copy was on disk.
+    /// </summary>
+    [Theory]
+    [InlineData("clean", "half-written tmp", 2)]
+    [InlineData("clean", "tmp", 2)]
+    [InlineData("clean", "bak", 2)]
+    [InlineData("clean", "primary", 3)]
+    [InlineData("clean", "none", 3)]
+    [InlineData("primary emptied", "tmp", 1)]
+    [InlineData("primary emptied", "aside", 1)]
+    [InlineData("primary emptied", "primary", 3)]
+    [InlineData("only a temporary file", "tmp", 3)]
+    public void A_write_killed_after_any_file_operation_leaves_a_readable_save(string start, string killAfter, int expectedGold)
+    {
+        using var w = new SaveWorld();
+        var sm = start == "only a temporary file" ? w.StartManager() : TwoGenerations(w);
+        if (start == "primary emptied") File.WriteAllText(w.Primary, "");
+        sm.UpdateCurrency(c => c.Gold = 3);
+        var operations = new List<string>();
+        if (killAfter == "half-written tmp")
+            File.WriteAllText(w.Temp, File.ReadAllText(w.Primary)[..20]);
+        else
+        {
+            SaveFileUtility.AfterFileOperation = op =>
+            {
+                operations.Add(op);
+                if (op == killAfter) throw new SimulatedCrash();
+            };
+            sm.FlushToDisk();
+            SaveFileUtility.AfterFileOperation = null;
+            if (killAfter != "none") Assert.Contains(killAfter, operations);
+        }
 
         sm = w.Restart();
         Assert.Equal(expectedGold, sm.GetCurrencyData().Gold);
@@ -228,6 +284,15 @@ public class SaveRecoveryTests
         sm.FlushToDisk();
         Assert.Equal(4, Gold(File.ReadAllText(w.Primary)));
         Assert.False(File.Exists(w.Temp));
+        // Whatever was on disk and readable before the crash is still somewhere on disk.
+        if (start != "only a temporary file")
+            Assert.Contains(Directory.GetFiles(w.DataDir, "save.json*"), f => TryGold(f) == (expectedGold == 3 ? 2 : 1) || TryGold(f) == expectedGold);
+    }
+
+    private static int? TryGold(string file)
+    {
+        try { return Gold(File.ReadAllText(file)); }
+        catch (Exception) { return null; }
     }
 
     private sealed class SimulatedCrash : Exception { }
@@ -289,7 +354,9 @@ public class SaveRecoveryTests
         File.Delete(w.Backup);
         var primary = File.ReadAllBytes(w.Primary);
         SaveFileUtility.ReadRetryDelayMs = 1;
-        SaveFileUtility.ReadAllText = p => p == w.Primary ? throw new UnauthorizedAccessException("denied") : File.ReadAllText(p);
+        // The fault goes with the file (its permissions), also under the name it is set aside as.
+        SaveFileUtility.ReadAllText = p => p.StartsWith(w.Primary, StringComparison.Ordinal) && !p.EndsWith(".tmp", StringComparison.Ordinal)
+            ? throw new UnauthorizedAccessException("denied") : File.ReadAllText(p);
 
         var sm = w.Restart();
         Assert.Equal(0, sm.GetCurrencyData().Gold);

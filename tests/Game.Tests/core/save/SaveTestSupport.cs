@@ -56,13 +56,16 @@ public sealed class SaveWorld : IDisposable
     public string[] SetAsideFiles(string reason) =>
         Directory.GetFiles(DataDir, "save.json." + reason + "-*").Select(System.IO.Path.GetFileName).ToArray()!;
 
+    public string[] SetAsideBackups(string reason) =>
+        Directory.GetFiles(DataDir, "save.json.bak." + reason + "-*").Select(System.IO.Path.GetFileName).ToArray()!;
+
     public void Dispose()
     {
         Host.Dispose();
         Debug.LogMessageReceived -= OnLog;
         SaveFileUtility.ReadAllText = File.ReadAllText;
-        SaveFileUtility.MoveFile = (from, to) => File.Move(from, to);
-        SaveFileUtility.AfterWriteStep = null;
+        SaveFileUtility.MoveFile = (from, to) => File.Move(from, to, overwrite: true);
+        SaveFileUtility.AfterFileOperation = null;
         SaveFileUtility.ReadRetryDelayMs = 40;
         try { Directory.Delete(DataDir, true); } catch { /* best effort */ }
     }

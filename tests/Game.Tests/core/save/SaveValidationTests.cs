@@ -37,6 +37,11 @@ public class SaveValidationTests
             d => Assert.Equal((0, 20), (d.PlayerUI.MinValueSlider, d.PlayerUI.MaxValueSlider))
         },
         {
+            "slider window at the top of the range",
+            """{"PlayerUI":{"MinValueSlider":2147483640,"MaxValueSlider":0}}""",
+            d => Assert.Equal((2147483640, int.MaxValue), (d.PlayerUI.MinValueSlider, d.PlayerUI.MaxValueSlider))
+        },
+        {
             "artifact chest pulls above 100",
             """{"ArtifactChest":{"totalPullCount":250}}""",
             d => Assert.Equal((100, true), (d.ArtifactChest.totalPullCount, d.ArtifactChest.orangeRewardReady))

@@ -5,7 +5,46 @@ public sealed class StartupRecoveryTests : IDisposable
 {
     private readonly string _dir = StartupRig.NewDataDir();
 
-    public void Dispose() => StartupRig.DeleteDir(_dir);
+    public void Dispose()
+    {
+        BootstrapCoordinator.StageReached = null;
+        StartupRig.DeleteDir(_dir);
+    }
+
+    [Theory]
+    [InlineData("core_load_started", "MainScene")]
+    [InlineData("core_asset_loaded", "MainScene")]
+    [InlineData("core_managers_activated", "MainScene")]
+    [InlineData("core_save_ready", "MainScene")]
+    [InlineData("destination_load_started_GamePlayScene", "MainScene")]
+    [InlineData("destination_loaded_GamePlayScene", "GamePlayScene")]
+    public void A_step_that_throws_still_reaches_a_scene_with_its_ui_shown(string failingStage, string landsIn)
+    {
+        BootstrapCoordinator.StageReached = stage =>
+        {
+            if (stage == failingStage) throw new InvalidOperationException("step broke");
+        };
+        using var rig = new StartupRig(_dir);
+        rig.StepUntilArrived();
+
+        Assert.Equal(landsIn, rig.ActiveScene);
+        Assert.Contains(rig.Errors, e => e.StartsWith("[Bootstrap] A start-up step failed after stage " + failingStage, StringComparison.Ordinal));
+        if (landsIn == "MainScene")
+            Assert.Equal("startup_step_failed_" + failingStage, Prefs.GetString(BootstrapCoordinator.RecoveryReasonKey));
+        Assert.True(SceneLoader.IsReadyForUI);
+    }
+
+    [Fact]
+    public void A_null_text_preference_does_not_stop_the_start_up()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), """{ "Analytics_Once_Pending_Registry": { "t": "s", "v": null } }""");
+        using var rig = new StartupRig(_dir);
+        rig.StepUntilArrived();
+
+        Assert.Equal(StartupSceneIds.Gameplay, rig.ActiveScene);
+        Assert.DoesNotContain(rig.Errors, e => e.Contains("Recovering", StringComparison.Ordinal));
+    }
 
     private static void ReplaceCore(Func<Transform?, GameObject> factory) => Resources.RegisterTemplate(BootstrapCoordinator.DefaultCoreResourcePath, factory);
 

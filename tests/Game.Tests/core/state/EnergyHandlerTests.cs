@@ -272,6 +272,17 @@ public class EnergyHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_maximum_at_the_top_of_the_range_survives_quit_without_a_notification()
+    {
+        _rig.SeedSchedule(At("09:45:00"), savedMax: int.MaxValue);
+        _rig.StartWithEnergy(18);
+
+        Assert.Equal(DateTime.MaxValue, E.CalculateEnergyFullTimeUtc());
+        _rig.Host.Engine.Quit();
+        Assert.Equal(int.MaxValue, Prefs.GetInt("Energy_SavedMaxEnergy"));
+    }
+
+    [Fact]
     public void A_raised_capacity_is_ratcheted_and_survives_the_bonus_going_away()
     {
         _rig.StaminaBonus = 5;

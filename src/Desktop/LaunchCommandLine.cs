@@ -1,0 +1,121 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using TulvoQuendrel.Engine;
+
+namespace TulvoQuendrel.Desktop;
+
+/// <summary>
+/// Every option the program takes, declared once: the parse, the validation, the error lines and the help text
+/// all come from here. What was given is handed on to <see cref="LaunchOptions"/>, where the game reads it.
+/// </summary>
+internal static class LaunchCommandLine
+{
+    public const int UsageExitCode = 2;
+
+    /// <summary>The languages the game ships.</summary>
+    private static readonly string[] Languages = { "en", "de", "fa" };
+
+    private static Option<string> Text(string name, string helpName, string description) =>
+        NotBlank(new Option<string>(name) { HelpName = helpName, Description = description });
+
+    /// <summary>A whole number written the invariant way, whatever the machine's culture, and at least <paramref name="min"/>.</summary>
+    private static Option<int> Whole(string name, string helpName, string description, int min) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                {
+                    r.AddError($"Option '{name}' takes a whole number, not '{text}'.");
+                    return 0;
+                }
+                if (v < min) r.AddError($"Option '{name}' must be {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} or more, not {text}.");
+                return v;
+            },
+        };
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private static Option<string> NotBlank(Option<string> o)
+    {
+        o.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"Option '{o.Name}' needs a value that is not blank.");
+        });
+        return o;
+    }
+
+    /// <summary>The program's command with all its options.</summary>
+    public static RootCommand Build()
+    {
+        var lang = Text("--lang", "en|de|fa", "start in this language for this run only (not saved)");
+        lang.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !Languages.Contains(r.Tokens[0].Value, StringComparer.OrdinalIgnoreCase))
+                r.AddError($"Option '--lang' takes {string.Join(", ", Languages)}, not '{r.Tokens[0].Value}'.");
+        });
+        var root = new RootCommand("Tulvo Quendrel, a casual action game.")
+        {
+            Text("--data-dir", "DIR", "where the save file, preferences and logs live (default $XDG_DATA_HOME/TulvoQuendrel, else ~/.local/share/TulvoQuendrel)"),
+            lang,
+            Flag("--headless", "run without a window (at a fixed 1/60 s a frame)"),
+            Whole("--frames", "N", "stop after N frames (headless: default 600; window: run until closed)", 1),
+            Text("--screenshot", "FILE", "save the last frame as PNG (window only; with --frames)"),
+            Whole("--seed", "N", "seed the random source, so a run replays", int.MinValue),
+            Text("--scene", "NAME", "start in a named scene instead of InitScene: MainScene or GamePlayScene; with --dev also the developer scenes"),
+            Flag("--dev", "developer aids: the developer scenes, cheat keys (F9 in the window: app to the background and back)"),
+            Text("--entry", "Section/Name", "developer: open this entry of the Gallery scene"),
+            Whole("--page", "N", "developer: page of the ArtSheet scene", 1),
+            Whole("--sprites", "N", "developer: sprite count of the BattleKitSprites scene", 0),
+            Text("--safe-area", "x,y,w,h", "developer: simulate a device inset (viewport pixels, origin bottom left)"),
+            Text("--measure-path", "FILE", "developer command: store a path file's design size and length, then exit"),
+            Text("--design-screen", "WxH", "with --measure-path: the design screen (default 1080x1920)"),
+            Text("--ortho-size", "N", "with --measure-path: the camera's orthographic size (default 5)"),
+            Text("--check-png", "FILE", "developer command: exit 0 when a screenshot is not one flat colour"),
+            Text("--dev-ads", "auto-watch|auto-skip|no-fill|show-error|hang", "with --dev: what the desktop stand-in ad networks do"),
+            Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
+            Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),
+        };
+        // The program has no version flag; -h, --help (and -?) come with the command.
+        foreach (var v in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(v);
+        return root;
+    }
+
+    /// <summary>
+    /// Parses the arguments into <see cref="LaunchOptions"/>. Returns the exit code when the program is done
+    /// (help shown: 0; a bad command line: one error line and the usage on the error output, 2), else null.
+    /// </summary>
+    public static int? Apply(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine("TulvoQuendrel: " + string.Join(' ', result.Errors[0].Message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)));
+            error.WriteLine();
+            WriteHelp(root, error);
+            return UsageExitCode;
+        }
+        if (result.Action is HelpAction)
+        {
+            WriteHelp(root, output);
+            return 0;
+        }
+        LaunchOptions.Clear();
+        foreach (var option in root.Options)
+        {
+            var r = result.GetResult(option);
+            if (r == null || r.Implicit || option is HelpOption) continue;
+            var name = option.Name.TrimStart('-');
+            LaunchOptions.Set(name, r.Tokens.Count > 0 ? r.Tokens[^1].Value : "true");
+        }
+        return null;
+    }
+
+    public static void WriteHelp(RootCommand root, TextWriter to) =>
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = to, Error = to });
+}

@@ -1,0 +1,92 @@
+namespace TulvoQuendrel.Desktop.Tests;
+
+/// <summary>The program as a whole, in a child process: exit codes, error lines and the end of a run.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tq-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { /* best effort */ }
+    }
+
+    public static TheoryData<string, string> UnusableDataFolders => new()
+    {
+        { "a file", "file" },
+        { "under a file", "file/below" },
+        { "in /proc", "/proc/tq-no-such-folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void A_data_folder_that_cannot_be_made_gives_one_line_naming_it_and_exit_code_2(string kind, string path)
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "not a folder");
+        var dataDir = Path.IsPathRooted(path) ? path : Path.Combine(_dir, path);
+
+        var (code, output, error) = GameProcess.Run(null, "--headless", "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(code == 2, kind + ": exit " + code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("'" + dataDir + "'", line);
+        Assert.DoesNotContain("   at ", error + output);
+    }
+
+    [Fact]
+    public void Without_a_usable_home_the_default_data_folder_is_refused_in_one_line()
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "relative/home", ["XDG_DATA_HOME"] = "also/relative" };
+        var (code, _, error) = GameProcess.Run(env, "--headless", "--frames", "2");
+
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4096")]
+    public void A_window_run_without_a_display_says_so_and_exits_3(string? display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, error) = GameProcess.Run(env, "--frames", "2", "--data-dir", _dir);
+
+        Assert.Equal(3, code);
+        Assert.Contains("--headless", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    [InlineData(1)]  // SIGHUP
+    public void A_quit_signal_ends_the_first_session_like_closing_the_window(int signal)
+    {
+        using (var game = new GameProcess(null, "--headless", "--frames", "100000000", "--data-dir", _dir))
+        {
+            var log = Path.Combine(_dir, "log.txt");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(log) && ReadShared(log).Contains("Stage=destination_loaded_GamePlayScene", StringComparison.Ordinal)))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the first battle never loaded: " + game.Output + game.Error);
+                Thread.Sleep(100);
+            }
+            game.Signal(signal);
+            Assert.Equal(0, game.WaitForExit());
+        }
+        Assert.True(new FileInfo(Path.Combine(_dir, "save.json")).Length > 0);
+
+        // The next start reads that save and the first-launch mark: the menu, without a save error.
+        var (code, output, error) = GameProcess.Run(null, "--headless", "--frames", "120", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Stage=destination_loaded_MainScene", output);
+        Assert.DoesNotContain("E [SaveManager]", error);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(fs);
+        return r.ReadToEnd();
+    }
+}
