@@ -18,5 +18,6 @@ Icons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
 Backdrops.Make(sheet);
+MenuArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
