@@ -42,7 +42,7 @@ internal static class MenuArt
         }, l: 60, b: 20, r: 60, t: 70);
         // Title bar across the top of a tab's panel.
         foreach (var (name, tone) in new[] { ("blue", Blue), ("purple", Purple), ("green", Green), ("orange", Orange) })
-            s.Add("ui/panel_title_" + name, 400, 140, c => TitleBar(c, tone), l: 70, b: 40, r: 70, t: 40);
+            s.Add("ui/panel_title_" + name, 400, 140, c => TitleBar(c, tone), l: 70, b: 0, r: 70, t: 0);
     }
 
     /// <summary>
