@@ -284,20 +284,27 @@ public sealed class MainSceneBuilder : ISceneBuilder
             });
             if (panels.TryGetValue(path, out var panel)) panel.toggle = toggle;
 
-            if (path == "Player") shell.playerLockOverlay = LockCover(go);
-            if (path == "Artifact") shell.artifactLockOverlay = LockCover(go);
+            if (path == "Player") shell.playerLockOverlay = LockCover(footer, go);
+            if (path == "Artifact") shell.artifactLockOverlay = LockCover(footer, go);
         }
         manager.buttons = buttons;
     }
 
-    /// <summary>A dim cover with a padlock that takes the tab's touches while its chapter is locked.</summary>
-    private static GameObject LockCover(GameObject tab)
+    /// <summary>
+    /// A dim cover with a padlock that takes the tab's touches while its chapter is locked. It lies over the tab
+    /// as its sibling: a touch on a child would reach the tab's toggle.
+    /// </summary>
+    private static GameObject LockCover(GameObject footer, GameObject tab)
     {
-        var cover = UiBuild.Span(tab, "Lock", new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.9f));
-        var image = cover.AddComponent<Image>();
+        var tabRect = (RectTransform)tab.transform;
+        var cover = UiBuild.Child(footer, tab.name + " Lock", new Vector2(0.5f, 0f), tabRect.anchoredPosition, tabRect.sizeDelta);
+        var blocker = cover.AddComponent<Image>();
+        blocker.color = new Color(1f, 1f, 1f, 0f);
+        var shade = UiBuild.Span(cover, "Shade", new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.86f));
+        var image = shade.AddComponent<Image>();
         image.color = new Color(0.06f, 0.05f, 0.16f, 0.62f);
         image.cornerRadius = 30f;
-        image.raycastTarget = true;
+        image.raycastTarget = false;
         var padlock = UiBuild.Child(cover, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(96f, 96f));
         var lockImage = padlock.AddComponent<Image>();
         lockImage.sprite = SpriteRegistry.Get("icons/lock");
