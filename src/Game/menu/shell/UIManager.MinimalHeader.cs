@@ -142,9 +142,23 @@ public sealed partial class UIManager : Component
     {
         var energy = EnergyHandler.Instance;
         ShownEnergyTimer = energy != null && energy.CurrentEnergy < energy.MaxEnergy
-            ? FormatTime(energy.GetSecondsToNextEnergy())
+            ? TimerText(energy.GetSecondsToNextEnergy())
             : "";
         if (_energyTimerText != null && _energyTimerText.text != ShownEnergyTimer) _energyTimerText.text = ShownEnergyTimer;
+    }
+
+    // The countdown is asked for every frame but changes once a second: its text is made only then.
+    private int _timerSeconds = -1;
+    private string _timerText = "";
+
+    private string TimerText(int seconds)
+    {
+        if (seconds != _timerSeconds)
+        {
+            _timerSeconds = seconds;
+            _timerText = FormatTime(seconds);
+        }
+        return _timerText;
     }
 
     /// <summary>"mm:ss", minutes not wrapped at an hour (75:00), a negative time as 00:00.</summary>
