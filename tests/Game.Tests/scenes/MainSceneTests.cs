@@ -6,11 +6,9 @@ namespace TulvoQuendrel.Game.Tests;
 /// <summary>The main menu booted through the real start-up on an existing install, driven by pressing its objects.</summary>
 public sealed class MainSceneTests : IDisposable
 {
-    private MenuRig? _menu;
+    private readonly MenuRig Menu = new();
 
-    private MenuRig Menu => _menu ??= new MenuRig();
-
-    public void Dispose() => _menu?.Dispose();
+    public void Dispose() => Menu.Dispose();
 
     [Fact]
     public void The_menu_opens_on_home_with_counters_power_and_the_home_tab_raised_in_an_unpaced_60_fps_window()
@@ -31,6 +29,23 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(0f, Menu.Tab("Shop").nameText!.localScale.X, 3);
 
         Assert.Equal((0, 60, 1f), (QualitySettings.vSyncCount, Application.targetFrameRate, Time.timeScale));
+    }
+
+    [Fact]
+    public void The_sky_follows_the_carousel_round_and_the_frame_rate_label_waits_hidden()
+    {
+        var sky = MoveBackground.Instance!;
+        var carousel = sky.target_RectTransform!;
+        // Cards for ten screens, scrolled to the far end as a swipe would.
+        carousel.offsetMax = new Vector2(9 * 1080f, 0f);
+        carousel.GetComponentInParent<ScrollRect>()!.horizontalNormalizedPosition = 1f;
+        Menu.Host.Step(3);
+        float x = carousel.anchoredPosition.X;
+        Assert.InRange(x, -9800f, -9600f);
+        Assert.Equal(x, sky.m_RectTransform!.anchoredPosition.X);
+        // The visible centre lies on one of the three panels.
+        Assert.Contains(sky.bgPanels, p => Math.Abs(p.anchoredPosition.X + x) <= 540f);
+        Assert.False(FPSDisplay.Current!.gameObject.activeSelf);
     }
 
     [Fact]
