@@ -75,5 +75,29 @@ public sealed class RaylibWindow : IWindowBackend
 
     public static bool IsOpen => Raylib.IsWindowReady();
 
+    private static int s_appliedVSync = 1;   // the window opens with vertical sync on
+    private static int s_appliedFrameRate;   // and without a frame-rate cap
+
+    /// <summary>
+    /// Applies the requested vertical sync and frame-rate target when they changed; the wait for the target
+    /// happens at the end of each drawn frame. A target of 0 or less runs unpaced.
+    /// </summary>
+    public static void ApplyFramePacing()
+    {
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != s_appliedVSync)
+        {
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            s_appliedVSync = vsync;
+        }
+        int rate = Math.Max(0, Application.targetFrameRate);
+        if (rate != s_appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            s_appliedFrameRate = rate;
+        }
+    }
+
     public static void Shut() => Raylib.CloseWindow();
 }

@@ -48,6 +48,7 @@ public sealed partial class RaylibRenderer : IRenderBackend
 
     public void BeginFrame(EColor clear)
     {
+        RaylibWindow.ApplyFramePacing();
         UpdateViewport();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));

@@ -103,6 +103,8 @@ public static class Application
         isPaused = false;
         isFocused = true;
         runInBackground = false;
+        targetFrameRate = 60;
+        QualitySettings.ResetState();
         backgroundLoadingPriority = ThreadPriority.BelowNormal;
     }
 }

@@ -101,7 +101,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         var view = viewRect;
         _viewBounds = view.rect;
         if (content == null) { _contentBounds = _viewBounds; return; }
-        var m = content.localToWorldMatrix * view.worldToLocalMatrix;
+        var m = ContentToView(content, view);
         var r = content.rect;
         var a = Vector2.Transform(r.min, m);
         var b = Vector2.Transform(r.max, m);
@@ -113,6 +113,25 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         float ey = _viewBounds.height - cb.height;
         if (ey > 0) cb = new Rect(cb.x, cb.y - ey * pivot.Y, cb.width, _viewBounds.height);
         _contentBounds = cb;
+    }
+
+    /// <summary>
+    /// Content space to view space through the local steps between them, so a view inside a parent scaled to 0
+    /// (a panel popping in) still measures its content; through world space when the view is not above it.
+    /// </summary>
+    private static Matrix3x2 ContentToView(Transform content, Transform view)
+        => LocalSteps(content, view, out var m) ? m : content.localToWorldMatrix * view.worldToLocalMatrix;
+
+    /// <summary>The product of the local matrices from a transform up to (not including) an ancestor.</summary>
+    private static bool LocalSteps(Transform from, Transform ancestor, out Matrix3x2 m)
+    {
+        m = Matrix3x2.Identity;
+        for (var t = from; t != null; t = t.parent)
+        {
+            if (ReferenceEquals(t, ancestor)) return true;
+            m *= t.LocalMatrix;
+        }
+        return false;
     }
 
     private float GetNormalized(int axis)
@@ -150,10 +169,15 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private void MoveContentBy(Vector2 viewDelta)
     {
         if (content == null || viewDelta == Vector2.Zero) return;
-        var world = Vector2.TransformNormal(viewDelta, viewRect.localToWorldMatrix);
         var parent = content.parent;
-        var local = parent != null ? Vector2.TransformNormal(world, parent.worldToLocalMatrix) : world;
-        content.anchoredPosition += local;
+        // Through the local steps when the view holds the content, for the same reason as the bounds.
+        if (parent != null && LocalSteps(parent, viewRect, out var toView) && Matrix3x2.Invert(toView, out var fromView))
+        {
+            content.anchoredPosition += Vector2.TransformNormal(viewDelta, fromView);
+            return;
+        }
+        var world = Vector2.TransformNormal(viewDelta, viewRect.localToWorldMatrix);
+        content.anchoredPosition += parent != null ? Vector2.TransformNormal(world, parent.worldToLocalMatrix) : world;
     }
 
     private Vector2 ContentPosInView()

@@ -1,18 +1,5 @@
 namespace TulvoQuendrel.Scenes;
 
-/// <summary>The main menu until the menu shell exists: a titled backdrop and a button into the battle.</summary>
-[SceneBuilder("MainScene", 1)]
-public sealed class MainSceneBuilder : ISceneBuilder
-{
-    public void Build(Scene scene)
-    {
-        PlaceholderScreen.Build("Main Menu Canvas",
-            new("ui.placeholder.main_menu", "Main Menu"), new("ui.placeholder.play", "Play"), StartupSceneIds.Gameplay);
-        new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
-        PopupLayerTemplate.Create();
-    }
-}
-
 /// <summary>The battle until the battle scene exists: a titled backdrop and a button back to the menu.</summary>
 [SceneBuilder("GamePlayScene", 2)]
 public sealed class GamePlaySceneBuilder : ISceneBuilder

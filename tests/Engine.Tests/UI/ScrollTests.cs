@@ -53,6 +53,17 @@ public sealed class ScrollTests : UiTestBase
     }
 
     [Fact]
+    public void A_view_inside_a_parent_scaled_to_zero_still_scrolls_to_the_right_place()
+    {
+        // A panel popping in starts at scale 0; a scroll set in its opening callback must land, not turn NaN.
+        _scroll.transform.localScale = Vector3.Zero;
+        _scroll.verticalNormalizedPosition = 0f;
+        _scroll.transform.localScale = Vector3.One;
+        Assert.Equal(4500f, _content.anchoredPosition.Y, 1);
+        Assert.Equal(0f, _scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Normalised_position_and_the_bar_move_the_content()
     {
         _scroll.verticalNormalizedPosition = 0f;

@@ -168,13 +168,8 @@ public static class SettingsPanelTemplate
     private static RtlTextLabel Label(Transform parent, string name, string key, string english, float size, Color color,
         TextAlignmentOptions alignment, bool outline = false)
     {
-        var go = GameObject.CreateUI(name, parent);
-        var label = UiBuild.FittedLabel(go, UiBuild.FontFor(FontVariant), size, alignment, color);
+        var label = UiBuild.BoundLabel(GameObject.CreateUI(name, parent), key, english, size, alignment, color, FontVariant);
         if (outline) UiBuild.Outlined(label, 0.25f);
-        label.text = GameLocalizationExtensions.GetText("UI", key, english);
-        var binding = go.AddComponent<LocalizedText>();
-        binding.localizedString.SetReference("UI", key);
-        binding.SetFontReference(GameLocalization.FontTable, FontVariant);
         return label;
     }
 }

@@ -3,10 +3,10 @@ using System.Globalization;
 namespace TulvoQuendrel;
 
 /// <summary>
-/// Minimal form of the main menu shell: only the header counters (gold, diamonds, energy against its maximum
-/// and the countdown to the next point) and the currency fly-in bridge. A scene that sets the header labels gets
-/// them written (and flown into); without labels the counters are drawn as a developer overlay along the top of
-/// the screen. The menu shell replaces the body of this class (stage panel, tabs) behind the same entry points.
+/// The main menu shell: frame pacing of the menu, the header counters (gold, diamonds, energy against its maximum
+/// with the countdown to the next point), the two combat-power labels, the stage start panel, the daily sweeps,
+/// the idle-chest counter, menu switching by path and the covers over the player and artifact tabs. Every other
+/// feature refreshes these displays through here and does nothing while no shell is live.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -15,17 +15,22 @@ public sealed partial class UIManager : Component
     /// <summary>The live shell; a later shell replaces an earlier one, a destroyed one reads as absent.</summary>
     public static UIManager? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
 
+    /// <summary>The global frame pacing the menu asks of the window.</summary>
+    public const int MenuTargetFrameRate = 60;
+
     // Header counters set by the scene; a missing one is skipped.
     public TextLabel? _goldText;
     public TextLabel? _diamondText;
     public TextLabel? _energyText;
     public TextLabel? _energyTimerText;
 
-    // Combat-power labels of the header and of the player screen; a missing one is skipped.
-    public TextLabel? _combatPowerText;
-    public TextLabel? _playerScreenCombatPowerText;
+    // Combat power: in the header and on the player screen; written only when both are set.
+    public TextLabel? headerCombatPower;
+    public TextLabel? playerMenuCombatPower;
 
-    // What the header counters show (the labels' texts when the scene set them); the overlay draws them.
+    public TextLabel? _idleChestCountText;
+
+    // What the header counters show (the labels' texts when the scene set them).
     public string ShownGold { get; private set; } = "";
     public string ShownDiamonds { get; private set; } = "";
     public string ShownEnergy { get; private set; } = "";
@@ -35,7 +40,7 @@ public sealed partial class UIManager : Component
     /// <summary>Header refreshes so far (the resources and the energy handler ask for one after each change).</summary>
     public int HeaderRefreshCount { get; private set; }
 
-    private int _pass = -1;
+    private GameLocalization? _localization;
 
     protected override void Awake() => s_instance = this;
 
@@ -43,30 +48,59 @@ public sealed partial class UIManager : Component
     {
         SOSaveManager.OnDataLoaded -= _OnSaveDataLoaded;
         SOSaveManager.OnDataLoaded += _OnSaveDataLoaded;
-        // Above the screens and other overlays: it is a developer read-out, for scenes without header labels.
-        if (!HasAnyCurrencyHud()) _pass = Graphics.AddPass(5100, Draw);
+        Localization.SelectedLocaleChanged -= OnLocaleChanged;
+        Localization.SelectedLocaleChanged += OnLocaleChanged;
+        NotificationPermissionManager.OnPermissionStatusChanged -= _OnNotificationPermissionStatusChanged;
+        NotificationPermissionManager.OnPermissionStatusChanged += _OnNotificationPermissionStatusChanged;
+        DailyResetTicker.Tick -= CheckSweepDailyReset;
+        DailyResetTicker.Tick += CheckSweepDailyReset;
     }
 
     protected override void OnDisable()
     {
         SOSaveManager.OnDataLoaded -= _OnSaveDataLoaded;
-        if (_pass >= 0) Graphics.RemovePass(_pass);
-        _pass = -1;
+        Localization.SelectedLocaleChanged -= OnLocaleChanged;
+        NotificationPermissionManager.OnPermissionStatusChanged -= _OnNotificationPermissionStatusChanged;
+        DailyResetTicker.Tick -= CheckSweepDailyReset;
     }
 
+    /// <summary>The menu's first frame, in a fixed order: later steps read what earlier ones set.</summary>
     protected override void Start()
     {
         EnsureCurrencyFlyAnimationSystem();
+        Time.timeScale = 1f;
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = MenuTargetFrameRate;
+        SettingManager.Instance?.ApplySettings();
+        LoadGemEnergyAttempts();
+        CheckUnlockToggle();
         _UpdateHeader();
         _UpdateCombatPower();
+        LoadAdEnergyAttempts();
+        ResetSweepsAfterMidnight();
+        UpdateSweepRemainingText();
+        _localization = GameLocalization.Instance;
+        if (_localization != null)
+        {
+            _localization.LocaleChanged -= OnLocaleChangedSweep;
+            _localization.LocaleChanged += OnLocaleChangedSweep;
+        }
+        _InitChestToggles();
+        StartCoroutine(_InitializeNotificationPermissionBadge());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_localization != null) _localization.LocaleChanged -= OnLocaleChangedSweep;
     }
 
     private void _OnSaveDataLoaded()
     {
         _UpdateHeader();
+        PlayQueuedCurrencyAnimations();
+        CheckUnlockToggle();
         // The loaded stats and artifacts give the combat power its real value (and its labels their text).
         PlayerSystem.Instance?.CalculateCombatPower();
-        PlayQueuedCurrencyAnimations();
     }
 
     protected override void Update() => _UpdateEnergyTimer();
@@ -105,24 +139,28 @@ public sealed partial class UIManager : Component
         return text;
     }
 
-    /// <summary>Writes the player's combat power into the header and player-screen labels; nothing without the player.</summary>
-    public void _UpdateCombatPower()
-    {
-        var player = PlayerSystem.Instance;
-        if (player == null) return;
-        ShownCombatPower = player._playerCombatPower.ToString(CultureInfo.InvariantCulture);
-        if (_combatPowerText != null) _combatPowerText.text = ShownCombatPower;
-        if (_playerScreenCombatPowerText != null) _playerScreenCombatPowerText.text = ShownCombatPower;
-    }
-
     /// <summary>The countdown while energy is below the maximum; empty when full, above it or without the handler.</summary>
     public void _UpdateEnergyTimer()
     {
         var energy = EnergyHandler.Instance;
         ShownEnergyTimer = energy != null && energy.CurrentEnergy < energy.MaxEnergy
-            ? FormatTime(energy.GetSecondsToNextEnergy())
+            ? TimerText(energy.GetSecondsToNextEnergy())
             : "";
         if (_energyTimerText != null && _energyTimerText.text != ShownEnergyTimer) _energyTimerText.text = ShownEnergyTimer;
+    }
+
+    // The countdown is asked for every frame but changes once a second: its text is made only then.
+    private int _timerSeconds = -1;
+    private string _timerText = "";
+
+    private string TimerText(int seconds)
+    {
+        if (seconds != _timerSeconds)
+        {
+            _timerSeconds = seconds;
+            _timerText = FormatTime(seconds);
+        }
+        return _timerText;
     }
 
     /// <summary>"mm:ss", minutes not wrapped at an hour (75:00), a negative time as 00:00.</summary>
@@ -132,25 +170,61 @@ public sealed partial class UIManager : Component
         return (totalSeconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (totalSeconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    private void Draw(IRenderBackend r)
+    /// <summary>Both combat-power labels, in the current language's font; nothing unless both exist.</summary>
+    public void _UpdateCombatPower()
     {
-        float w = r.Width, h = r.Height;
-        float bar = h * 0.05f;
-        var top = new Rect(0, h - bar, w, bar);
-        r.FillRect(top, new Color(0.08f, 0.1f, 0.18f, 0.85f));
-        string energy = ShownEnergyTimer.Length > 0 ? ShownEnergy + "  " + ShownEnergyTimer : ShownEnergy;
-        DrawCounter(r, ShownGold, 0.03f * w, top, Color.FromBytes(255, 200, 60));
-        DrawCounter(r, ShownDiamonds, 0.34f * w, top, Color.FromBytes(90, 200, 255));
-        DrawCounter(r, energy, 0.62f * w, top, Color.FromBytes(120, 230, 100));
+        int power = PlayerSystem.Instance is { } player ? player._playerCombatPower : 0;
+        ShownCombatPower = power.ToString(CultureInfo.InvariantCulture);
+        if (headerCombatPower == null || playerMenuCombatPower == null) return;
+        var text = Format(GameLocalizationExtensions.GetText("UI", "ui.main.power", "Power: {0}"), power);
+        headerCombatPower.SetLocalizedText(text);
+        playerMenuCombatPower.SetLocalizedText(text);
     }
 
-    /// <summary>A coloured marker of the currency, then its value.</summary>
-    private static void DrawCounter(IRenderBackend r, string value, float x, Rect bar, Color tint)
+    /// <summary>The idle chests stored, as a plain number.</summary>
+    public void UpdateIdleChestCount(int count)
     {
-        float marker = bar.height * 0.5f;
-        float y = bar.y + (bar.height - marker) / 2;
-        r.FillRoundedRect(new Rect(x, y, marker, marker), marker * 0.3f, tint);
-        float size = bar.height * 0.45f;
-        r.DrawText(value, new Vector2(x + marker * 1.4f, bar.y + (bar.height + size) / 2), size, Color.FromBytes(240, 242, 250));
+        if (_idleChestCountText != null) _idleChestCountText.text = count.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// The global time scale: 0 stops it; any other value restores the battle's own speed inside a battle, and is
+    /// taken as it is outside one.
+    /// </summary>
+    public void _GameTime(float time)
+    {
+        if (time == 0f)
+        {
+            Time.timeScale = 0f;
+            return;
+        }
+        if (GameManager.Instance is { } battle) battle.ResumeTimeScale();
+        else Time.timeScale = time;
+    }
+
+    private void OnLocaleChanged(Locale? locale)
+    {
+        _UpdateCombatPower();
+        if (LevelManager.Instance is { } levels && _currentLevelNumber >= 0 && _currentLevelNumber < levels._levels.Count)
+            _StageUISetup(_currentLevelNumber);
+        RewriteEnergyAttemptLabels();
+    }
+
+    private void OnLocaleChangedSweep(Locale locale) => UpdateSweepRemainingText();
+
+    /// <summary>A designer format filled with one number; a broken format shows the number alone.</summary>
+    private static string Format(string format, int value)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, format, value); }
+        catch (FormatException) { return value.ToString(CultureInfo.InvariantCulture); }
+    }
+
+    // Steps of the first frame and the language change that belong to the energy purchase and the chest-tab
+    // locks; those features fill them in their own parts of this class.
+    partial void LoadGemEnergyAttempts();
+    partial void LoadAdEnergyAttempts();
+    partial void RewriteEnergyAttemptLabels();
+    partial void _InitChestToggles();
+    partial void _UpdateChestToggleBlockers();
+    partial void RefreshNotificationPermissionButton();
 }

@@ -74,6 +74,21 @@ internal static class UiBuild
         return label;
     }
 
+    /// <summary>
+    /// A fitted one-line label bound to a "UI" table key: it shows the text of the language selected now and
+    /// follows every language change with its text and font.
+    /// </summary>
+    public static RtlTextLabel BoundLabel(GameObject go, string key, string english, float fontSize, TextAlignmentOptions alignment, Color color,
+        string fontVariant = GameLocalization.FontMs)
+    {
+        var label = FittedLabel(go, FontFor(fontVariant), fontSize, alignment, color);
+        label.text = GameLocalizationExtensions.GetText("UI", key, english);
+        var binding = go.AddComponent<LocalizedText>();
+        binding.localizedString.SetReference("UI", key);
+        binding.SetFontReference(GameLocalization.FontTable, fontVariant);
+        return label;
+    }
+
     /// <summary>White text with the ink outline the art kit puts on coloured backgrounds.</summary>
     public static TextLabel Outlined(TextLabel label, float width = 0.22f)
     {

@@ -174,7 +174,7 @@ public sealed class StartupRoutingTests : IDisposable
         using var rig = Launch();
         Assert.True(rig.Host.Press("Battle Canvas/Button"));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
-        Assert.True(rig.Host.Press("Main Menu Canvas/Button"));
+        Assert.True(rig.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
         // One persistent core for the whole run, whatever the scene.
         Assert.Single(EngineObject.FindObjectsOfType<SOSaveManager>());

@@ -70,13 +70,14 @@ public sealed class PlayerSystemTests : IDisposable
         _rig.Start();
         var header = new GameObject("Header CP").AddComponent<TextLabel>();
         var screen = new GameObject("Screen CP").AddComponent<TextLabel>();
-        _rig.Header._combatPowerText = header;
-        _rig.Header._playerScreenCombatPowerText = screen;
+        _rig.Header.headerCombatPower = header;
+        _rig.Header.playerMenuCombatPower = screen;
         _rig.Resources._AddGold(1000);
 
         Assert.True(P._UpgradePlayerAttack());
 
-        Assert.Equal(("112", "112"), (header.text, screen.text));
+        Assert.Contains("112", header.text);
+        Assert.Equal(header.text, screen.text);
     }
 
     // ------------------------------------------------------------------ purchases
