@@ -20,6 +20,9 @@ public partial class SOSaveManager
     private static SaveManager? s_grantHeldSave;
     private static readonly List<PendingPrefEntry> s_grantPrefs = new();
 
+    /// <summary>Called with "file" after a commit's first write and "prefs" after the preference write (crash tests).</summary>
+    internal static Action<string>? AfterCommitStep;
+
     /// <summary>True while a grant scope is open.</summary>
     public static bool IsGranting => s_grantDepth > 0;
 
@@ -31,6 +34,7 @@ public partial class SOSaveManager
             s_grantWriteDue = false;
             s_grantHeldSave = null;
             s_grantPrefs.Clear();
+            AfterCommitStep = null;
         });
         FrameHooks.OnLateFrame(CloseLeftOpenGrant);
     }
@@ -130,9 +134,11 @@ public partial class SOSaveManager
         sm.MarkDirty(SaveSection.PendingGrant);
         WriteFile();
         bool fileWritten = !sm.IsDirty(SaveSection.PendingGrant);
+        AfterCommitStep?.Invoke("file");
 
         ApplyToPrefs(entries);
         Prefs.Save();
+        AfterCommitStep?.Invoke("prefs");
 
         // After a failed write the list stays with the grant, so whichever later write carries the grant carries it too.
         if (!fileWritten) return;
