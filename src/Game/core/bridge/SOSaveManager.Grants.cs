@@ -128,7 +128,7 @@ public partial class SOSaveManager
         var pending = sm.CurrentSaveData.PendingGrant ??= new List<PendingPrefEntry>();
         foreach (var e in entries)
         {
-            pending.RemoveAll(p => p.Key == e.Key);
+            pending.RemoveAll(p => p == null || p.Key == e.Key);
             pending.Add(e);
         }
         sm.MarkDirty(SaveSection.PendingGrant);

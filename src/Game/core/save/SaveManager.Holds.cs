@@ -5,10 +5,10 @@ public sealed partial class SaveManager
     private int _writeHolds;
     private bool _writeDueWhileHeld;
 
-    /// <summary>True while a caller holds the writes back; flushes then only note that a write is due.</summary>
-    public bool AreWritesHeld => _writeHolds > 0;
-
-    /// <summary>Holds the disk writes back until the matching <see cref="ReleaseWrites"/>; holds nest.</summary>
+    /// <summary>
+    /// Holds the disk writes back until the matching <see cref="ReleaseWrites"/>; meanwhile a flush only notes that a
+    /// write is due. Holds nest.
+    /// </summary>
     public void HoldWrites() => _writeHolds++;
 
     /// <summary>Ends one hold. True when the last hold ended and a flush was asked for while held; writes nothing itself.</summary>

@@ -3,8 +3,6 @@ namespace TulvoQuendrel;
 /// <summary>Raises a weapon's permanent level with its shards; the inventory tutorial's first upgrade is free.</summary>
 public class UpgradeWeapon : Component
 {
-    private const string FirstUpgradeKey = "Tutorial_FirstUpgrade";
-
     /// <summary>
     /// Spends the shard price (unless the free first upgrade is pending), levels the weapon up and sets its stats
     /// up again. Shards, level and the free-upgrade flag reach the disk in one commit. False when the spend is
@@ -13,7 +11,7 @@ public class UpgradeWeapon : Component
     public static bool _Upgrade(WeaponDefinition weapon)
     {
         if (weapon == null) return false;
-        string key = SaveKeys.Instance?._Tutorial_FirstUpgrade ?? FirstUpgradeKey;
+        string key = SaveKeys.Instance?._Tutorial_FirstUpgrade ?? "Tutorial_FirstUpgrade";
         using var grant = SOSaveManager.BeginGrant();
         if (grant.GetInt(key, 1) != 0)
         {

@@ -125,6 +125,33 @@ public sealed class GrantCommitTests : IDisposable
     }
 
     [Fact]
+    public void After_a_failed_first_write_the_entries_stay_with_the_grant_until_a_write_carries_both()
+    {
+        var rig = Boot();
+        var record = _reboot.OnWrite;
+        _reboot.OnWrite = _ => throw new IOException("disk full");
+        using (var grant = SOSaveManager.BeginGrant())
+        {
+            grant.SetInt(FreeKey, 1);
+            rig.Inventory._RequestUnequip(rig.W(6));
+        }
+        _reboot.OnWrite = record;
+        Assert.Equal(1, Prefs.GetInt(FreeKey)); // the game goes on with what it granted
+        Assert.Equal(["Tutorial_FirstUpgrade=1"], SaveManager.Instance!.CurrentSaveData.PendingGrant.Select(e => e.Key + "=" + e.Value));
+
+        rig.Bridge.SaveAll();
+        var doc = Assert.Single(_written);
+        Assert.Equal(["Tutorial_FirstUpgrade=1"], PendingKeys(doc));
+        Assert.False(doc.GetProperty("Inventory").GetProperty("Weapons").EnumerateArray()
+            .Single(w => w.GetProperty("Id").GetString() == "W6 Definition").GetProperty("IsInDeck").GetBoolean());
+
+        // The next boot applies the final value again, which changes nothing, and clears the list.
+        rig = Boot();
+        Assert.Equal(1, Prefs.GetInt(FreeKey));
+        Assert.Empty(PendingKeys(Assert.Single(_written)));
+    }
+
+    [Fact]
     public void A_roll_that_throws_spends_and_writes_nothing()
     {
         var rig = Boot();
