@@ -6,7 +6,7 @@ namespace TulvoQuendrel;
 /// chapters whenever a scene with a chapter list loads, writes everything back on <see cref="SaveAll"/>, and puts
 /// clean defaults back on <see cref="ResetAll"/>.
 /// </summary>
-public class SOSaveManager : Singletone<SOSaveManager>
+public partial class SOSaveManager : Singletone<SOSaveManager>
 {
     public const string LegacyTabletWeaponName = "SpecialTablet Definition";
     public const string LegacyTadpoleWeaponName = "Tadpool Definition";
@@ -44,6 +44,7 @@ public class SOSaveManager : Singletone<SOSaveManager>
             OnLevelsLoaded = null;
             s_legacyRepairRan = false;
         });
+        HookGrants();
     }
 
     private bool IsLive => ReferenceEquals(Instance, this);
@@ -131,6 +132,7 @@ public class SOSaveManager : Singletone<SOSaveManager>
             Debug.LogError("[SOSaveManager] SaveManager is not ready. SO data was not loaded.");
             return;
         }
+        ApplyLeftoverGrant();
         if (!HasRequiredDependencies())
         {
             HadLoadErrors = true;
@@ -549,10 +551,11 @@ public class SOSaveManager : Singletone<SOSaveManager>
 
     /// <summary>
     /// Copies weapons, chapters, milestones, artifacts, the artifact chest and currencies into their sections and
-    /// writes the file. Does nothing before the data has loaded.
+    /// writes the file. Does nothing before the data has loaded; inside a grant scope it only notes the write.
     /// </summary>
     public void SaveAll()
     {
+        if (DeferSaveAll()) return;
         if (!IsDataLoaded || !SaveManager.IsReady) return;
         var sm = SaveManager.Instance!;
         SaveWeapons();

@@ -21,6 +21,12 @@ public class SaveData
     public PlayerProgress_SaveData PlayerProgress;
     public ArtifactChestState ArtifactChest;
 
+    /// <summary>
+    /// Preference entries of a grant whose save file is written but whose preference store may not be yet; empty
+    /// except between the two writes of a grant's commit.
+    /// </summary>
+    public List<PendingPrefEntry> PendingGrant = new();
+
     public SaveData()
     {
         version = 2;
@@ -104,4 +110,14 @@ public class DailyTask_SaveData
 public class PlayerProgress_SaveData
 {
     public int[]? RewardStates;
+}
+
+/// <summary>One preference value of a grant, stored as its final value so applying it twice changes nothing.</summary>
+[Serializable]
+public class PendingPrefEntry
+{
+    /// <summary>"i" whole number, "f" real number, "s" text.</summary>
+    public string Kind = "i";
+    public string Key = "";
+    public string Value = "";
 }

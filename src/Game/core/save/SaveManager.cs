@@ -152,6 +152,7 @@ public sealed partial class SaveManager : Component
 
     public void FlushToDisk()
     {
+        if (DeferWhileHeld()) return;
         currentSaveData ??= CreateDefaultSave();
         if (dirtySections == SaveSection.None) return;
         try

@@ -17,6 +17,7 @@ public enum SaveSection
     LevelProgress = 512,
     PlayerProgress = 1024,
     ArtifactChest = 2048,
+    PendingGrant = 4096,
     All = -1,
 }
 

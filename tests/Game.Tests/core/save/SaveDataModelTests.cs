@@ -33,7 +33,7 @@ public class SaveDataModelTests
         Assert.Equal(new[]
         {
             "version", "Currency", "Player", "PlayerUI", "Inventory", "Artifact", "DailySignIn", "DailyTask",
-            "OfflineTimer", "IdleChest", "LevelProgress", "PlayerProgress", "ArtifactChest",
+            "OfflineTimer", "IdleChest", "LevelProgress", "PlayerProgress", "ArtifactChest", "PendingGrant",
         }, Keys(root));
         Assert.Equal(new[]
         {
