@@ -12,7 +12,7 @@ internal sealed class RebootRig : IDisposable
     /// <summary>Called on every save write with the temporary file's path, before it replaces the save.</summary>
     public Action<string>? OnWrite;
 
-    public RebootRig() => SaveFileUtility.AfterWriteStep = s => { if (s == "tmp") OnWrite?.Invoke(Path.Combine(DataDir, "save.json.tmp")); };
+    public RebootRig() => SaveFileUtility.AfterFileOperation = s => { if (s == "tmp") OnWrite?.Invoke(Path.Combine(DataDir, "save.json.tmp")); };
 
     public SaveBridgeRig Boot()
     {
@@ -24,7 +24,7 @@ internal sealed class RebootRig : IDisposable
 
     public void Dispose()
     {
-        SaveFileUtility.AfterWriteStep = null;
+        SaveFileUtility.AfterFileOperation = null;
         _rig?.Dispose();
         try { Directory.Delete(DataDir, true); } catch { /* best effort */ }
     }

@@ -11,11 +11,11 @@ public sealed class InventoryDeckTests : IDisposable
     private readonly SaveBridgeRig _rig = new SaveBridgeRig().WithStandardWeapons();
     private int _writes;
 
-    public InventoryDeckTests() => SaveFileUtility.AfterWriteStep = s => { if (s == "tmp") _writes++; };
+    public InventoryDeckTests() => SaveFileUtility.AfterFileOperation = s => { if (s == "tmp") _writes++; };
 
     public void Dispose()
     {
-        SaveFileUtility.AfterWriteStep = null;
+        SaveFileUtility.AfterFileOperation = null;
         _rig.Dispose();
     }
 
