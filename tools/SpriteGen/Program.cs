@@ -18,5 +18,7 @@ Icons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
 Backdrops.Make(sheet);
+Snakes.Make(sheet);
+ChapterBackdrops.Make(sheet);
 sheet.Finish(preview);
 return 0;

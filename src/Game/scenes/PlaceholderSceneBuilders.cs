@@ -13,18 +13,6 @@ public sealed class MainSceneBuilder : ISceneBuilder
     }
 }
 
-/// <summary>The battle until the battle scene exists: a titled backdrop and a button back to the menu.</summary>
-[SceneBuilder("GamePlayScene", 2)]
-public sealed class GamePlaySceneBuilder : ISceneBuilder
-{
-    public void Build(Scene scene)
-    {
-        PlaceholderScreen.Build("Battle Canvas",
-            new("ui.placeholder.battle", "Battle"), new("ui.placeholder.back", "Back"), StartupSceneIds.Main);
-        PopupLayerTemplate.Create();
-    }
-}
-
 /// <summary>
 /// A stand-in screen: the backdrop, a title on a panel and one button that changes scene through the scene loader.
 /// Its texts are looked up when it starts and again on every language change.
