@@ -9,11 +9,12 @@ using TulvoQuendrel.Engine.RaylibBackend;
 LaunchOptions.Parse(args);
 if (LaunchOptions.Get("check-png") is { } png) return TulvoQuendrel.Desktop.PngCheck.Run(png);
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
+if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
 if (LaunchOptions.Has("help"))
 {
     Console.WriteLine("TulvoQuendrel [--data-dir DIR] [--lang en|de|fa] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--scene NAME] [--dev]");
     Console.WriteLine("  developer scenes (with --dev): Gallery [--entry Section/Name], ArtSheet [--page N], TextDemo, UiDemo, SceneLoaderDemo, BattleKit, BattleKitSprites [--sprites N]");
-    Console.WriteLine("  developer command: --measure-path FILE [--design-screen WxH] [--ortho-size N]");
+    Console.WriteLine("  developer commands: --measure-path FILE [--design-screen WxH] [--ortho-size N], --take-string-to-array SNAKE_FILE");
     return 0;
 }
 

@@ -7,7 +7,7 @@ namespace TulvoQuendrel;
 /// parts (first entry = the part right behind the head). The designers edit hit points and chests as two
 /// comma-separated lines and rebuild the list with <see cref="TakeStringToArray"/>.
 /// </summary>
-public class SnakeConfig : ConfigAsset
+public partial class SnakeConfig : ConfigAsset
 {
     public GameObject? sp;
     public GameObject? enemyHeadObj;
