@@ -63,7 +63,7 @@ internal static class Snakes
 
     private static void Head(SKCanvas c, Tone t, bool angry, int frame)
     {
-        var face = angry ? new Tone(Mix(t.Light, Red.Light, 0.6f), Mix(t.Base, Red.Base, 0.65f), Mix(t.Dark, Red.Dark, 0.65f), Red.Deep) : t;
+        var face = angry ? new Tone(Mix(t.Light, Red.Light, 0.8f), Mix(t.Base, Red.Base, 0.82f), Mix(t.Dark, Red.Dark, 0.82f), Red.Deep) : t;
         var r = new SKRect(10, 8, 118, 122);
         using var head = D.Build(b => b.AddOval(r));
         D.Shadow(c, head, 6, 4, 0.35f);
