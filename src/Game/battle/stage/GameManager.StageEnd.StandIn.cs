@@ -34,6 +34,7 @@ public partial class GameManager
         var level = CurrentLevel;
         if (level != null) StageProgressSystem.SetProgress(level, level._mode, progress);
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Stage ended: {(won ? "won" : "lost")} at {progress}%"));
+        LogSnakes("the stage end");
         StandInEndPanel = BuildEndPanel(won);
     }
 

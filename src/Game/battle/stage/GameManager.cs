@@ -353,7 +353,23 @@ public partial class GameManager : Component
         if (paused) KeepProgress();
     }
 
-    protected override void OnApplicationQuit() => KeepProgress();
+    protected override void OnApplicationQuit()
+    {
+        KeepProgress();
+        LogSnakes("quit");
+    }
+
+    // One line per snake, so two seeded runs can be compared from their logs.
+    private void LogSnakes(string moment)
+    {
+        for (int k = 0; k < snakeScripts.Count; k++)
+        {
+            var s = snakeScripts[k];
+            if (s == null || s.headSplinAnim == null) continue;
+            Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                $"[GameManager] At {moment}, frame {Time.frameCount}: snake {k} L {s.lastBodyAnimate:R}, head {s.headSplinAnim.NormalizedTime:R}, parts {s.parts.Count - 1}, spawned {s.spawnCounter}, speed {s.mainSpeed:R}"));
+        }
+    }
 
     private void KeepProgress()
     {

@@ -167,4 +167,54 @@ public class GameManagerTests
         Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
         Assert.True(rig.StepUntil(() => SceneManager.GetActiveScene().name == StartupSceneIds.Main, 600) > 0);
     }
+
+    [Fact]
+    public void Chapter_eleven_brings_four_long_snakes_and_the_first_at_the_end_shows_the_panel()
+    {
+        using var rig = new BattleRig(null, chapterIndex: 10, speedOne: false);
+        Assert.Equal("Rooftop Helipad", rig.Gm.CurrentLevel!._name);
+        Assert.Equal(4, rig.Gm.snakeScripts.Count);
+        Assert.All(rig.Gm.snakeScripts, s => Assert.True(s.partCount + 1 >= 40));
+        Assert.True(rig.StepUntil(() => rig.Gm.StageEnded, 60 * 90) > 0);
+        Assert.Contains(rig.Gm.snakeScripts, s => s.headSplinAnim!.NormalizedTime > 0.99f);
+        Assert.Contains(rig.Lines, l => l.StartsWith("[GameManager] Stage ended: lost", StringComparison.Ordinal));
+        rig.Step();
+        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+        Assert.True(rig.StepUntil(() => SceneManager.GetActiveScene().name == StartupSceneIds.Main, 600) > 0);
+    }
+
+    [Fact]
+    public void Pools_hand_back_what_was_returned_and_bound_the_hit_texts()
+    {
+        using var rig = OneSnake(3);
+        var gm = rig.Gm;
+        Assert.Null(gm._GetRandomEnemyBody()); // only the head is on the path
+
+        gm.SnotParticle = new GameObject("Snot");
+        gm._SetParticleSnot(new Vector3(1f, 2f, 0f));
+        var made = gm.transform.GetChild(gm.transform.childCount - 1).gameObject;
+        Assert.Equal(new Vector3(1f, 2f, 0f), made.transform.position);
+        gm._SetParticleOnPool(made, ParticleType.snot);
+        Assert.False(made.activeSelf);
+        gm._SetParticleSnot(new Vector3(-1f, 0f, 0f));
+        Assert.True(made.activeSelf);
+        Assert.Empty(gm.SnotParticlePool);
+
+        var holder = new GameObject("Part").transform;
+        Assert.Null(gm._SetParticleFire(holder)); // no template, nothing pooled
+        gm._SetParticleOnPool(made, ParticleType.fire);
+        Assert.Same(made, gm._SetParticleFire(holder));
+        Assert.Same(holder, made.transform.parent);
+        gm._SetParticleOnPool(made, ParticleType.freeze);
+        Assert.Empty(gm.fireParticlePool);
+
+        var template = new GameObject("Hit Text");
+        template.AddComponent<DamageText>();
+        gm.HitText = template;
+        var texts = new List<DamageText>();
+        while (gm._GetHitTextPool() is { } t) texts.Add(t);
+        Assert.Equal(gm.limitHitText + 1, texts.Count);
+        gm._AddHitText(texts[3]);
+        Assert.Same(texts[3], gm._GetHitTextPool());
+    }
 }
