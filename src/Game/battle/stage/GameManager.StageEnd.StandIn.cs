@@ -50,8 +50,9 @@ public partial class GameManager
         var font = UiBuild.FontFor(GameLocalization.FontMs);
         var panel = UiBuild.Child(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 520f));
         UiBuild.Sliced(panel.AddComponent<Image>(), "ui/popup", Color.FromBytes(58, 79, 166));
-        var title = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(700f, 130f)),
-            font, 84f, TextAlignmentOptions.Center, Color.white));
+        // Ink on the cream popup, as the art kit wants.
+        var title = UiBuild.FittedLabel(UiBuild.Child(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(700f, 130f)),
+            font, 84f, TextAlignmentOptions.Center, UiBuild.Ink);
         title.SetLocalizedText(won
             ? GameLocalizationExtensions.GetText("UI", "ui.battle.standin_won", "Chapter cleared")
             : GameLocalizationExtensions.GetText("UI", "ui.battle.standin_over", "Battle over"));
