@@ -217,4 +217,18 @@ public class GameManagerTests
         gm._AddHitText(texts[3]);
         Assert.Same(texts[3], gm._GetHitTextPool());
     }
+
+    [Theory]
+    [InlineData("en", "Waiting Room", "progress: 33%")]
+    [InlineData("de", "Wartezimmer", "Fortschritt: 33%")]
+    [InlineData("fa", "اتاق انتظار", "پیشرفت: 33%")]
+    public void The_top_bar_follows_the_language(string code, string name, string progress)
+    {
+        using var rig = new BattleRig(null);
+        for (int i = 0; i < 4; i++) rig.Gm._ChangeProgress(null!);
+        Localization.SelectedLocale = Localization.GetLocale(code == "fa" ? "en" : "fa");
+        Localization.SelectedLocale = Localization.GetLocale(code);
+        Assert.Equal(name, rig.Gm.nameLevel!.text);
+        Assert.Equal(progress, rig.Gm.progressText!.text);
+    }
 }
