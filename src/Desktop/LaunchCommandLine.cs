@@ -75,6 +75,7 @@ internal static class LaunchCommandLine
             Text("--measure-path", "FILE", "developer command: store a path file's design size and length, then exit"),
             Text("--design-screen", "WxH", "with --measure-path: the design screen (default 1080x1920)"),
             Text("--ortho-size", "N", "with --measure-path: the camera's orthographic size (default 5)"),
+            Text("--take-string-to-array", "SNAKE_FILE", "developer command: rebuild a snake file's part list from its hit-point and chest lines, then exit"),
             Text("--check-png", "FILE", "developer command: exit 0 when a screenshot is not one flat colour"),
             Text("--dev-ads", "auto-watch|auto-skip|no-fill|show-error|hang", "with --dev: what the desktop stand-in ad networks do"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),

@@ -11,6 +11,7 @@ using TulvoQuendrel.Engine.RaylibBackend;
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
 if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
+if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
 
 var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
 if (Application.PrepareDataDir(dataDir) is { } dataProblem)

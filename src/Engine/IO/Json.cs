@@ -30,6 +30,7 @@ public static class Json
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         };
         o.Converters.Add(new AssetReferenceConverterFactory());
+        o.Converters.Add(new TemplateReferenceConverter());
         o.TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
         {
             Modifiers = { FieldsOnly },
@@ -122,6 +123,31 @@ internal sealed class AssetReferenceConverterFactory : JsonConverterFactory
             }
             finally { t_depth--; }
         }
+    }
+}
+
+/// <summary>
+/// Config assets name the templates they use (a snake's head, a path) by template path, a JSON string; a
+/// template that came from no path is written as null.
+/// </summary>
+internal sealed class TemplateReferenceConverter : JsonConverter<GameObject>
+{
+    public override GameObject? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a template path");
+        var path = reader.GetString();
+        if (string.IsNullOrEmpty(path)) return null;
+        var t = Resources.Load<GameObject>(path);
+        if (t == null) Debug.LogWarning($"[Resources] No template registered at '{path}'");
+        return t;
+    }
+
+    public override void Write(Utf8JsonWriter writer, GameObject value, JsonSerializerOptions options)
+    {
+        var path = Resources.TemplatePathOf(value);
+        if (path == null) writer.WriteNullValue();
+        else writer.WriteStringValue(path);
     }
 }
 

@@ -49,6 +49,15 @@ public static class Resources
 
     public static bool HasTemplate(string path) => s_factories.ContainsKey(path);
 
+    /// <summary>The path a built template was loaded by, or null for any other object.</summary>
+    public static string? TemplatePathOf(GameObject? template)
+    {
+        if (template is null) return null;
+        foreach (var (path, t) in s_templates)
+            if (ReferenceEquals(t, template)) return path;
+        return null;
+    }
+
     /// <summary>Calls every <see cref="TemplateRegistrarAttribute"/> method of an assembly.</summary>
     public static void RegisterAssembly(Assembly asm)
     {

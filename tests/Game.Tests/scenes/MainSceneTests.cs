@@ -201,11 +201,13 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Play_opens_the_battle_and_its_back_button_returns_to_the_menu()
+    public void Play_opens_the_battle_and_its_end_panel_returns_to_the_menu()
     {
         Assert.True(Menu.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));
         Assert.True(Menu.Host.StepUntil(() => Menu.Rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
-        Assert.True(Menu.Host.Press("Battle Canvas/Button"));
+        GameManager.Instance!._Lose();
+        Menu.Host.Step();
+        Assert.True(Menu.Host.Press("Stage End Canvas/Panel/Menu Button"));
         Assert.True(Menu.Host.StepUntil(() => Menu.Rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
         Assert.NotNull(UIManager.Instance);
     }

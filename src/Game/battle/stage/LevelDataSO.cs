@@ -14,7 +14,23 @@ public class LevelDataSO : ConfigAsset
     public bool _isUnlockedBacking;
     public List<WeaponDefinition> _weaponsUnlockedThisLevel = new();
     public List<UnlockItemData> _unlockItemsThisLevel = new();
+    public Sprite? _background;
+    public Sprite? _headSprite;
+    public Sprite? _angryHeadSprite;
+    public Sprite? _bodySprite;
+    public List<SnakeConfig> _snakes = new();
+    public List<StageRewardData> _stages = new();
+    public FirstRunChestTutorialConfig _firstRunChestTutorial = new();
     public int _recommendedPowerNormal;
+    public ProgressChestReward normalChest25 = new();
+    public ProgressChestReward normalChest50 = new();
+    public ProgressChestReward normalChest100 = new();
+    public ProgressChestReward hardChest25 = new();
+    public ProgressChestReward hardChest50 = new();
+    public ProgressChestReward hardChest100 = new();
+    public ProgressChestReward hellChest25 = new();
+    public ProgressChestReward hellChest50 = new();
+    public ProgressChestReward hellChest100 = new();
 
     public int RuntimeNormalProgress;
     public int RuntimeHardProgress;
@@ -87,6 +103,28 @@ public class LevelDataSO : ConfigAsset
             case (StageMode.Hell, 50): RuntimeHellChest50 = value; break;
             case (StageMode.Hell, 100): RuntimeHellChest100 = value; break;
         }
+    }
+
+    /// <summary>The progress chest reward of a mode at 25, 50 or 100 percent; none for anything else.</summary>
+    public ProgressChestReward? GetChestReward(StageMode mode, int percent) => (mode, percent) switch
+    {
+        (StageMode.Normal, 25) => normalChest25,
+        (StageMode.Normal, 50) => normalChest50,
+        (StageMode.Normal, 100) => normalChest100,
+        (StageMode.Hard, 25) => hardChest25,
+        (StageMode.Hard, 50) => hardChest50,
+        (StageMode.Hard, 100) => hardChest100,
+        (StageMode.Hell, 25) => hellChest25,
+        (StageMode.Hell, 50) => hellChest50,
+        (StageMode.Hell, 100) => hellChest100,
+        _ => null,
+    };
+
+    /// <summary>Stage rewards by stage number from 1, clamped to the list; none without stages.</summary>
+    public StageRewardData? GetStage(int stage)
+    {
+        if (_stages == null || _stages.Count == 0) return null;
+        return _stages[Math.Clamp(stage - 1, 0, _stages.Count - 1)];
     }
 
     /// <summary>The English unlock hint: the base text alone while coming soon, else the base text and the stage.</summary>

@@ -35,6 +35,8 @@ public class LevelManager : Component
         }
         if (list.RemoveAll(l => l == null) > 0)
             Debug.LogError("[LevelManager] The chapter list names a chapter asset that does not exist.");
+        // Broken designer data is reported as soon as it is read; the battle leaves refused snakes out.
+        foreach (var level in list) ChapterValidator.Validate(level);
         return list;
     }
 }

@@ -10,14 +10,9 @@ public class TaskRewardData
     public List<ShardReward> shards = new();
     public List<ChestReward> chests = new();
 
+    /// <summary>Shards as the stage rewards give them.</summary>
     [Serializable]
-    public class ShardReward
-    {
-        public CardRarity rarity;
-        public int finalCount;
-        public bool useSpecificShard;
-        public WeaponShardDef? specificShard;
-    }
+    public class ShardReward : StageRewardData.ShardReward { }
 
     /// <summary>Stored chests of one colour; shown with the colour's chest name and description.</summary>
     [Serializable]

@@ -5,7 +5,7 @@ namespace TulvoQuendrel;
 /// the critical values are worked out again before every battle from the weapon's level and the player's stats.
 /// </summary>
 [Serializable]
-public class WeaponStats
+public partial class WeaponStats
 {
     public float _damage;
     public float _cooldown;

@@ -169,10 +169,12 @@ public sealed class StartupRoutingTests : IDisposable
     }
 
     [Fact]
-    public void The_placeholder_scenes_lead_back_and_forth_through_the_scene_loader()
+    public void The_battle_and_the_menu_lead_back_and_forth_through_the_scene_loader()
     {
         using var rig = Launch();
-        Assert.True(rig.Host.Press("Battle Canvas/Button"));
+        GameManager.Instance!._Lose();
+        rig.Host.Step();
+        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
         Assert.True(rig.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
