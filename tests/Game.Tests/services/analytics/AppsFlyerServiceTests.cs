@@ -10,7 +10,7 @@ public sealed class AppsFlyerServiceTests : IDisposable
     private const string Key = "TestKeyOnly0123456789x";
 
     private readonly HeadlessHost _host = new();
-    private readonly List<(LogLevel Level, string Text)> _log = new();
+    private readonly LogCapture _log = new();
     private readonly Component _context;
     private AppsFlyerClientStandIn _client = null!;
 
@@ -18,20 +18,17 @@ public sealed class AppsFlyerServiceTests : IDisposable
 
     public AppsFlyerServiceTests()
     {
-        Debug.LogMessageReceived += OnLog;
         using (World.Batch()) _context = new GameObject("Hub").AddComponent<Hub>();
     }
 
     public void Dispose()
     {
-        Debug.LogMessageReceived -= OnLog;
+        _log.Dispose();
         _host.Dispose();
     }
 
-    private void OnLog(LogLevel level, string text) => _log.Add((level, text));
-
-    private List<string> Warnings => _log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
-    private List<string> Errors => _log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+    private List<string> Warnings => _log.Warnings;
+    private List<string> Errors => _log.Errors;
 
     private List<JsonElement> Lines => StartupRig.ServiceLines(_host.DataDir, "appsflyer");
     private List<string> Calls => Lines.Select(l => l.GetProperty("call").GetString()!).ToList();

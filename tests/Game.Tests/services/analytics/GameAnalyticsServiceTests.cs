@@ -8,19 +8,15 @@ namespace TulvoQuendrel.Game.Tests;
 public sealed class GameAnalyticsServiceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<(LogLevel Level, string Text)> _log = new();
-
-    public GameAnalyticsServiceTests() => Debug.LogMessageReceived += OnLog;
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        Debug.LogMessageReceived -= OnLog;
+        _log.Dispose();
         _host.Dispose();
     }
 
-    private void OnLog(LogLevel level, string text) => _log.Add((level, text));
-
-    private List<string> Warnings => _log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+    private List<string> Warnings => _log.Warnings;
 
     private List<JsonElement> Lines => StartupRig.ServiceLines(_host.DataDir, "gameanalytics");
 
