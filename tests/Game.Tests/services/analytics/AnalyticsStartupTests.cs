@@ -81,6 +81,9 @@ public sealed class AnalyticsStartupTests : IDisposable
         Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(_dir, "log.txt")));
         Assert.Contains(StartupRig.ServiceLines(_dir, "appsflyer"), l => l.GetProperty("call").GetString() == "init_sdk"
             && l.GetProperty("dev_key").GetString() == "well_formed" && l.GetProperty("context").GetString() == nameof(AnalyticsManager));
+        // Each run's hub adds the three callbacks once and drops them as it goes.
+        var calls = StartupRig.ServiceLines(_dir, "appsflyer").Select(l => l.GetProperty("call").GetString()).ToList();
+        Assert.Equal((6, 6, 2), (calls.Count(c => c == "add_callback"), calls.Count(c => c == "remove_callback"), calls.Count(c => c == "add_host_component")));
     }
 
     [Fact]
