@@ -8,9 +8,14 @@ namespace TulvoQuendrel.Game.Tests;
 /// </summary>
 internal sealed class AnalyticsRecord(Func<string> dataDir)
 {
-    /// <summary>Makes the stand-in answer at once, so events reach the log from the first frames.</summary>
-    public static void AnswerAtOnce() =>
-        TulvoQuendrel.Platform.FirebaseClientStandIn.Script = new() { AnswerDelaySeconds = 0 };
+    /// <summary>Makes the four stand-ins answer at once, so events reach the log from the first frames.</summary>
+    public static void AnswerAtOnce(TulvoQuendrel.Platform.FirebaseStandInScript? firebase = null)
+    {
+        TulvoQuendrel.Platform.FirebaseClientStandIn.Script = firebase ?? new() { AnswerDelaySeconds = 0 };
+        TulvoQuendrel.Platform.GameAnalyticsClientStandIn.Script = new() { FlagAfterSeconds = 0 };
+        TulvoQuendrel.Platform.AppsFlyerClientStandIn.Script = new() { ResponseDelaySeconds = 0 };
+        TulvoQuendrel.Platform.FacebookClientStandIn.Script = new() { CompletionDelaySeconds = 0 };
+    }
 
     public List<string> Received => StartupRig.AnalyticsEvents(dataDir()).Select(e => e.Event).ToList();
 

@@ -87,6 +87,17 @@ internal sealed class StartupRig : IDisposable
         ServiceLines(dataDir, "firebase").Where(l => l.GetProperty("call").GetString() == "log_event")
             .Select(l => (l.GetProperty("event").GetString()!, l.GetProperty("parameters").Clone())).ToList();
 
+    /// <summary>The call of each service's stand-in that hands a (design) event to its library.</summary>
+    public static readonly IReadOnlyDictionary<string, string> EventCalls = new Dictionary<string, string>
+    {
+        ["firebase"] = "log_event", ["gameanalytics"] = "design_event", ["appsflyer"] = "send_event", ["facebook"] = "log_app_event",
+    };
+
+    /// <summary>The names of the events one service's library received, in order.</summary>
+    public static List<string> ServiceEvents(string dataDir, string service) =>
+        ServiceLines(dataDir, service).Where(l => l.GetProperty("call").GetString() == EventCalls[service])
+            .Select(l => l.GetProperty("event").GetString()!).ToList();
+
     /// <summary>Every line the local analytics log holds for one service ("firebase", "native"), in order.</summary>
     public static List<JsonElement> ServiceLines(string dataDir, string service)
     {

@@ -31,7 +31,7 @@ public sealed class FirebaseStandInScript
     /// <summary>Events whose hand-over to the library throws.</summary>
     public Func<string, bool>? LogEventThrows { get; set; }
 
-    public FirebaseStandInAnswer AnswerFor(int attempt) => Answers.Count == 0 ? FirebaseStandInAnswer.Available : Answers[Math.Clamp(attempt, 1, Answers.Count) - 1];
+    public FirebaseStandInAnswer AnswerFor(int attempt) => StandInLibraryLog.AnswerFor(Answers, attempt, FirebaseStandInAnswer.Available);
 
     /// <summary>
     /// Reads the developer option: answers separated by commas, in the order of the attempts, each
@@ -168,7 +168,7 @@ public sealed class FirebaseClientStandIn : IFirebaseClient
         if (_script.LogEventThrows?.Invoke(name) == true) throw new InvalidOperationException("Firebase refused '" + name + "'.");
         var values = new KeyValuePair<string, object?>[parameters.Length];
         for (int i = 0; i < parameters.Length; i++) values[i] = new(parameters[i].Name, parameters[i].Value);
-        LocalAnalyticsLog.Append("firebase", "log_event", null, name, values);
+        StandInLibraryLog.WriteEvent("firebase", "log_event", name, values);
     }
 
     private void StopCrashReports()
@@ -199,12 +199,7 @@ public sealed class FirebaseClientStandIn : IFirebaseClient
         catch (IOException) { /* a crash that cannot be written is not worth a second one */ }
     }
 
-    private static void Write(string call, params (string Key, object? Value)[] fields)
-    {
-        var list = new KeyValuePair<string, object?>[fields.Length];
-        for (int i = 0; i < fields.Length; i++) list[i] = new(fields[i].Key, fields[i].Value);
-        LocalAnalyticsLog.Append("firebase", call, list);
-    }
+    private static void Write(string call, params (string Key, object? Value)[] fields) => StandInLibraryLog.Write("firebase", call, fields);
 
     /// <summary>The default app: it holds the project configuration and shows none of it.</summary>
     private sealed class DefaultApp(FirebaseSettings settings)

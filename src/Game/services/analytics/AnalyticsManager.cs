@@ -11,10 +11,6 @@ namespace TulvoQuendrel;
 /// that must reach every service once per install go through the static <see cref="RecordEventOncePerInstall"/>,
 /// which works before the hub exists.
 /// </summary>
-/// <remarks>
-/// Firebase is the one adapter built so far; the GameAnalytics, AppsFlyer and Facebook slots stay empty and are
-/// skipped, and their once-per-install bits stay pending for the run that has them.
-/// </remarks>
 public sealed partial class AnalyticsManager : Component, IAnalyticsManager
 {
     public const int MaxPendingCalls = 200;
@@ -53,6 +49,9 @@ public sealed partial class AnalyticsManager : Component, IAnalyticsManager
     internal bool StartupCompleted => startupCompleted;
     internal bool InitTimedOut => initTimedOut;
     internal FirebaseService? Firebase => firebase;
+    internal GameAnalyticsService? GameAnalytics => gameAnalytics;
+    internal AppsFlyerService? AppsFlyer => appsFlyer;
+    internal FacebookService? Facebook => facebookService;
 
     protected override void Awake()
     {
@@ -99,6 +98,9 @@ public sealed partial class AnalyticsManager : Component, IAnalyticsManager
         if (enableDebugLogs) Debug.Log("[AnalyticsManager] Starting analytics initialization...");
 
         firebase = new FirebaseService(enableDebugLogs);
+        gameAnalytics = new GameAnalyticsService(enableDebugLogs);
+        appsFlyer = new AppsFlyerService(enableDebugLogs);
+        facebookService = new FacebookService(enableDebugLogs);
         InitializeServices();
 
         if (Prefs.GetInt(StorylineWatchedPrefKey, 0) == 0)

@@ -119,11 +119,14 @@ public abstract class AnalyticsServiceAdapter
     /// <summary>Whether a call that cannot run now may wait (an adapter that stopped for good says no).</summary>
     protected virtual bool AcceptsQueuedCall(string label) => true;
 
-    /// <summary>Performs every queued call in arrival order; one that throws is logged and not retried.</summary>
-    protected void FlushPendingEvents()
+    /// <summary>
+    /// Performs the queued calls in arrival order, every one or only those that waited when the flush began; one
+    /// that throws is logged and not retried.
+    /// </summary>
+    protected void FlushPendingEvents(bool onlyThoseWaiting = false)
     {
         int count = pendingEvents.Count;
-        while (pendingEvents.Count > 0)
+        for (int done = 0; pendingEvents.Count > 0 && (!onlyThoseWaiting || done < count); done++)
         {
             var call = pendingEvents.Dequeue();
             try { call(); }
@@ -172,13 +175,19 @@ public abstract class AnalyticsServiceAdapter
     /// <summary>Records a failed attempt and schedules the next one: 2, 5, 10, 20, 30, then every 60 seconds.</summary>
     protected void ScheduleRetry(string? reason)
     {
-        FailedInitializationAttemptCount++;
-        LastFailureReason = string.IsNullOrWhiteSpace(reason) ? "unknown" : reason;
+        RecordFailure(reason);
         nextWatchdogWarningTime = float.PositiveInfinity;
         float delay = RetryDelaysSeconds[Math.Min(retryAttempt, RetryDelaysSeconds.Length - 1)];
         retryAttempt++;
         nextRetryTime = Now + delay;
         Debug.LogWarning(RetryWarning(delay, LastFailureReason));
+    }
+
+    /// <summary>Counts a failed attempt and keeps its reason ("unknown" when blank); no retry of its own.</summary>
+    protected void RecordFailure(string? reason)
+    {
+        FailedInitializationAttemptCount++;
+        LastFailureReason = string.IsNullOrWhiteSpace(reason) ? "unknown" : reason;
     }
 
     // ------------------------------------------------------------------ shared checks

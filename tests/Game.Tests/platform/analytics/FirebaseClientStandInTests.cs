@@ -136,7 +136,7 @@ public sealed class FirebaseClientStandInTests : IDisposable
         FirebaseSettings.Load().apiKey = " ";
         var hub = StartHub();
         _host.StepSeconds(1f);
-        Assert.False(hub.IsReady);
+        Assert.False(hub.Firebase!.IsAvailable);
         Assert.Equal("dependency status is 'Invalid'", hub.Firebase!.LastFailureReason);
     }
 }

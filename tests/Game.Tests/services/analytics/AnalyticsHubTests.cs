@@ -32,7 +32,7 @@ public sealed class AnalyticsHubTests : IDisposable
     private HeadlessHost Run(FirebaseStandInScript? script = null)
     {
         var host = new HeadlessHost(_dir);
-        FirebaseClientStandIn.Script = script ?? new FirebaseStandInScript { AnswerDelaySeconds = 0 };
+        AnalyticsRecord.AnswerAtOnce(script ?? new FirebaseStandInScript { AnswerDelaySeconds = 0 });
         return host;
     }
 
@@ -74,7 +74,7 @@ public sealed class AnalyticsHubTests : IDisposable
     // ------------------------------------------------------------------ once per install
 
     [Fact]
-    public void A_step_recorded_before_the_hub_reaches_firebase_once_and_stays_owed_to_the_services_not_built_yet()
+    public void A_step_recorded_before_the_hub_reaches_every_service_once_and_is_done()
     {
         AnalyticsManager.RecordEventOncePerInstall("  funnel_step ");
         Assert.Equal(15, Mask("funnel_step"));
@@ -82,15 +82,12 @@ public sealed class AnalyticsHubTests : IDisposable
 
         ReadyHub();
         AnalyticsManager.RecordEventOncePerInstall("funnel_step");
-        Assert.Equal(1, Count("funnel_step"));
-        Assert.Equal(14, Mask("funnel_step"));
-        Assert.Contains("funnel_step", Registry);
-        Assert.False(Done("funnel_step"));
-
         Restart();
         ReadyHub();
-        Assert.Equal(1, Count("funnel_step"));
-        Assert.Equal(14, Mask("funnel_step"));
+        Assert.All(StartupRig.EventCalls.Keys, service => Assert.Single(StartupRig.ServiceEvents(_dir, service), "funnel_step"));
+        Assert.Equal(-1, Mask("funnel_step"));
+        Assert.Equal("<none>", Registry);
+        Assert.True(Done("funnel_step"));
     }
 
     [Fact]
@@ -102,14 +99,15 @@ public sealed class AnalyticsHubTests : IDisposable
         AnalyticsManager.RecordEventOncePerInstall("step");
         AnalyticsManager.RecordEventOncePerInstall("step");
         hub.SendEvent("after_step", null);
-        Assert.Equal(15, Mask("step"));
         Assert.Single(_log, l => l.Level == LogLevel.Error && l.Text.StartsWith("[AnalyticsManager] Error in 'Firebase once-per-install event': Firebase refused 'step'.", StringComparison.Ordinal));
         Assert.Equal(1, Count("after_step"));
+        Assert.Equal(AnalyticsManager.FirebaseProviderBit, Mask("step"));
 
         Restart();
         ReadyHub();
         Assert.Equal(1, Count("step"));
-        Assert.Equal(14, Mask("step"));
+        Assert.Equal(1, StartupRig.ServiceEvents(_dir, "facebook").Count(e => e == "step"));
+        Assert.True(Done("step"));
     }
 
     [Fact]
@@ -187,8 +185,9 @@ public sealed class AnalyticsHubTests : IDisposable
         hub.LogGameStart();
 
         var sent = Sent;
-        Assert.Equal(new[] { "game_start", "analytics_provider_status", "level_start", "level_complete", "ad_watched", "game_start" },
-            sent.Select(e => e.Event).Where(e => !e.StartsWith("analytics_", StringComparison.Ordinal) || e == "analytics_provider_status"));
+        Assert.Equal(new[] { "game_start", "level_start", "level_complete", "ad_watched", "game_start" },
+            sent.Select(e => e.Event).Where(e => !e.StartsWith("analytics_", StringComparison.Ordinal)));
+        Assert.Equal(4, sent.Count(e => e.Event == "analytics_provider_status"));
         Assert.Equal(3, sent.Single(e => e.Event == "level_start").Parameters.GetProperty("level").GetInt64());
         Assert.Equal(41.5, sent.Single(e => e.Event == "level_complete").Parameters.GetProperty("time").GetDouble());
         Assert.Equal("", sent.Single(e => e.Event == "ad_watched").Parameters.GetProperty("placement").GetString());
@@ -261,10 +260,11 @@ public sealed class AnalyticsHubTests : IDisposable
         script.Answers.Add(FirebaseStandInAnswer.Available);
         _host = Run(script);
         var hub = StartHub();
-        while (!hub.IsReady && Time.realtimeSinceStartup < 400) _host.StepWithDelta(0.5f);
+        while (!(hub.Firebase?.IsAvailable ?? false) && Time.realtimeSinceStartup < 400) _host.StepWithDelta(0.5f);
         _host.Step(3);
 
-        var status = Sent.Where(e => e.Event == "analytics_provider_status").Select(e => e.Parameters).ToList();
+        var status = Sent.Where(e => e.Event == "analytics_provider_status").Select(e => e.Parameters)
+            .Where(p => p.GetProperty("provider").GetString() == "firebase").ToList();
         Assert.Equal(Enumerable.Repeat("init_failed", 6).Append("ready"), status.Select(p => p.GetProperty("state").GetString()));
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 9 }, status.Select(p => p.GetProperty("attempt_count").GetInt32()));
         Assert.Equal("dependency status is 'Updating'", status[0].GetProperty("failure_reason").GetString());
@@ -278,7 +278,7 @@ public sealed class AnalyticsHubTests : IDisposable
     }
 
     [Fact]
-    public void A_check_that_never_answers_times_out_at_ten_seconds_and_the_hub_runs_on_not_ready()
+    public void A_check_that_never_answers_times_out_at_ten_seconds_and_the_hub_runs_on_with_the_other_services()
     {
         _host.Dispose();
         var script = new FirebaseStandInScript();
@@ -292,9 +292,10 @@ public sealed class AnalyticsHubTests : IDisposable
 
         Assert.True(hub.InitTimedOut);
         Assert.True(hub.StartupCompleted);
-        Assert.False(hub.IsReady);
+        Assert.True(hub.IsReady);
+        Assert.False(hub.Firebase!.IsAvailable);
         Assert.Contains("[AnalyticsManager] Initialization timed out after 10s. FirebaseFinished=False, FirebaseAvailable=False, "
-            + "GameAnalyticsFinished=, GameAnalyticsSDKReady=, AppsFlyerFinished=, AppsFlyerAvailable=, FacebookFinished=, FacebookAvailable=. "
+            + "GameAnalyticsFinished=True, GameAnalyticsSDKReady=True, AppsFlyerFinished=True, AppsFlyerAvailable=True, FacebookFinished=True, FacebookAvailable=True. "
             + "Manager will continue and unavailable providers will skip safely.", Warnings);
         var native = StartupRig.ServiceLines(_dir, "native").Last();
         Assert.Equal(("firebase_dependencies_timeout", "manager_init_timeout"), (native.GetProperty("event").GetString(), native.GetProperty("stage").GetString()));

@@ -29,8 +29,15 @@ public sealed class AnalyticsStartupTests : IDisposable
 
     private List<JsonElement> Native => StartupRig.ServiceLines(_dir, "native");
 
+    private static readonly string[] Services = { "firebase", "gameanalytics", "appsflyer", "facebook" };
+
+    private static List<(string Provider, string State, string Reason)> StatusEvents(string dir) =>
+        StartupRig.AnalyticsEvents(dir).Where(e => e.Event == "analytics_provider_status")
+            .Select(e => (e.Parameters.GetProperty("provider").GetString()!, e.Parameters.GetProperty("state").GetString()!,
+                e.Parameters.GetProperty("failure_reason").GetString()!)).ToList();
+
     [Fact]
-    public void Two_launches_send_each_funnel_step_to_firebase_once_leave_the_other_services_owed_and_report_ready_once_each()
+    public void Two_launches_send_each_funnel_step_to_every_service_once_finish_it_and_report_each_ready_once_a_run()
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -41,18 +48,23 @@ public sealed class AnalyticsStartupTests : IDisposable
         }
         finally { CultureInfo.CurrentCulture = culture; }
 
-        var events = StartupRig.AnalyticsEvents(_dir);
-        var names = events.Select(e => e.Event).ToList();
-        Assert.All(Funnel, step => Assert.Equal(1, names.Count(n => n == step)));
-        Assert.Equal(2, names.Count(n => n == "game_start"));
-        var status = events.Where(e => e.Event == "analytics_provider_status").Select(e => e.Parameters).ToList();
-        Assert.Equal(2, status.Count);
-        Assert.All(status, s => Assert.Equal(("firebase", "ready", 1), (s.GetProperty("provider").GetString(), s.GetProperty("state").GetString(), s.GetProperty("attempt_count").GetInt32())));
+        foreach (var service in Services)
+        {
+            var names = StartupRig.ServiceEvents(_dir, service);
+            Assert.All(Funnel, step => Assert.Equal(1, names.Count(n => n == step)));
+            Assert.Equal(2, names.Count(n => n == "game_start"));
+        }
+        Assert.Equal(Services.SelectMany(s => new[] { (s, "ready", "none"), (s, "ready", "none") }).Order(), StatusEvents(_dir).Order());
+        var firebaseReady = StartupRig.AnalyticsEvents(_dir).Where(e => e.Event == "analytics_provider_status"
+            && e.Parameters.GetProperty("provider").GetString() == "firebase").Select(e => e.Parameters).ToList();
         // Firebase answers after 0.3 s of real time.
-        Assert.All(status, s => Assert.InRange(s.GetProperty("init_duration_ms").GetInt32(), 300, 400));
+        Assert.All(firebaseReady, s => Assert.InRange(s.GetProperty("init_duration_ms").GetInt32(), 300, 400));
+        Assert.All(firebaseReady, s => Assert.Equal(1, s.GetProperty("attempt_count").GetInt32()));
 
         using var host = new HeadlessHost(_dir);
-        Assert.All(Funnel, step => Assert.Equal(14, Prefs.GetInt(AnalyticsManager.PendingOnceProviderMaskPrefPrefix + step, -1)));
+        Assert.All(Funnel, step => Assert.Equal(1, Prefs.GetInt(AnalyticsManager.OncePerInstallPrefPrefix + step, 0)));
+        Assert.All(Funnel, step => Assert.False(Prefs.HasKey(AnalyticsManager.PendingOnceProviderMaskPrefPrefix + step)));
+        Assert.False(Prefs.HasKey(AnalyticsManager.PendingOnceEventRegistryPrefKey));
 
         var native = Native.Select(l => (l.GetProperty("event").GetString()!, l.GetProperty("stage").GetString()!)).ToList();
         Assert.Equal(new[]
@@ -61,6 +73,50 @@ public sealed class AnalyticsStartupTests : IDisposable
             ("managed_runtime_started_native", "before_first_scene"), ("firebase_dependencies_available", "Available"),
         }, native);
         Assert.All(Native, l => Assert.Equal(StartupDiagnostics.NativeActivityClass, l.GetProperty("class").GetString()));
+
+        // The shipped developer key reaches the library only.
+        var key = AppsFlyerSettings.ReadDevKey();
+        Assert.Equal(AppsFlyerClientStandIn.DevKeyLength, key.Length);
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(_dir, LocalAnalyticsLog.DefaultFileName)));
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(_dir, "log.txt")));
+        Assert.Contains(StartupRig.ServiceLines(_dir, "appsflyer"), l => l.GetProperty("call").GetString() == "init_sdk"
+            && l.GetProperty("dev_key").GetString() == "well_formed" && l.GetProperty("context").GetString() == nameof(AnalyticsManager));
+        // Each run's hub adds the three callbacks once and drops them as it goes.
+        var calls = StartupRig.ServiceLines(_dir, "appsflyer").Select(l => l.GetProperty("call").GetString()).ToList();
+        Assert.Equal((6, 6, 2), (calls.Count(c => c == "add_callback"), calls.Count(c => c == "remove_callback"), calls.Count(c => c == "add_host_component")));
+    }
+
+    [Fact]
+    public void Without_a_developer_key_appsflyer_stops_for_good_each_run_and_its_funnel_share_stays_owed()
+    {
+        var errors = new List<string>();
+        var skips = new List<string>();
+        var before = Environment.GetEnvironmentVariable(AppsFlyerSettings.DevKeyEnvironmentVariable);
+        Environment.SetEnvironmentVariable(AppsFlyerSettings.DevKeyEnvironmentVariable, " ");
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                using var rig = new StartupRig(_dir);
+                rig.StepUntilArrived();
+                rig.Host.StepSeconds(3f);
+                Assert.True(AnalyticsManager.Instance!.IsReady);
+                errors.AddRange(rig.Errors.Where(e => e.StartsWith("[AppsFlyerService]", StringComparison.Ordinal)));
+                skips.AddRange(rig.Log.Where(l => l.Level == LogLevel.Warning && l.Text.StartsWith("[AppsFlyerService] Event='", StringComparison.Ordinal)).Select(l => l.Text));
+                rig.Quit();
+            }
+        }
+        finally { Environment.SetEnvironmentVariable(AppsFlyerSettings.DevKeyEnvironmentVariable, before); }
+
+        Assert.Equal(Enumerable.Repeat("[AppsFlyerService] Initialization cannot continue because DEV_KEY is not configured.", 2), errors);
+        Assert.Contains("[AppsFlyerService] Event='init_scene_first_frame' skipped because SDK configuration is invalid.", skips);
+        Assert.Empty(StartupRig.ServiceLines(_dir, "appsflyer"));
+        var failures = StatusEvents(_dir).Where(s => s.Provider == "appsflyer").ToList();
+        Assert.Equal(Enumerable.Repeat(("appsflyer", "init_failed", "DEV_KEY is not configured"), 2), failures);
+
+        using var host = new HeadlessHost(_dir);
+        Assert.All(Funnel, step => Assert.Equal(AnalyticsManager.AppsFlyerProviderBit, Prefs.GetInt(AnalyticsManager.PendingOnceProviderMaskPrefPrefix + step, -1)));
+        Assert.All(Funnel, step => Assert.Contains(step, AnalyticsManager.ReadPendingOnceEvents()));
     }
 
     [Fact]
@@ -88,7 +144,7 @@ public sealed class AnalyticsStartupTests : IDisposable
 
         var hub = AnalyticsManager.Instance!;
         Assert.True(hub.StartupCompleted);
-        Assert.False(hub.IsReady);
+        Assert.False(hub.Firebase!.IsAvailable);
         Assert.Empty(StartupRig.AnalyticsEvents(_dir));
         Assert.Equal(StartupSceneIds.Gameplay, rig.ActiveScene);
         Assert.DoesNotContain(rig.Errors, e => e.Contains("Recovering"));
@@ -104,6 +160,6 @@ public sealed class AnalyticsStartupTests : IDisposable
         Assert.All(Funnel.Where(f => f is not ("init_scene_first_frame" or "bootstrap_route_main")), step => Assert.Contains(step, names));
         Assert.Contains("analytics_provider_status", names);
         using var host = new HeadlessHost(_dir);
-        Assert.Equal(15, Prefs.GetInt(AnalyticsManager.PendingOnceProviderMaskPrefPrefix + "init_scene_first_frame", -1));
+        Assert.Equal(AnalyticsManager.FirebaseProviderBit, Prefs.GetInt(AnalyticsManager.PendingOnceProviderMaskPrefPrefix + "init_scene_first_frame", -1));
     }
 }
