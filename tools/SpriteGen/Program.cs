@@ -20,5 +20,6 @@ RarityArt.Make(sheet);
 Chests.Make(sheet);
 Backdrops.Make(sheet);
 AdArt.Make(sheet);
+StoreArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
