@@ -74,9 +74,6 @@ public sealed class MyketIAPService : IIAPService
 
     public bool IsInitialized => isInitialized;
 
-    /// <summary>The product ids that the stand-in's developer page and tests can see.</summary>
-    internal IReadOnlyDictionary<string, string> LocalizedPrices => localizedPrices;
-
     /// <summary>A transaction id as the log shows it: its last six characters.</summary>
     public static string MaskId(string? id)
     {

@@ -106,6 +106,20 @@ public sealed class MyketIAPServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_blank_key_falls_back_to_the_build_setting_which_ships_empty_and_the_environment_overrides()
+    {
+        Assert.Equal("", MyketIAPService.DefaultPublicKey);
+        Environment.SetEnvironmentVariable(MyketBuildSettings.PublicKeyEnvironmentVariable, " BUILDKEY ");
+        try
+        {
+            Make(key: "").InitializePurchasing();
+            Assert.Contains("init BUILDKEY", _client.Calls);
+        }
+        finally { Environment.SetEnvironmentVariable(MyketBuildSettings.PublicKeyEnvironmentVariable, null); }
+        Assert.DoesNotContain(_log, l => l.Text.Contains("BUILDKEY", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_key_reaches_only_the_client_and_the_log_only_sees_its_length()
     {
         Make(key: "  SECRETKEYTEXT  ").InitializePurchasing();
