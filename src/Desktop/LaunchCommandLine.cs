@@ -78,6 +78,7 @@ internal static class LaunchCommandLine
             Text("--take-string-to-array", "SNAKE_FILE", "developer command: rebuild a snake file's part list from its hit-point and chest lines, then exit"),
             Text("--check-png", "FILE", "developer command: exit 0 when a screenshot is not one flat colour"),
             Text("--dev-ads", "auto-watch|auto-skip|no-fill|show-error|hang", "with --dev: what the desktop stand-in ad networks do"),
+            Text("--dev-store", "pay|cancel|pending|already-owned|error|crash-after-payment", "with --dev: what the desktop stand-in store does with a purchase (default pay)"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
             Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),
         };

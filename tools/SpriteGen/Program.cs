@@ -23,5 +23,6 @@ AdArt.Make(sheet);
 MenuArt.Make(sheet);
 Snakes.Make(sheet);
 ChapterBackdrops.Make(sheet);
+StoreArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

@@ -4,8 +4,9 @@ namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// The developer's services panel (only with <c>--dev</c>): a tab in the bottom-left corner opens it over every
-/// screen and under the ad. It lists each ad provider's state per location and carries the ad testers. Its body
-/// is built when first opened, so the buttons bind to the ad hub that start-up made meanwhile.
+/// screen and under the ad. Its Ads page lists each ad provider's state per location and carries the ad testers; its
+/// Store page is the stand-in store's (<see cref="DeveloperStorePage"/>). The pages are built when first opened, so
+/// the buttons bind to the services that start-up made meanwhile.
 /// </summary>
 public sealed class DeveloperServicesPanel : Component
 {
@@ -17,14 +18,24 @@ public sealed class DeveloperServicesPanel : Component
 
     private static DeveloperServicesPanel? s_instance;
 
+    private static readonly Vector2 AdsPageSize = new(1000f, 600f);
+    private static readonly Vector2 StorePageSize = new(1000f, 1580f);
+
     private GameObject _panel = null!;
     private RectTransform? _body;
     private TextLabel? _states;
+    private DeveloperStorePage _store = null!;
+    private GameObject? _storePage;
 
     /// <summary>Where sections go, top to bottom; null until the panel was first opened.</summary>
     public RectTransform? Body => _body;
 
     public bool IsOpen => _panel.activeSelf;
+
+    /// <summary>The Store page's back-end owner; it runs from start-up, whether the panel was opened or not.</summary>
+    public DeveloperStorePage Store => _store;
+
+    public bool StorePageShown => _storePage != null && _storePage.activeSelf;
 
     [RunOnLoad(RunOnLoadTiming.AfterFirstScene)]
     private static void CreateInDeveloperMode()
@@ -41,6 +52,7 @@ public sealed class DeveloperServicesPanel : Component
         canvas.sortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>();
         s_instance = root.AddComponent<DeveloperServicesPanel>();
+        s_instance._store = root.AddComponent<DeveloperStorePage>();
         s_instance.BuildFrame();
         return s_instance;
     }
@@ -50,6 +62,20 @@ public sealed class DeveloperServicesPanel : Component
         if (_body == null) BuildBody();
         _panel.SetActive(!_panel.activeSelf);
         if (_panel.activeSelf) RefreshStates();
+    }
+
+    /// <summary>Shows one page: <see cref="DeveloperStorePage.PageName"/> or the ads page.</summary>
+    public void ShowPage(string name)
+    {
+        if (_body == null) BuildBody();
+        bool store = name == DeveloperStorePage.PageName;
+        if (store && _storePage == null) _storePage = _store.Build(_panel, Button, Label);
+        _body!.gameObject.SetActive(!store);
+        _storePage?.SetActive(store);
+        var rect = (RectTransform)_panel.transform;
+        rect.sizeDelta = store ? StorePageSize : AdsPageSize;
+        rect.anchoredPosition = new Vector2(0f, 140f + rect.sizeDelta.Y / 2f);
+        if (store) _store.Refresh();
     }
 
     protected override void Update()
@@ -83,7 +109,7 @@ public sealed class DeveloperServicesPanel : Component
     {
         var tab = UiBuild.Child(gameObject, "Tab", new Vector2(0f, 0f), new Vector2(120f, 56f), new Vector2(200f, 72f));
         Button(tab, "Services", Toggle, Color.FromBytes(26, 36, 82));
-        _panel = UiBuild.Child(gameObject, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(1000f, 600f));
+        _panel = UiBuild.Child(gameObject, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, 140f + AdsPageSize.Y / 2f), AdsPageSize);
         var bg = _panel.AddComponent<Image>();
         bg.color = new Color(0.06f, 0.07f, 0.16f, 0.94f);
         bg.cornerRadius = 24f;
@@ -94,8 +120,9 @@ public sealed class DeveloperServicesPanel : Component
     private void BuildBody()
     {
         _body = (RectTransform)UiBuild.Span(_panel, "Body", Vector2.Zero, Vector2.One).transform;
-        var title = Label(_body.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(920f, 64f), 42f);
-        title.text = "Ads";
+        var pages = UiBuild.Span(_panel, "Pages", new Vector2(0f, 1f), Vector2.One);
+        Button(UiBuild.Child(pages, "Ads", new Vector2(0.5f, 0.5f), new Vector2(-125f, -50f), new Vector2(230f, 70f)), "Ads", () => ShowPage("Ads"), Color.FromBytes(26, 36, 82));
+        Button(UiBuild.Child(pages, "Store", new Vector2(0.5f, 0.5f), new Vector2(125f, -50f), new Vector2(230f, 70f)), "Store", () => ShowPage(DeveloperStorePage.PageName), Color.FromBytes(26, 36, 82));
         _states = Label(_body.gameObject, "Provider States", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(920f, 170f), 32f);
         _states.alignment = TextAlignmentOptions.Left;
 

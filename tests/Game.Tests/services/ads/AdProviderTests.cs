@@ -292,7 +292,7 @@ public sealed class AdProviderTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_settings_hold_nine_fields_in_order_with_fake_ad_ids_and_empty_store_keys()
+    public void The_shipped_settings_hold_nine_fields_in_order_with_fake_ad_ids_the_stand_in_store_key_and_no_bazaar_key()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.ConfigRoot, "StoreAdConfig.json")));
         var fields = doc.RootElement.EnumerateObject().ToList();
@@ -302,7 +302,9 @@ public sealed class AdProviderTests : IDisposable
             "adiveryInterstitialPlacementId", "enableAdiveryFallback", "myketPublicKey", "bazaarPublicKey",
         }, fields.Select(f => f.Name));
         Assert.All(fields.Take(6), f => Assert.StartsWith("desktop-fake-", f.Value.GetString()));
-        Assert.Equal("", fields[7].Value.GetString());
+        // The Myket key is the public half of the desktop stand-in store's signing key.
+        using (var rsa = System.Security.Cryptography.RSA.Create())
+            rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(fields[7].Value.GetString()!), out _);
         Assert.Equal("", fields[8].Value.GetString());
         // Code defaults are the providers' placeholders, so a build without the asset never carries real ids.
         var code = new StoreAdConfig();
