@@ -5,8 +5,9 @@ namespace TulvoQuendrel.Dev;
 /// <summary>
 /// The developer's services panel (only with <c>--dev</c>): a tab in the bottom-left corner opens it over every
 /// screen and under the ad. Its Ads page lists each ad provider's state per location and carries the ad testers; its
-/// Store page is the stand-in store's (<see cref="DeveloperStorePage"/>). The pages are built when first opened, so
-/// the buttons bind to the services that start-up made meanwhile.
+/// Store page is the stand-in store's (<see cref="DeveloperStorePage"/>); its Analytics page carries the analytics
+/// testers and the session recorder (<see cref="DeveloperAnalyticsPage"/>). The pages are built when first opened,
+/// so the buttons bind to the services that start-up made meanwhile.
 /// </summary>
 public sealed class DeveloperServicesPanel : Component
 {
@@ -20,12 +21,15 @@ public sealed class DeveloperServicesPanel : Component
 
     private static readonly Vector2 AdsPageSize = new(1000f, 600f);
     private static readonly Vector2 StorePageSize = new(1000f, 1580f);
+    private static readonly Vector2 AnalyticsPageSize = new(1000f, 1100f);
 
     private GameObject _panel = null!;
     private RectTransform? _body;
     private TextLabel? _states;
     private DeveloperStorePage _store = null!;
     private GameObject? _storePage;
+    private DeveloperAnalyticsPage _analytics = null!;
+    private GameObject? _analyticsPage;
 
     /// <summary>Where sections go, top to bottom; null until the panel was first opened.</summary>
     public RectTransform? Body => _body;
@@ -36,6 +40,10 @@ public sealed class DeveloperServicesPanel : Component
     public DeveloperStorePage Store => _store;
 
     public bool StorePageShown => _storePage != null && _storePage.activeSelf;
+
+    public DeveloperAnalyticsPage Analytics => _analytics;
+
+    public bool AnalyticsPageShown => _analyticsPage != null && _analyticsPage.activeSelf;
 
     [RunOnLoad(RunOnLoadTiming.AfterFirstScene)]
     private static void CreateInDeveloperMode()
@@ -53,6 +61,7 @@ public sealed class DeveloperServicesPanel : Component
         root.AddComponent<CanvasScaler>();
         s_instance = root.AddComponent<DeveloperServicesPanel>();
         s_instance._store = root.AddComponent<DeveloperStorePage>();
+        s_instance._analytics = root.AddComponent<DeveloperAnalyticsPage>();
         s_instance.BuildFrame();
         return s_instance;
     }
@@ -64,18 +73,21 @@ public sealed class DeveloperServicesPanel : Component
         if (_panel.activeSelf) RefreshStates();
     }
 
-    /// <summary>Shows one page: <see cref="DeveloperStorePage.PageName"/> or the ads page.</summary>
+    /// <summary>Shows one page: <see cref="DeveloperStorePage.PageName"/>, <see cref="DeveloperAnalyticsPage.PageName"/> or the ads page.</summary>
     public void ShowPage(string name)
     {
         if (_body == null) BuildBody();
-        bool store = name == DeveloperStorePage.PageName;
+        bool store = name == DeveloperStorePage.PageName, analytics = name == DeveloperAnalyticsPage.PageName;
         if (store && _storePage == null) _storePage = _store.Build(_panel, Button, Label);
-        _body!.gameObject.SetActive(!store);
+        if (analytics && _analyticsPage == null) _analyticsPage = _analytics.Build(_panel, Button, Label);
+        _body!.gameObject.SetActive(!store && !analytics);
         _storePage?.SetActive(store);
+        _analyticsPage?.SetActive(analytics);
         var rect = (RectTransform)_panel.transform;
-        rect.sizeDelta = store ? StorePageSize : AdsPageSize;
+        rect.sizeDelta = store ? StorePageSize : analytics ? AnalyticsPageSize : AdsPageSize;
         rect.anchoredPosition = new Vector2(0f, 140f + rect.sizeDelta.Y / 2f);
         if (store) _store.Refresh();
+        if (analytics) _analytics.Refresh();
     }
 
     protected override void Update()
@@ -121,8 +133,9 @@ public sealed class DeveloperServicesPanel : Component
     {
         _body = (RectTransform)UiBuild.Span(_panel, "Body", Vector2.Zero, Vector2.One).transform;
         var pages = UiBuild.Span(_panel, "Pages", new Vector2(0f, 1f), Vector2.One);
-        Button(UiBuild.Child(pages, "Ads", new Vector2(0.5f, 0.5f), new Vector2(-125f, -50f), new Vector2(230f, 70f)), "Ads", () => ShowPage("Ads"), Color.FromBytes(26, 36, 82));
-        Button(UiBuild.Child(pages, "Store", new Vector2(0.5f, 0.5f), new Vector2(125f, -50f), new Vector2(230f, 70f)), "Store", () => ShowPage(DeveloperStorePage.PageName), Color.FromBytes(26, 36, 82));
+        Button(UiBuild.Child(pages, "Ads", new Vector2(0.5f, 0.5f), new Vector2(-250f, -50f), new Vector2(230f, 70f)), "Ads", () => ShowPage("Ads"), Color.FromBytes(26, 36, 82));
+        Button(UiBuild.Child(pages, "Store", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(230f, 70f)), "Store", () => ShowPage(DeveloperStorePage.PageName), Color.FromBytes(26, 36, 82));
+        Button(UiBuild.Child(pages, DeveloperAnalyticsPage.PageName, new Vector2(0.5f, 0.5f), new Vector2(250f, -50f), new Vector2(230f, 70f)), "Analytics", () => ShowPage(DeveloperAnalyticsPage.PageName), Color.FromBytes(26, 36, 82));
         _states = Label(_body.gameObject, "Provider States", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(920f, 170f), 32f);
         _states.alignment = TextAlignmentOptions.Left;
 

@@ -202,7 +202,7 @@ public sealed class DeveloperStorePage : Component
         }
     }
 
-    private static void Set(TextLabel label, string text)
+    internal static void Set(TextLabel label, string text)
     {
         if (label.text != text) label.text = text;
     }

@@ -47,5 +47,7 @@ public sealed class InitSceneBuilder : ISceneBuilder
         boot.loadingProgressText = percent;
         boot.loadingStatusText = status;
         boot.versionText = version;
+
+        SmartlookManager.CreateSceneObject();
     }
 }
