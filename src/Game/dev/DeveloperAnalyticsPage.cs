@@ -14,6 +14,7 @@ public sealed class DeveloperAnalyticsPage : Component
     public const string SendTestEventName = "Send Test Event";
     public const string TestCrashName = "Test Crash";
     private const double RefreshSeconds = 0.25;
+    private const float ButtonTextSize = 25f;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f, 0.5f);
 
@@ -33,8 +34,17 @@ public sealed class DeveloperAnalyticsPage : Component
     public CrashlyticsTester? Crash { get; private set; }
 
     /// <summary>Builds the page under the panel, the testers on its buttons.</summary>
-    internal GameObject Build(GameObject panel, Func<GameObject, string, Action?, Color, Button> button, Func<GameObject, string, Vector2, Vector2, Vector2, float, TextLabel> label)
+    internal GameObject Build(GameObject panel, Func<GameObject, string, Action?, Color, Button> panelButton, Func<GameObject, string, Vector2, Vector2, Vector2, float, TextLabel> label)
     {
+        // One text size for every button of the page, whatever the length of its text.
+        Button button(GameObject go, string text, Action? onClick, Color color)
+        {
+            var made = panelButton(go, text, onClick, color);
+            var caption = go.GetComponentInChildren<TextLabel>();
+            if (caption != null) caption.fontSizeMax = ButtonTextSize;
+            return made;
+        }
+
         var page = UiBuild.Span(panel, PageName, Vector2.Zero, Vector2.One);
         _hub = label(page, "Hub", Top, new Vector2(0f, -130f), new Vector2(920f, 56f), 30f);
 

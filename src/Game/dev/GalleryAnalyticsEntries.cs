@@ -24,6 +24,6 @@ internal static class GalleryAnalyticsEntries
             if (panel.IsOpen) panel.Toggle();
             foreach (var go in made) EngineObject.Destroy(go);
         });
-        g.Status("Every button sends to the analytics log; Test crash is caught");
+        g.Status("Sample events go to the analytics log");
     }
 }
