@@ -36,6 +36,18 @@ public sealed class NotificationPermissionManager : Component
         OnPermissionStatusChanged = null;
     }
 
+    /// <summary>
+    /// A first win whose prompt a closed app never got to (the battle quit, the menu never idle): the next run
+    /// picks it up, since nothing else may create the manager.
+    /// </summary>
+    [RunOnLoad(RunOnLoadTiming.AfterFirstScene)]
+    private static void ResumePendingPrompt()
+    {
+        if (PromptIsArmed) EnsureInitialized();
+    }
+
+    internal static bool PromptIsArmed => Prefs.GetInt(FirstLevelWonPendingPrefKey) == 1 && Prefs.GetInt(PermissionRequestAttemptedPrefKey) != 1;
+
     /// <summary>The live manager, or a new persistent one (which registers the channels).</summary>
     public static NotificationPermissionManager EnsureInitialized()
     {

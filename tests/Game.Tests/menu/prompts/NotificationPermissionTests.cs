@@ -56,6 +56,14 @@ public sealed class NotificationPermissionTests
         Assert.False(GiftShown);
     }
 
+    [Fact]
+    public void A_first_win_the_app_closed_on_before_the_prompt_is_asked_in_the_next_run()
+    {
+        using var menu = new MenuRig(beforeSecondLaunch: _ => NotificationPermissionManager.NotifyLevelWon(0));
+        menu.Host.StepSeconds(1f);
+        Assert.True(Dialog.IsDialogShowing);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
