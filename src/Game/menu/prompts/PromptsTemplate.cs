@@ -40,7 +40,7 @@ public static class PromptsTemplate
         var icon = UiBuild.Child(holder, "Icon", new Vector2(0f, 0.5f), new Vector2(78f, 8f), new Vector2(128f, 128f));
         UiBuild.Picture(icon, "icons/bell_gift");
 
-        var title = UiBuild.Child(holder, "Label", new Vector2(0.5f, 0.5f), new Vector2(64f, 28f), new Vector2(300f, 56f));
+        var title = UiBuild.Child(holder, "Label", new Vector2(0.5f, 0.5f), new Vector2(46f, 24f), new Vector2(280f, 52f));
         UiBuild.Outlined(UiBuild.BoundLabel(title, "ui.notify_gift.button", "Allow notifications", 36f, TextAlignmentOptions.Center, Color.white));
         var amount = UiBuild.Child(holder, "Amount", new Vector2(0.5f, 0.5f), new Vector2(40f, -26f), new Vector2(130f, 54f));
         var amountLabel = UiBuild.Outlined(UiBuild.Label(amount, UiBuild.FontFor(GameLocalization.FontMs), 44f, TextAlignmentOptions.Right, Gold));
@@ -91,9 +91,9 @@ public static class PromptsTemplate
         notNow.onClick.AddListener(rating.OnNotNow);
 
         // Feedback.
-        var (feedbackPanel, feedbackCard) = Panel(root, "Feedback Panel", new Vector2(920f, 1000f));
+        var (feedbackPanel, feedbackCard) = Panel(root, "Feedback Panel", new Vector2(920f, 900f));
         Title(feedbackCard, "Title", new Vector2(0f, -120f), "ui.feedback.title", "How can we make it better?", 52f);
-        var field = UiBuild.Child(feedbackCard, "Field", new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(800f, 300f));
+        var field = UiBuild.Child(feedbackCard, "Field", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(800f, 180f));
         var fieldImage = field.AddComponent<Image>();
         UiBuild.Sliced(fieldImage, "ui/panel", Color.white);
         fieldImage.raycastTarget = true;
@@ -107,7 +107,7 @@ public static class PromptsTemplate
         var placeholder = UiBuild.BoundLabel(placeholderGo, "ui.feedback.placeholder", "Write your feedback here…", 40f, TextAlignmentOptions.Center,
             new Color(0.45f, 0.42f, 0.55f, 1f));
         input.placeholder = placeholder;
-        var status = UiBuild.Child(feedbackCard, "Status", new Vector2(0.5f, 1f), new Vector2(0f, -590f), new Vector2(800f, 64f));
+        var status = UiBuild.Child(feedbackCard, "Status", new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(800f, 64f));
         rating.feedbackStatusText = UiBuild.FittedLabel(status, UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.FromBytes(200, 50, 60));
         var send = ButtonWith(feedbackCard, "Send", new Vector2(0f, 260f), new Vector2(480f, 130f), "ui/button_green", "ui.feedback.send", "Send");
         send.onClick.AddListener(rating.SubmitFeedback);
