@@ -57,6 +57,32 @@ public sealed class NotificationPermissionTests
     }
 
     [Fact]
+    public void Winning_the_first_chapter_asks_nothing_in_the_battle_and_asks_a_second_after_the_menu_settles()
+    {
+        var dir = StartupRig.NewDataDir();
+        try
+        {
+            using var rig = new StartupRig(dir);
+            rig.StepUntilArrived();
+            Assert.Equal(StartupSceneIds.Gameplay, rig.ActiveScene);
+            GameManager.Instance!._Win();
+            rig.Host.StepSeconds(2f);
+            Assert.False(PhoneNotificationDialog.Current?.IsDialogShowing ?? false);
+
+            Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+            Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 900));
+            rig.Host.StepSeconds(0.8f);
+            Assert.False(PhoneNotificationDialog.Current?.IsDialogShowing ?? false);
+            rig.Host.StepSeconds(0.4f);
+            Assert.True(Dialog.IsDialogShowing);
+        }
+        finally
+        {
+            StartupRig.DeleteDir(dir);
+        }
+    }
+
+    [Fact]
     public void A_first_win_the_app_closed_on_before_the_prompt_is_asked_in_the_next_run()
     {
         using var menu = new MenuRig(beforeSecondLaunch: _ => NotificationPermissionManager.NotifyLevelWon(0));
