@@ -121,6 +121,30 @@ public sealed class RatingPromptTests
     }
 
     [Fact]
+    public void A_due_prompt_waits_for_the_last_unlock_popup_then_its_delay()
+    {
+        using var menu = new MenuRig();
+        var host = menu.Host;
+        RatingSystemService.NotifyTriggerLevelWon();
+        PendingUnlockItemService.Enqueue(new UnlockItemData { _name = "Shop", _description = "Open" });
+        PendingUnlockItemService.ShowPending();
+        var popups = PopupManager.Instance!;
+        Assert.True(popups.IsUnlockPopupQueueActive);
+        new GameObject("Handler").AddComponent<RatingPromptHandler>();
+        host.StepSeconds(3f);
+        Assert.False(StarPanelOpen);
+        Assert.True(RatingSystemService.IsPendingShow);
+
+        popups._CloseCurrentPopup();
+        Assert.True(host.StepUntil(() => !popups.IsUnlockPopupQueueActive, 120));
+        host.StepSeconds(1.0f);
+        Assert.False(StarPanelOpen);
+        host.StepSeconds(0.3f);
+        Assert.True(StarPanelOpen);
+        Assert.False(RatingSystemService.IsPendingShow);
+    }
+
+    [Fact]
     public void Opening_again_while_the_stars_reveal_starts_over_grey_and_tappable()
     {
         using var menu = MenuWithRatingDue();
