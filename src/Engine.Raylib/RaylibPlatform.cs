@@ -26,6 +26,9 @@ public sealed class RaylibInput : IInputBackend
 
     public bool IsKeyDown(KeyCode key) => s_map.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
 
+    // The window system applies the keyboard layout, so a Persian layout types Persian letters.
+    public int GetCharPressed() => Raylib.GetCharPressed();
+
     private static Dictionary<KeyCode, KeyboardKey> BuildMap()
     {
         var m = new Dictionary<KeyCode, KeyboardKey>();

@@ -43,16 +43,7 @@ internal static class AdArt
         // A stand and a wrapped box on it.
         using var stand = D.Build(b => b.AddOval(new SKRect(200, 520, 560, 600)));
         D.Outlined(c, stand, 5, D.VGrad(520, 600, Navy.Light, Navy.Base, Navy.Dark));
-        var box = new SKRect(250, 280, 510, 560);
-        using var boxPath = D.RRect(box, 22);
-        D.Outlined(c, boxPath, 5, D.VGrad(box.Top, box.Bottom, Red.Light, Red.Base, Red.Dark));
-        using (var ribbon = D.Fill(D.VGrad(box.Top, box.Bottom, GoldLight, Gold, GoldDark)))
-        {
-            c.DrawRect(365, box.Top + 3, 30, box.Height - 6, ribbon);
-            c.DrawRect(box.Left + 3, 395, box.Width - 6, 30, ribbon);
-        }
-        using var bow = D.Build(b => { b.AddOval(new SKRect(310, 220, 380, 290)); b.AddOval(new SKRect(380, 220, 450, 290)); });
-        D.Outlined(c, bow, 5, D.VGrad(220, 290, GoldLight, Gold, GoldDark));
+        D.GiftBox(c, new SKRect(250, 280, 510, 560), 22, 5, 30, 410, 70, 220, 70);
         D.Sparkle(c, 560, 200, 26, White);
         D.Sparkle(c, 190, 300, 16, White.A(0.9f));
         // A price tag in the corner, without a number.

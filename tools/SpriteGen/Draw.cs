@@ -191,6 +191,25 @@ internal static class D
     }
 
     /// <summary>A four-point sparkle.</summary>
+    /// <summary>A red box with a gold ribbon (crossing at <paramref name="ribbonY"/>) and a two-loop bow on its top.</summary>
+    public static void GiftBox(SKCanvas c, SKRect box, float radius, float ow, float ribbon, float ribbonY, float bowWidth, float bowTop, float bowHeight)
+    {
+        using var boxPath = RRect(box, radius);
+        Outlined(c, boxPath, ow, VGrad(box.Top, box.Bottom, Palette.Red.Light, Palette.Red.Base, Palette.Red.Dark));
+        float cx = box.MidX, inset = ow - 2;
+        using (var band = Fill(VGrad(box.Top, box.Bottom, Palette.GoldLight, Palette.Gold, Palette.GoldDark)))
+        {
+            c.DrawRect(cx - ribbon / 2, box.Top + inset, ribbon, box.Height - 2 * inset, band);
+            c.DrawRect(box.Left + inset, ribbonY - ribbon / 2, box.Width - 2 * inset, ribbon, band);
+        }
+        using var bow = Build(b =>
+        {
+            b.AddOval(new SKRect(cx - bowWidth, bowTop, cx, bowTop + bowHeight));
+            b.AddOval(new SKRect(cx, bowTop, cx + bowWidth, bowTop + bowHeight));
+        });
+        Outlined(c, bow, ow, VGrad(bowTop, bowTop + bowHeight, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+    }
+
     public static void Sparkle(SKCanvas c, float cx, float cy, float r, SKColor col)
     {
         using var p = Fill(col);

@@ -21,6 +21,7 @@ Chests.Make(sheet);
 Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);
+PromptArt.Make(sheet);
 Snakes.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);

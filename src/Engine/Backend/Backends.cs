@@ -74,6 +74,8 @@ public interface IInputBackend
 {
     InputSnapshot Poll();
     bool IsKeyDown(KeyCode key);
+    /// <summary>The next character typed since the last call, as the keyboard layout made it (0 when none is left).</summary>
+    int GetCharPressed() => 0;
 }
 
 public interface IAudioBackend

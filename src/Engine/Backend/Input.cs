@@ -11,6 +11,8 @@ public static class Input
     private static readonly HashSet<KeyCode> s_pressed = new();
     private static readonly HashSet<KeyCode> s_released = new();
     private static readonly KeyCode[] s_allKeys = Enum.GetValues<KeyCode>();
+    private static readonly List<int> s_typed = new();
+    private static string s_inputString = "";
 
     /// <summary>Pointer position in viewport pixels, y up.</summary>
     public static Vector3 mousePosition { get; private set; }
@@ -23,6 +25,9 @@ public static class Input
         s_backend = backend;
         s_down = s_wasDown = false;
         s_held.Clear(); s_pressed.Clear(); s_released.Clear();
+        s_typed.Clear();
+        s_inputString = "";
+        keyboardOwner = null;
     }
 
     internal static void Poll()
@@ -44,16 +49,37 @@ public static class Input
             if (d && !was) { s_held.Add(k); s_pressed.Add(k); }
             else if (!d && was) { s_held.Remove(k); s_released.Add(k); }
         }
+        s_typed.Clear();
+        // A bounded drain: a backend that never runs dry must not hang the frame.
+        for (int i = 0; i < 256; i++)
+        {
+            int cp = s_backend.GetCharPressed();
+            if (cp <= 0) break;
+            s_typed.Add(cp);
+        }
+        s_inputString = s_typed.Count == 0 ? "" : string.Concat(s_typed.Select(c => c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) ? char.ConvertFromUtf32(c) : ""));
     }
+
+    /// <summary>
+    /// The text input that has the keyboard focus, or null. While one is set the keys belong to it: the key
+    /// queries below read as released for everyone else (developer keys, shortcuts), and it reads them raw.
+    /// </summary>
+    public static object? keyboardOwner { get; set; }
+
+    /// <summary>The characters typed this frame, in order, as the keyboard layout made them.</summary>
+    public static string inputString => s_inputString;
+
+    internal static bool RawKeyDown(KeyCode k) => s_pressed.Contains(k);
+    internal static bool RawKey(KeyCode k) => s_held.Contains(k);
 
     public static bool GetMouseButton(int button) => button == 0 && s_down;
     public static bool GetMouseButtonDown(int button) => button == 0 && s_down && !s_wasDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && !s_down && s_wasDown;
 
-    public static bool GetKey(KeyCode k) => s_held.Contains(k);
-    public static bool GetKeyDown(KeyCode k) => s_pressed.Contains(k);
-    public static bool GetKeyUp(KeyCode k) => s_released.Contains(k);
-    public static bool anyKeyDown => s_pressed.Count > 0 || GetMouseButtonDown(0);
+    public static bool GetKey(KeyCode k) => keyboardOwner == null && s_held.Contains(k);
+    public static bool GetKeyDown(KeyCode k) => keyboardOwner == null && s_pressed.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => keyboardOwner == null && s_released.Contains(k);
+    public static bool anyKeyDown => (keyboardOwner == null && s_pressed.Count > 0) || GetMouseButtonDown(0);
 }
 
 /// <summary>Size of the game viewport in pixels and its safe area (full viewport unless overridden).</summary>

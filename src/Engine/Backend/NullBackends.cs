@@ -56,6 +56,21 @@ public sealed class NullInput : IInputBackend
         Down = down;
     }
 
+    private readonly Queue<int> _typed = new();
+
+    /// <summary>Queues characters as a keyboard layout would deliver them; they arrive with the next poll.</summary>
+    public void Type(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            if (char.IsHighSurrogate(text[i])) i++;
+            _typed.Enqueue(cp);
+        }
+    }
+
+    public int GetCharPressed() => _typed.Count > 0 ? _typed.Dequeue() : 0;
+
     public void SetKey(KeyCode key, bool down)
     {
         if (down) _keys.Add(key); else _keys.Remove(key);

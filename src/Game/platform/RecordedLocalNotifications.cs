@@ -3,8 +3,10 @@ namespace TulvoQuendrel.Platform;
 /// <summary>
 /// Desktop stand-in of the device's notification service: channels, scheduled notifications and the permission
 /// are kept in "notifications.json" in the data folder (so a restart sees what the last run left scheduled) and
-/// every call is logged. Nothing is ever shown: the desktop game is not around to fire a notification once it
-/// is closed.
+/// every call is logged. Nothing is ever posted: the desktop game is not around to fire a notification once it
+/// is closed. The permission is asked with the phone dialog stand-in and changed on its settings sheet; a
+/// request stays pending (in memory only, as the phone forgets a dialog the app was killed under) until the
+/// player answers, and a second refusal counts as "do not ask again".
 /// </summary>
 public sealed class RecordedLocalNotifications : ILocalNotificationService
 {
@@ -30,7 +32,7 @@ public sealed class RecordedLocalNotifications : ILocalNotificationService
 
     private sealed class Request : IPermissionRequest
     {
-        public NotificationPermissionStatus Status { get; init; }
+        public NotificationPermissionStatus Status { get; set; }
     }
 
     private readonly string _path;
@@ -42,8 +44,7 @@ public sealed class RecordedLocalNotifications : ILocalNotificationService
         _record = Read(_path);
     }
 
-    /// <summary>What the player answers to the next permission dialog.</summary>
-    public NotificationPermissionStatus RequestAnswer { get; set; } = NotificationPermissionStatus.Allowed;
+    private Request? _pending;
 
     public IReadOnlyList<Scheduled> ScheduledNotifications => _record.scheduled;
     public IReadOnlyList<NotificationChannel> Channels => _record.channels;
@@ -83,7 +84,7 @@ public sealed class RecordedLocalNotifications : ILocalNotificationService
 
     public NotificationPermissionStatus PermissionStatus
     {
-        get => _record.permission;
+        get => _pending != null ? NotificationPermissionStatus.RequestPending : _record.permission;
         set
         {
             _record.permission = value;
@@ -93,12 +94,49 @@ public sealed class RecordedLocalNotifications : ILocalNotificationService
 
     public IPermissionRequest RequestPermission()
     {
-        PermissionStatus = RequestAnswer;
-        Debug.Log("[LocalNotifications] Permission asked; answer " + RequestAnswer);
-        return new Request { Status = RequestAnswer };
+        if (_pending != null) return _pending;
+        var now = _record.permission;
+        // The phone shows no dialog once it is decided for good.
+        if (now is NotificationPermissionStatus.Allowed or NotificationPermissionStatus.DeniedDontAskAgain or NotificationPermissionStatus.NotificationsBlockedForApp)
+        {
+            Debug.Log("[LocalNotifications] Permission asked; already " + now);
+            return new Request { Status = now };
+        }
+        var request = new Request { Status = NotificationPermissionStatus.RequestPending };
+        _pending = request;
+        Debug.Log("[LocalNotifications] Permission asked; the dialog is open");
+        PhoneNotificationDialog.Ensure().Ask(allowed =>
+        {
+            var answer = allowed ? NotificationPermissionStatus.Allowed
+                : now == NotificationPermissionStatus.Denied ? NotificationPermissionStatus.DeniedDontAskAgain
+                : NotificationPermissionStatus.Denied;
+            _pending = null;
+            PermissionStatus = answer;
+            request.Status = answer;
+            Debug.Log("[LocalNotifications] Permission answer " + answer);
+        });
+        return request;
     }
 
-    public void OpenNotificationSettings() => Debug.Log("[LocalNotifications] The notification settings would open now");
+    /// <summary>
+    /// Opens the settings sheet. Leaving it changes the permission by its switch and counts as the app coming back
+    /// to the front: focus is lost and regained, as after a trip to the phone's settings.
+    /// </summary>
+    public void OpenNotificationSettings()
+    {
+        Debug.Log("[LocalNotifications] The notification settings are open");
+        bool allowed = _record.permission == NotificationPermissionStatus.Allowed;
+        PhoneNotificationDialog.Ensure().OpenSettings(allowed, on =>
+        {
+            if (on) PermissionStatus = NotificationPermissionStatus.Allowed;
+            else if (_record.permission == NotificationPermissionStatus.Allowed) PermissionStatus = NotificationPermissionStatus.Denied;
+            Debug.Log("[LocalNotifications] The notification settings closed; permission " + _record.permission);
+            var host = EngineHost.Current;
+            if (host == null) return;
+            host.SetFocused(false);
+            host.SetFocused(true);
+        });
+    }
 
     private static Record Read(string path)
     {

@@ -62,6 +62,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             Footer(footer, shell, panels);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
+            PromptsTemplate.RatingPrompt();
         }
         PopupLayerTemplate.Create();
     }
@@ -113,6 +114,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         shell._sweepRemaining = UiBuild.FittedLabel(remaining, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
 
         stage.AddComponent<StageStartStandIn>().startButton = shell._startButton;
+        shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
     }
 

@@ -9,7 +9,7 @@ namespace TulvoQuendrel.Game.Tests;
 internal sealed class MenuRig : IDisposable
 {
     public readonly string DataDir = StartupRig.NewDataDir();
-    public readonly StartupRig Rig;
+    public StartupRig Rig { get; private set; }
 
     /// <param name="beforeSecondLaunch">Runs on the first launch before it quits (seed preferences...).</param>
     /// <param name="beforeSecondBoot">Runs with the second launch's engine up and no scene yet (move its clock...).</param>
@@ -38,6 +38,17 @@ internal sealed class MenuRig : IDisposable
     public bool IsOpen(string path) => Menu.GetPanel(path) is { } p && p.gameObject.activeSelf;
 
     public FooterAnimation Tab(string path) => GameObject.Find(Scenes.MainSceneBuilder.TabPath(path))!.GetComponent<FooterAnimation>()!;
+
+    /// <summary>Ends this launch (quit as the window does, or killed without a quit) and starts the next one in the same folder.</summary>
+    public void Relaunch(bool quit = true, Action? beforeBoot = null)
+    {
+        if (quit) Rig.Quit();
+        Rig.Dispose();
+        Rig = new StartupRig(DataDir, beforeBoot);
+        Rig.StepUntilArrived();
+        Assert.Equal(StartupSceneIds.Main, Rig.ActiveScene);
+        Settle();
+    }
 
     public void SetLanguage(string code)
     {

@@ -55,12 +55,56 @@ public class LocalNotificationRecordTests : IDisposable
     }
 
     [Fact]
-    public void The_permission_starts_unasked_and_takes_the_players_answer()
+    public void The_permission_dialog_answers_on_a_later_frame_and_a_second_refusal_is_for_good()
     {
-        var service = new RecordedLocalNotifications(_host.DataDir) { RequestAnswer = NotificationPermissionStatus.Denied };
+        var service = new RecordedLocalNotifications(_host.DataDir);
         Assert.Equal(NotificationPermissionStatus.NotRequested, service.PermissionStatus);
-        Assert.Equal(NotificationPermissionStatus.Denied, service.RequestPermission().Status);
+        var request = service.RequestPermission();
+        Assert.Equal(NotificationPermissionStatus.RequestPending, request.Status);
+        Assert.Equal(NotificationPermissionStatus.RequestPending, service.PermissionStatus);
+        // Pending lives in memory only: a restart under the open dialog finds the permission still unasked.
+        Assert.Equal(NotificationPermissionStatus.NotRequested, new RecordedLocalNotifications(_host.DataDir).PermissionStatus);
+
+        _host.Step();
+        Assert.True(PhoneNotificationDialog.Current!.IsDialogShowing);
+        Assert.True(_host.Press(PhoneNotificationDialog.DenyPath));
+        Assert.False(PhoneNotificationDialog.Current!.IsDialogShowing);
+        _host.Step();
+        Assert.Equal(NotificationPermissionStatus.Denied, request.Status);
         Assert.Equal(NotificationPermissionStatus.Denied, new RecordedLocalNotifications(_host.DataDir).PermissionStatus);
+
+        var again = service.RequestPermission();
+        _host.Step();
+        Assert.True(_host.Press(PhoneNotificationDialog.DenyPath));
+        _host.Step();
+        Assert.Equal(NotificationPermissionStatus.DeniedDontAskAgain, again.Status);
+        // Decided for good: no dialog any more, the answer is there at once.
+        Assert.Equal(NotificationPermissionStatus.DeniedDontAskAgain, service.RequestPermission().Status);
+        _host.Step();
+        Assert.False(PhoneNotificationDialog.Current!.IsDialogShowing);
+    }
+
+    [Fact]
+    public void The_settings_sheet_switch_sets_the_permission_and_closing_it_brings_the_app_back_to_the_front()
+    {
+        var service = new RecordedLocalNotifications(_host.DataDir) { PermissionStatus = NotificationPermissionStatus.DeniedDontAskAgain };
+        var probe = new GameObject("Probe").AddComponent<FocusProbe>();
+        service.OpenNotificationSettings();
+        _host.Step();
+        Assert.True(PhoneNotificationDialog.Current!.IsSheetShowing);
+        Assert.True(_host.Press(PhoneNotificationDialog.SwitchPath));
+        Assert.Equal(NotificationPermissionStatus.DeniedDontAskAgain, service.PermissionStatus); // only leaving counts
+        Assert.True(_host.Press(PhoneNotificationDialog.SheetClosePath));
+        _host.Step();
+        Assert.Equal(NotificationPermissionStatus.Allowed, new RecordedLocalNotifications(_host.DataDir).PermissionStatus);
+        Assert.Equal(new[] { false, true }, probe.Seen);
+        Assert.True(Application.isFocused);
+    }
+
+    private sealed class FocusProbe : Component
+    {
+        public readonly List<bool> Seen = new();
+        protected override void OnApplicationFocus(bool focused) => Seen.Add(focused);
     }
 }
 

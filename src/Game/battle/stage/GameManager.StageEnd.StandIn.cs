@@ -33,6 +33,12 @@ public partial class GameManager
         Pause.Hold(PauseHolder.StageEnded);
         var level = CurrentLevel;
         if (level != null) StageProgressSystem.SetProgress(level, level._mode, progress);
+        if (won)
+        {
+            // The menu's prompts follow every win: the notification question after the first chapter, the rating after its chapters.
+            NotificationPermissionManager.NotifyLevelWon(_levelIndex);
+            if (level != null && _ratingTriggerLevels.Contains(level)) RatingSystemService.NotifyTriggerLevelWon();
+        }
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Stage ended: {(won ? "won" : "lost")} at {progress}%"));
         LogSnakes("the stage end");
         StandInEndPanel = BuildEndPanel(won);

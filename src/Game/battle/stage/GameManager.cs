@@ -104,6 +104,7 @@ public partial class GameManager : Component
     private IEnumerator FirstFrame()
     {
         _levels = LevelManager.Instance?._levels ?? LevelManager.LoadDesignerChapters();
+        if (_ratingTriggerLevels.Count == 0) _ratingTriggerLevels = LevelManager.LoadRatingTriggerChapters();
         if (_levels.Count == 0)
         {
             Debug.LogError("[GameManager] The chapter catalog is empty; back to the menu.");

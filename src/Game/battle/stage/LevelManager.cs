@@ -8,6 +8,7 @@ public class LevelManager : Component
 {
     /// <summary>Where the designers keep the catalog: an ordered list of chapter asset paths.</summary>
     public const string ChapterListPath = "Battle/ChapterList";
+    public const string RatingTriggerChaptersPath = "Battle/RatingTriggerChapters";
 
     private static LevelManager? s_instance;
 
@@ -38,5 +39,12 @@ public class LevelManager : Component
         // Broken designer data is reported as soon as it is read; the battle leaves refused snakes out.
         foreach (var level in list) ChapterValidator.Validate(level);
         return list;
+    }
+
+    /// <summary>The chapters whose win asks for a rating (designer data); none when the list is missing.</summary>
+    public static List<LevelDataSO> LoadRatingTriggerChapters()
+    {
+        var list = Resources.Load<List<LevelDataSO>>(RatingTriggerChaptersPath);
+        return list == null ? new List<LevelDataSO>() : list.Where(l => l != null).ToList();
     }
 }

@@ -172,15 +172,7 @@ public sealed class StandInAdOverlay : Component
 
     private static double Now => Time.realtimeSinceStartupAsDouble;
 
-    public static StandInAdOverlay Ensure()
-    {
-        if (Alive(s_instance)) return s_instance!;
-        var root = GameObject.CreateUI(RootName);
-        DontDestroyOnLoad(root);
-        s_instance = root.AddComponent<StandInAdOverlay>();
-        s_instance.Build();
-        return s_instance;
-    }
+    public static StandInAdOverlay Ensure() => OverlayCanvas.Ensure(ref s_instance, RootName, o => o.Build());
 
     internal static StandInAdOverlay? Current => Alive(s_instance) ? s_instance : null;
 
@@ -293,14 +285,8 @@ public sealed class StandInAdOverlay : Component
 
     private void Build()
     {
-        var canvas = gameObject.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        gameObject.AddComponent<CanvasScaler>();
-
         // The backdrop takes every touch, so nothing beneath the ad reacts.
-        var backdrop = UiBuild.Backdrop(gameObject, "Backdrop", "ads/backdrop", new Color(0.05f, 0.04f, 0.12f, 0.96f));
-        backdrop.raycastTarget = true;
-        _backdrop = backdrop.gameObject;
+        _backdrop = OverlayCanvas.Backdrop(gameObject, SortingOrder, "ads/backdrop", new Color(0.05f, 0.04f, 0.12f, 0.96f));
 
         var pill = UiBuild.Child(_backdrop, "Ad Badge", new Vector2(0f, 1f), new Vector2(150f, -110f), new Vector2(220f, 84f));
         UiBuild.Sliced(pill.AddComponent<Image>(), "ui/counter", new Color(0f, 0f, 0f, 0.6f));

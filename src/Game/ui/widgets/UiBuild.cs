@@ -47,6 +47,16 @@ internal static class UiBuild
         return image;
     }
 
+    /// <summary>A picture that keeps its proportions and takes no touches.</summary>
+    public static Image Picture(GameObject go, string sprite)
+    {
+        var image = go.AddComponent<Image>();
+        image.sprite = SpriteRegistry.Get(sprite);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+
     /// <summary>A one-line label that takes no touches.</summary>
     public static TextLabel Label(GameObject go, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color) =>
         OneLine(go.AddComponent<TextLabel>(), font, fontSize, alignment, color);
