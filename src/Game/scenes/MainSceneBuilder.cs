@@ -201,6 +201,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var viewRect = (RectTransform)view.transform;
         viewRect.offsetMin = new Vector2(20f, 30f);
         viewRect.offsetMax = new Vector2(-20f, -90f);
+        // A clear surface under the sections, so a drag anywhere in the view scrolls it.
+        view.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.vertical = true;
