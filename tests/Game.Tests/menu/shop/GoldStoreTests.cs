@@ -67,6 +67,7 @@ public sealed class GoldStoreTests : IDisposable
 
         PressEntry(0);
         Assert.Equal(gold + 500, Gold);
+        Assert.Equal(new[] { 500, 0, 0 }, Popups.rewardPopup!.PendingCurrencyAmounts); // gold flies into the header on close
         Assert.Equal(1, CoinTasks);
         Assert.Equal(1, Prefs.GetInt("GoldStore_FreeUsed", 0));
         Assert.Equal(("Watch Ad (5)", true), (First.gemCostLabel.text, Store._AdIcon.activeSelf));
@@ -212,5 +213,25 @@ public sealed class GoldStoreTests : IDisposable
             Assert.Equal(GoldStoreManager.FirstButtonPhase.WatchAd, GoldStoreManager.Instance!.Phase);
         }
         finally { StartupRig.DeleteDir(copy); }
+    }
+
+    [Theory]
+    [InlineData(1f, "SpecialOffer")]
+    [InlineData(ShopContents.ChestSectionPosition, ShopContents.ChestSectionName)]
+    [InlineData(0f, ShopContents.GoldStoreName)]
+    public void Each_scroll_position_brings_its_section_into_the_top_of_the_view(float position, string section)
+    {
+        Assert.True(Menu.Host.Press(Scenes.MainSceneBuilder.TabPath("Shop")));
+        Menu.Settle();
+        var slider = Menu.Shell._shopSlider!;
+        slider.verticalNormalizedPosition = position;
+        slider.velocity = Vector2.Zero;
+        Menu.Host.Step(2);
+        float offset = slider.content!.anchoredPosition.Y, viewHeight = slider.viewport!.rect.height;
+        var rect = (RectTransform)slider.content.Find(section)!;
+        float top = -rect.anchoredPosition.Y - rect.sizeDelta.Y / 2f, bottom = top + rect.sizeDelta.Y;
+        // The top section and the chest section start at the view's top; the gold store ends at its bottom.
+        if (position > 0f) Assert.InRange(top - offset, 0f, 40f);
+        else Assert.InRange(offset + viewHeight - bottom, 0f, 40f);
     }
 }
