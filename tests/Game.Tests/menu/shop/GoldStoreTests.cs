@@ -116,6 +116,8 @@ public sealed class GoldStoreTests : IDisposable
     public void Diamond_entries_trade_their_price_and_many_redraws_leave_one_handler()
     {
         PlayerResorces.Instance!._AddDiaamond(1000);
+        int foreign = 0;
+        Store._entries[2].button!.onClick.AddListener(() => foreign++); // another feature's handler stays
         for (int i = 0; i < 12; i++) Store.RefreshAllButtons();
         OpenShopAtGold();
         Assert.Equal(new[] { "500", "2000", "5500", "12000" }, Store._entries.Select(e => e.goldLabel!.text));
@@ -123,7 +125,7 @@ public sealed class GoldStoreTests : IDisposable
         int gold = Gold, diamonds = PlayerResorces.Instance._diamond;
         PressEntry(2);
         Assert.Equal((gold + 5500, diamonds - 120), (Gold, PlayerResorces.Instance._diamond));
-        Assert.Equal(1, CoinTasks);
+        Assert.Equal((1, 1), (CoinTasks, foreign));
         CloseRewardPopup();
 
         // Too few diamonds: nothing changes.
