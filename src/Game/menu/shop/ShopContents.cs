@@ -117,6 +117,7 @@ public static class ShopContents
             }
             else
             {
+                priceLabel.enableWordWrapping = true; // "Watch Ad (5)" takes two lines where it is long
                 // The ad mark sits on the card's corner, leaving the button's width to the state text.
                 var adIcon = UiBuild.Child(card, "Ad Icon", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(72f, 72f));
                 var adImage = adIcon.AddComponent<Image>();

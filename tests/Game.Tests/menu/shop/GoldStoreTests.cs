@@ -236,4 +236,29 @@ public sealed class GoldStoreTests : IDisposable
         if (position > 0f) Assert.InRange(top - offset, 0f, 40f);
         else Assert.InRange(offset + viewHeight - bottom, 0f, 40f);
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fa")]
+    public void The_first_entry_text_fits_its_button_in_every_phase_and_language(string code)
+    {
+        Menu.SetLanguage(code);
+        OpenShopAtGold();
+        var label = First.gemCostLabel!;
+        void Fits()
+        {
+            Menu.Host.Step();
+            var ink = label.textInfo.Bounds;
+            Assert.False(label.textInfo.Truncated, label.text);
+            Assert.True(ink.width <= label.rectTransform.rect.width + 0.5f, label.text + " is " + ink.width.ToString(CultureInfo.InvariantCulture) + " wide");
+        }
+        Fits();
+        Store._freeUsed = true;
+        Store.RefreshAllButtons();
+        Fits();
+        Store._adUsedCount = GoldStoreManager.MaxAdUses;
+        Store.RefreshAllButtons();
+        Fits();
+    }
 }
