@@ -22,6 +22,7 @@ Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);
 PromptArt.Make(sheet);
+ShopArt.Make(sheet);
 Snakes.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);

@@ -60,6 +60,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             menu.allMenus = [home, shop, specialOffer, inventory, player, artifact];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
+            BuyEnergyPanel.Build(root, shell);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
             PromptsTemplate.RatingPrompt();
@@ -155,19 +156,25 @@ public sealed class MainSceneBuilder : ISceneBuilder
     // --- the tabs' panels ---
 
     /// <summary>A panel on a path, named by its last part, with one content child that pops in when it opens.</summary>
-    private static (MenuPanel Panel, GameObject Content) Panel(GameObject parent, string path)
+    private static (MenuPanel Panel, GameObject Content) Panel(GameObject parent, string path) => Panel<MenuPanel>(parent, path);
+
+    private static (T Panel, GameObject Content) Panel<T>(GameObject parent, string path) where T : MenuPanel, new()
     {
         var go = UiBuild.Span(parent, path[(path.LastIndexOf('/') + 1)..], Vector2.Zero, Vector2.One);
         var content = UiBuild.Span(go, "Content", Vector2.Zero, Vector2.One);
-        var panel = go.AddComponent<MenuPanel>();
+        var panel = go.AddComponent<T>();
         panel.menuId = path;
         return (panel, content);
     }
 
     /// <summary>A tab's panel: a title bar over a framed body that its feature fills.</summary>
     private static MenuPanel TabPanel(GameObject area, string path, string titleKey, string english, string titleSprite, out GameObject body)
+        => TabPanel<MenuPanel>(area, path, titleKey, english, titleSprite, out body);
+
+    private static T TabPanel<T>(GameObject area, string path, string titleKey, string english, string titleSprite, out GameObject body)
+        where T : MenuPanel, new()
     {
-        var (panel, content) = Panel(area, path);
+        var (panel, content) = Panel<T>(area, path);
         body = UiBuild.Span(content, "Body", Vector2.Zero, Vector2.One);
         var bodyRect = (RectTransform)body.transform;
         bodyRect.offsetMin = new Vector2(30f, 20f);
@@ -191,11 +198,13 @@ public sealed class MainSceneBuilder : ISceneBuilder
     /// <summary>The shop: one scrolled body with the special offers (a panel of its own path), gold and diamonds.</summary>
     private static MenuPanel ShopPanels(GameObject area, UIManager shell, out MenuPanel specialOffer)
     {
-        var shop = TabPanel(area, UIManager.ShopPath, "ui.panel.shop", "Shop", "ui/panel_title_orange", out var body);
+        var shop = TabPanel<GoldStorePanel>(area, UIManager.ShopPath, "ui.panel.shop", "Shop", "ui/panel_title_orange", out var body);
         var view = UiBuild.Span(body, "Scroll View", Vector2.Zero, Vector2.One);
         var viewRect = (RectTransform)view.transform;
         viewRect.offsetMin = new Vector2(20f, 30f);
         viewRect.offsetMax = new Vector2(-20f, -90f);
+        // A clear surface under the sections, so a drag anywhere in the view scrolls it.
+        view.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.vertical = true;
@@ -203,38 +212,13 @@ public sealed class MainSceneBuilder : ISceneBuilder
         viewport.AddComponent<RectMask2D>();
         var sections = GameObject.CreateUI("Content", viewport.transform);
         var sectionsRect = (RectTransform)sections.transform;
-        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 1620f));
+        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, ShopContents.ContentHeight));
         scroll.viewport = (RectTransform)viewport.transform;
         scroll.content = sectionsRect;
         shell._shopSlider = scroll;
 
-        var offers = UiBuild.Child(sections, "SpecialOffer", new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(900f, 740f));
-        var offersContent = Section(offers, "ui.panel.special_offer", "Special Offers");
-        for (int i = 0; i < 6; i++)
-        {
-            var slot = UiBuild.Child(offersContent, "Offer " + (i + 1), new Vector2(0.5f, 0.5f),
-                new Vector2((i % 3 - 1) * 280f, i < 3 ? 80f : -240f), new Vector2(250f, 290f));
-            UiBuild.Sliced(slot.AddComponent<Image>(), "ui/card", Color.white);
-            slot.AddComponent<ObjectRevealOnEnable>();
-        }
-        specialOffer = offers.AddComponent<MenuPanel>();
-        specialOffer.menuId = UIManager.ShopSpecialOfferPath;
-
-        var gold = UiBuild.Child(sections, "GoldStore", new Vector2(0.5f, 1f), new Vector2(0f, -990f), new Vector2(900f, 440f));
-        Section(gold, "ui.panel.gold_store", "Gold");
-        var diamonds = UiBuild.Child(sections, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -1420f), new Vector2(900f, 380f));
-        Section(diamonds, "ui.panel.diamonds", "Diamonds");
+        specialOffer = ShopContents.Build(sections, area.transform.parent!.gameObject);
         return shop;
-    }
-
-    /// <summary>A titled well in the shop; returns its content (the child a panel would pop in).</summary>
-    private static GameObject Section(GameObject holder, string key, string english)
-    {
-        var content = UiBuild.Span(holder, "Content", Vector2.Zero, Vector2.One);
-        UiBuild.Sliced(content.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(26, 36, 82));
-        var title = UiBuild.Child(content, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 70f));
-        UiBuild.Outlined(UiBuild.BoundLabel(title, key, english, 50f, TextAlignmentOptions.Center, Gold));
-        return content;
     }
 
     // --- footer ---
@@ -270,6 +254,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             dot.sprite = SpriteRegistry.Get("ui/badge_dot");
             dot.raycastTarget = false;
             badge.AddComponent<UIBadge>().notificationID = tab.Badge;
+            if (tab.Path == UIManager.ShopPath) go.AddComponent<ShopBadgeRefresher>();
             animation.icon = (RectTransform)icon.transform;
             animation.nameText = (RectTransform)name.transform;
             animation.badg = (RectTransform)badge.transform;

@@ -54,6 +54,8 @@ public sealed partial class UIManager : Component
         NotificationPermissionManager.OnPermissionStatusChanged += _OnNotificationPermissionStatusChanged;
         DailyResetTicker.Tick -= CheckSweepDailyReset;
         DailyResetTicker.Tick += CheckSweepDailyReset;
+        DailyResetTicker.Tick -= CheckEnergyRefill;
+        DailyResetTicker.Tick += CheckEnergyRefill;
     }
 
     protected override void OnDisable()
@@ -62,6 +64,7 @@ public sealed partial class UIManager : Component
         Localization.SelectedLocaleChanged -= OnLocaleChanged;
         NotificationPermissionManager.OnPermissionStatusChanged -= _OnNotificationPermissionStatusChanged;
         DailyResetTicker.Tick -= CheckSweepDailyReset;
+        DailyResetTicker.Tick -= CheckEnergyRefill;
     }
 
     /// <summary>The menu's first frame, in a fixed order: later steps read what earlier ones set.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TulvoQuendrel;
 
 /// <summary>One entry of the gold store, filled in the scene.</summary>
@@ -19,7 +21,8 @@ public class GoldStorePurchaseEntry
 /// <summary>
 /// The gold section of the shop. The first entry is free once a day, then five more claims by rewarded ad, then
 /// sold out until local midnight; the other entries trade diamonds for gold. The day's state lives in the
-/// preference store. This part holds the state, its storage, the first entry's look and the reset of all data.
+/// preference store, the day boundary in the save file's offline timer. Every grant shows the gold reward popup
+/// and counts once for the coin-purchase daily task.
 /// </summary>
 public sealed class GoldStoreManager : Component
 {
@@ -69,9 +72,197 @@ public sealed class GoldStoreManager : Component
         _adUsedCount = Prefs.GetInt(AdUsedCountKey, 0);
     }
 
+    protected override void Start() => StartCoroutine(StartAfterFirstFrame());
+
+    // One frame late: the player system and the entries' labels are up by then.
+    private IEnumerator StartAfterFirstFrame()
+    {
+        yield return null;
+        _startCompleted = true;
+        FollowPlayerLevel();
+        HandleDailyResetAndRefresh();
+    }
+
+    protected override void OnEnable()
+    {
+        Localization.SelectedLocaleChanged -= OnLocaleChanged;
+        Localization.SelectedLocaleChanged += OnLocaleChanged;
+        DailyResetTicker.Tick -= CheckDayWhileLive;
+        DailyResetTicker.Tick += CheckDayWhileLive;
+        if (!_startCompleted) return;
+        FollowPlayerLevel();
+        HandleDailyResetAndRefresh();
+    }
+
+    protected override void OnDisable()
+    {
+        Localization.SelectedLocaleChanged -= OnLocaleChanged;
+        DailyResetTicker.Tick -= CheckDayWhileLive;
+        StopFollowingPlayerLevel();
+    }
+
     protected override void OnDestroy()
     {
+        StopFollowingPlayerLevel();
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>The shop was shown: a passed midnight resets the day, and every entry is drawn afresh.</summary>
+    public void OnShopOpened()
+    {
+        if (!_startCompleted) return;
+        FollowPlayerLevel();
+        HandleDailyResetAndRefresh();
+    }
+
+    private PlayerSystem? _followedPlayer;
+
+    private void FollowPlayerLevel()
+    {
+        StopFollowingPlayerLevel();
+        var player = PlayerSystem.Instance;
+        if (player == null) return;
+        player.OnLevelUp += OnPlayerLevelUp;
+        _followedPlayer = player;
+    }
+
+    private void StopFollowingPlayerLevel()
+    {
+        if (_followedPlayer != null) _followedPlayer.OnLevelUp -= OnPlayerLevelUp;
+        _followedPlayer = null;
+    }
+
+    // The gold step changes only every tenth level.
+    private void OnPlayerLevelUp(int newLevel)
+    {
+        if (newLevel % 10 == 0) RefreshAllButtons();
+    }
+
+    private void OnLocaleChanged(Locale? locale) => UpdateFirstButtonState();
+
+    private void HandleDailyResetAndRefresh()
+    {
+        if (OfflineTimer.TryDailyTriggerAtLocalHour(DailyResetKey, 0)) ResetDailyState();
+        RefreshAllButtons();
+    }
+
+    // The once-a-second look while the menu runs: an open shop turns back to Free at midnight. It redraws only
+    // when the day turned, so a quiet second costs nothing.
+    private void CheckDayWhileLive()
+    {
+        if (!_startCompleted) return;
+        if (OfflineTimer.TryDailyTriggerAtLocalHour(DailyResetKey, 0))
+        {
+            ResetDailyState();
+            RefreshAllButtons();
+        }
+    }
+
+    // The one handler this store put on each button, so a redraw takes off its own and leaves the others.
+    private readonly Dictionary<Button, Action> _boundHandlers = new();
+
+    /// <summary>Draws every entry's gold and price and gives each button exactly one handler of this store.</summary>
+    public void RefreshAllButtons()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry == null) continue;
+            if (entry.goldLabel != null) entry.goldLabel.text = CalculateGoldAmount(entry).ToString(CultureInfo.InvariantCulture);
+            if (entry.gemCostLabel != null) entry.gemCostLabel.text = i == 0 ? "" : entry.gemCost.ToString(CultureInfo.InvariantCulture);
+            if (entry.button == null) continue;
+            if (_boundHandlers.TryGetValue(entry.button, out var earlier)) entry.button.onClick.RemoveListener(earlier);
+            int index = i;
+            Action handler = index == 0 ? OnFirstButtonClicked : () => OnNthButtonClicked(index);
+            entry.button.onClick.AddListener(handler);
+            _boundHandlers[entry.button] = handler;
+        }
+        UpdateFirstButtonState();
+    }
+
+    private void OnFirstButtonClicked()
+    {
+        if (IsFreeClaimAvailable)
+        {
+            using (SOSaveManager.BeginGrant())
+            {
+                GiveGoldFirstButton();
+                _freeUsed = true;
+                SaveState();
+            }
+            UpdateFirstButtonState();
+            return;
+        }
+        if (_adUsedCount >= MaxAdUses) return;
+        var ads = AdsManager.Instance;
+        if (ads == null)
+        {
+            ShowAdNotReady();
+            return;
+        }
+        ads.ShowRewarded(() =>
+        {
+            // A day that turned while the ad played has already given the claims back; this one still counts.
+            using (SOSaveManager.BeginGrant())
+            {
+                GiveGoldFirstButton();
+                _adUsedCount++;
+                SaveState();
+            }
+            UpdateFirstButtonState();
+        }, ShowAdNotReady);
+    }
+
+    private static void ShowAdNotReady()
+        => PopupManager.Instance?._ShowNotification(GameLocalizationExtensions.GetText("UI", "ui.common.ad_not_ready", "Ad is not ready yet!"));
+
+    private void GiveGoldFirstButton()
+    {
+        if (_entries.Count == 0 || _entries[0] is not { } first) return;
+        GiveGold(CalculateGoldAmount(first));
+    }
+
+    private void OnNthButtonClicked(int index)
+    {
+        if (index <= 0 || index >= _entries.Count || _entries[index] is not { } entry) return;
+        var resources = PlayerResorces.Instance;
+        if (resources == null) return;
+        int amount = CalculateGoldAmount(entry);
+        using (SOSaveManager.BeginGrant())
+        {
+            if (!resources._RemoveDiaamond(entry.gemCost)) return;
+            GiveGold(amount);
+        }
+    }
+
+    /// <summary>Gold in, the popup that flies it into the header, one step of the coin task, on disk at once.</summary>
+    private void GiveGold(int amount)
+    {
+        var resources = PlayerResorces.Instance;
+        if (resources == null) return;
+        resources._AddGold(amount);
+        ShowGoldRewardPopup(amount);
+        var tasks = DailyTaskManager.Instance;
+        if (tasks != null) tasks.AddProgress(DailyTaskType.PurchaseCoin3Times, 1);
+        if (SOSaveManager.IsReady) SOSaveManager.Instance!.SaveAll();
+        else SaveManager.Instance?.FlushToDisk();
+    }
+
+    private static void ShowGoldRewardPopup(int amount)
+    {
+        var popups = PopupManager.Instance;
+        var resources = PlayerResorces.Instance;
+        if (popups == null || resources == null || popups.rewardPopup == null) return;
+        var info = resources._goldInfo;
+        var reward = new RewardData
+        {
+            _nameReward = GameLocalizationExtensions.GetLocalizedName(info),
+            _descriptionReward = GameLocalizationExtensions.GetLocalizedDescription(info),
+            _icon = info?._icon,
+            _rarity = info?._rarity ?? CardRarity.Green,
+            _amount = amount,
+        };
+        popups.rewardPopup.Show(new List<RewardData> { reward }, RewardPopupType.NormalPanel, true);
     }
 
     private FirstButtonPhase GetFirstButtonPhase()
@@ -108,8 +299,16 @@ public sealed class GoldStoreManager : Component
         UpdateFirstButtonState();
     }
 
+    // Inside a grant the flags go to disk in the same commit as the gold they paid for.
     private void SaveState()
     {
+        if (SOSaveManager.IsGranting)
+        {
+            using var grant = SOSaveManager.BeginGrant();
+            grant.SetInt(FreeUsedKey, _freeUsed ? 1 : 0);
+            grant.SetInt(AdUsedCountKey, _adUsedCount);
+            return;
+        }
         Prefs.SetInt(FreeUsedKey, _freeUsed ? 1 : 0);
         Prefs.SetInt(AdUsedCountKey, _adUsedCount);
         Prefs.Save();

@@ -39,7 +39,8 @@ public sealed class ClearSaveDataTests
         data.LevelProgress.Levels.Add(new LevelSaveEntry { Id = "Chapter 2 Test", IsUnlocked = true, NormalProgress = 60 });
         for (int i = 0; i < 12; i++)
             data.Inventory.Weapons.Add(new WeaponSaveEntry { Id = "W" + i + " Definition", Level = 9, Shards = 30, IsUnlocked = true, IsInDeck = i < 8, DeckIndex = i < 8 ? i : -1 });
-        data.OfflineTimer.SetTicks("GoldStore_DailyReset", 638_000_000_000_000_000);
+        // Checked today already: the store's own day check at start must leave the played day alone.
+        data.OfflineTimer.SetTicks("GoldStore_DailyReset", new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc).Ticks);
         data.OfflineTimer.SetTicks("SpecialOffer_Timer", 638_000_000_000_000_000);
         return data;
     }
