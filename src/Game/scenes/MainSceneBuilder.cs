@@ -33,6 +33,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
     {
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
+        IAPManager.Create();
         var root = UISystem.CreateCanvas(CanvasName).gameObject;
 
         // One batch: every panel, tab and label knows its references before any of them wakes.
@@ -201,7 +202,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         viewport.AddComponent<RectMask2D>();
         var sections = GameObject.CreateUI("Content", viewport.transform);
         var sectionsRect = (RectTransform)sections.transform;
-        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 1620f));
+        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 1240f + DiamondStoreSection.Height + 20f));
         scroll.viewport = (RectTransform)viewport.transform;
         scroll.content = sectionsRect;
         shell._shopSlider = scroll;
@@ -220,8 +221,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
         var gold = UiBuild.Child(sections, "GoldStore", new Vector2(0.5f, 1f), new Vector2(0f, -990f), new Vector2(900f, 440f));
         Section(gold, "ui.panel.gold_store", "Gold");
-        var diamonds = UiBuild.Child(sections, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -1420f), new Vector2(900f, 380f));
-        Section(diamonds, "ui.panel.diamonds", "Diamonds");
+        var diamonds = UiBuild.Child(sections, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -1240f - DiamondStoreSection.Height / 2f), new Vector2(900f, DiamondStoreSection.Height));
+        DiamondStoreSection.Build(Section(diamonds, "ui.panel.diamonds", "Diamonds"));
         return shop;
     }
 
