@@ -63,7 +63,7 @@ public static class DiamondStoreSection
         button.targetGraphic = buyImage;
         var priceGo = UiBuild.Child(buyGo, "Price", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 70f));
         var price = UiBuild.Outlined(UiBuild.FittedLabel(priceGo, UiBuild.FontFor(GameLocalization.FontMs), 40f, TextAlignmentOptions.Center, Color.white), 0.25f);
-        var currencyGo = UiBuild.Child(buyGo, "Currency", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 60f));
+        var currencyGo = UiBuild.Child(buyGo, "Currency", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 60f));
         var currency = UiBuild.Outlined(UiBuild.FittedLabel(currencyGo, UiBuild.FontFor(GameLocalization.FontMs), 32f, TextAlignmentOptions.Center, Cream), 0.25f);
 
         var buy = buyGo.AddComponent<IAPBuyButton>();
@@ -122,9 +122,9 @@ public sealed class DiamondStoreLayout : Component
             // With no currency label the amount takes the button's middle.
             bool split = !string.IsNullOrEmpty(t.CurrencyLabel.text);
             float side = rtl ? -1f : 1f;
-            t.Price.anchoredPosition = new Vector2(split ? -side * 46f : 0f, 2f);
-            t.Price.sizeDelta = new Vector2(split ? 140f : 226f, 70f);
-            t.Currency.anchoredPosition = new Vector2(side * 74f, 2f);
+            t.Price.anchoredPosition = new Vector2(split ? -side * 42f : 0f, 2f);
+            t.Price.sizeDelta = new Vector2(split ? 146f : 226f, 70f);
+            t.Currency.anchoredPosition = new Vector2(side * 76f, 2f);
         }
     }
 
