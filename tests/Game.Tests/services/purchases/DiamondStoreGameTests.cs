@@ -61,6 +61,7 @@ public sealed class DiamondStoreGameTests : IDisposable
 
         BuyAndPay(menu);
         Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
+        Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Shell.ShownDiamonds);
         Assert.True(GameObject.Find(BuyPath)!.GetComponent<Button>()!.interactable);
         menu.Rig.Quit();
 
@@ -69,6 +70,53 @@ public sealed class DiamondStoreGameTests : IDisposable
         Assert.Equal(Pack, purchase.GetProperty("item_id").GetString());
         Assert.Equal(12000, purchase.GetProperty("value").GetDouble());
         Assert.Equal("IRT", purchase.GetProperty("currency").GetString());
+    }
+
+    [Fact]
+    public void The_manager_outlives_the_battle_and_the_next_menu_s_copy_goes_while_the_tiles_follow_the_reading_direction()
+    {
+        using var menu = new MenuRig();
+        _dirs.Add(menu.DataDir);
+        var first = IAPManager.Instance!;
+        var loader = SceneLoader.Instance!;
+        loader.ChangeScene(StartupSceneIds.Gameplay);
+        Assert.True(menu.Host.StepUntil(() => menu.Rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI, 600));
+        Assert.Same(first, IAPManager.Instance);
+        loader.ChangeScene(StartupSceneIds.Main);
+        Assert.True(menu.Host.StepUntil(() => menu.Rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI, 600));
+        menu.Host.Step(2);
+        Assert.Same(first, IAPManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<IAPManager>());
+
+        float FirstTileX() => ((RectTransform)GameObject.Find(Diamonds + DiamondStoreSection.TilePrefix + Pack)!.transform).anchoredPosition.X;
+        float CurrencyX() => ((RectTransform)GameObject.Find(BuyPath + "/Currency")!.transform).anchoredPosition.X;
+        OpenDiamonds(menu);
+        menu.Host.WaitRealtime(1);
+        menu.SetLanguage("fa");
+        Assert.True(FirstTileX() > 0 && CurrencyX() < 0, "Persian: the first pack on the right, the currency left of the amount");
+        menu.SetLanguage("en");
+        Assert.True(FirstTileX() < 0 && CurrencyX() > 0, "English: the first pack on the left, the currency right of the amount");
+    }
+
+    [Fact]
+    public void Offline_the_packs_keep_their_fallback_prices_disabled_until_the_device_is_online_again()
+    {
+        bool online = false;
+        using var menu = new MenuRig(beforeSecondBoot: () => InternetReachability.Override = () => online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+        _dirs.Add(menu.DataDir);
+        OpenDiamonds(menu);
+        menu.Host.WaitRealtime(6);
+        var button = GameObject.Find(BuyPath)!.GetComponent<Button>()!;
+        var price = GameObject.Find(BuyPath + "/Price")!.GetComponent<TextLabel>()!;
+        Assert.False(button.interactable);
+        Assert.Equal("12,000 تومان", price.text);
+        var note = GameObject.Find(Diamonds + "Loading Note")!;
+        Assert.True(note.activeSelf);
+
+        online = true;
+        menu.Host.WaitRealtime(5);
+        Assert.True(button.interactable);
+        Assert.False(note.activeSelf);
     }
 
     [Fact]
