@@ -5,11 +5,10 @@ using TulvoQuendrel.Platform;
 namespace TulvoQuendrel.Dev;
 
 /// <summary>
-/// The Store page of the developer services panel (only with <c>--dev</c>). Until the purchase manager exists it
-/// owns a Myket back-end of its own, built at start-up over the shipped catalog, a journal and the store key, so
-/// held payments settle and unfinished purchases are taken up at every start. It shows each product's store text,
-/// parsed and formatted price, the journal and the stand-in store's ledger, with Buy, Complete, Restart back-end,
-/// Simulate purchase and Settle held.
+/// The Store page of the developer services panel (only with <c>--dev</c>), over the purchase manager of the main
+/// menu: each product's store text (an <see cref="IAPPriceLabel"/>), parsed and formatted price, the journal and the
+/// stand-in store's ledger, with Buy, Complete, Retry init, Simulate purchase and Settle held. Before the menu has
+/// made the manager it says so.
 /// </summary>
 public sealed class DeveloperStorePage : Component
 {
@@ -20,9 +19,7 @@ public sealed class DeveloperStorePage : Component
 
     private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f, 0.5f);
 
-    private IAPCatalog? _catalog;
-    private IAPTransactionStore? _journal;
-    private MyketIAPService? _service;
+    private IAPManager? _listened;
     private static readonly (string Name, float X, float Width)[] Columns =
     {
         ("Product", -340f, 240f), ("Store text", -115f, 200f), ("Parsed", 65f, 150f), ("Formatted", 225f, 160f),
@@ -33,54 +30,40 @@ public sealed class DeveloperStorePage : Component
     private double _nextRefresh;
     private string _lastEvent = "";
 
-    public MyketIAPService? Service => _service;
-    public IAPTransactionStore? Journal => _journal;
+    private static IAPManager? Manager => IAPManager.Instance;
+    public IIAPService? Service => Manager?.Service;
+    public IAPTransactionStore? Journal => Manager?.TransactionStore;
     public string LastEvent => _lastEvent;
 
     /// <summary>The first journal record still Pending, which Complete finishes.</summary>
-    public PurchaseData? FirstPending => _journal?.Purchases.FirstOrDefault(p => p.status == PurchaseStatus.Pending);
+    public PurchaseData? FirstPending => Journal?.Purchases.FirstOrDefault(p => p.status == PurchaseStatus.Pending);
 
-    protected override void Awake() => StartBackEnd();
+    protected override void OnDestroy() => Listen(null);
 
-    protected override void OnDestroy() => StopBackEnd();
-
-    public void RestartBackEnd()
+    // Follows whichever manager is alive now (one a run, made by the first menu).
+    private void Listen(IAPManager? manager)
     {
-        StopBackEnd();
-        StartBackEnd();
-        Debug.Log("[DeveloperStorePage] Back-end restarted.");
-    }
-
-    private void StartBackEnd()
-    {
-        _catalog = IAPCatalog.Load();
-        _journal = new IAPTransactionStore();
-        var key = StoreAdConfig.Load()?.myketPublicKey?.Trim() ?? "";
-        _service = new MyketIAPService(_catalog, _journal, key);
-        _service.OnInitialized += OnInitialized;
-        _service.OnPurchaseStarted += OnStarted;
-        _service.OnPurchaseQueued += OnQueued;
-        _service.OnPurchaseCompleted += OnCompleted;
-        _service.OnPurchaseFailed += OnFailed;
-        _service.InitializePurchasing();
-    }
-
-    private void StopBackEnd()
-    {
-        if (_service == null) return;
-        _service.OnInitialized -= OnInitialized;
-        _service.OnPurchaseStarted -= OnStarted;
-        _service.OnPurchaseQueued -= OnQueued;
-        _service.OnPurchaseCompleted -= OnCompleted;
-        _service.OnPurchaseFailed -= OnFailed;
-        _service.Dispose();
-        _service = null;
+        if (ReferenceEquals(manager, _listened)) return;
+        if (_listened != null)
+        {
+            _listened.OnIAPInitialized -= OnInitialized;
+            _listened.OnPurchaseStarted -= OnStarted;
+            _listened.OnPurchaseCompleted -= OnCompleted;
+            _listened.OnPurchaseFailed -= OnFailed;
+        }
+        _listened = manager;
+        if (manager == null) return;
+        manager.OnIAPInitialized += OnInitialized;
+        manager.OnPurchaseStarted += OnStarted;
+        manager.OnPurchaseCompleted += OnCompleted;
+        manager.OnPurchaseFailed += OnFailed;
+        // The price labels were enabled before the manager: they refresh once it is ready.
+        foreach (var label in GetComponentsInChildren<IAPPriceLabel>(true)) { label.enabled = false; label.enabled = true; }
     }
 
     private void OnInitialized() => Note("Initialised");
     private void OnStarted(string id) => Note("Started " + id);
-    private void OnQueued(PurchaseData d) => Note("Queued " + d.productId + " " + MyketIAPService.MaskId(d.transactionId) + " (" + d.status + ")");
-    private void OnCompleted(PurchaseData d) => Note("Completed " + d.productId + " " + MyketIAPService.MaskId(d.transactionId));
+    private void OnCompleted(PurchaseData d) => Note("Completed " + d?.productId + " " + MyketIAPService.MaskId(d?.transactionId));
     private void OnFailed(string id, string reason) => Note("Failed " + id + ": " + reason);
 
     private void Note(string text)
@@ -91,20 +74,28 @@ public sealed class DeveloperStorePage : Component
 
     // ------------------------------------------------------------------ actions
 
-    public void Buy(string productId) => _service?.Buy(productId);
+    public void Buy(string productId) => Manager?.Buy(productId);
 
-    /// <summary>Completes the oldest pending record, as the manager would after granting it.</summary>
+    /// <summary>Completes the oldest pending record with the store, without granting it (a stuck record's way out).</summary>
     public void CompleteFirstPending()
     {
         var pending = FirstPending;
         if (pending == null) { Note("Nothing pending"); return; }
-        _service?.MarkCompleted(pending.transactionId);
+        Service?.MarkCompleted(pending.transactionId);
     }
 
+    public void RetryInitialize()
+    {
+        if (Manager == null) { Note("No purchase manager yet"); return; }
+        Manager.RetryInitialize();
+        Note("Retry asked");
+    }
+
+    /// <summary>A fake paid purchase of the first pack, granted by the manager like a real one.</summary>
     public void SimulatePurchase()
     {
-        var first = _catalog?.packages.FirstOrDefault(p => p != null && !string.IsNullOrWhiteSpace(p.productId));
-        if (first != null) _service?.SimulateEditorPurchase(first.productId);
+        var first = IAPCatalog.Load()?.packages.FirstOrDefault(p => p != null && !string.IsNullOrWhiteSpace(p.productId));
+        if (first != null && Service is MyketIAPService myket) myket.SimulateEditorPurchase(first.productId);
     }
 
     public void SettleHeld() => Note(MyketStoreStandIn.SettleHeld().ToString(CultureInfo.InvariantCulture) + " held payment(s) settled");
@@ -125,7 +116,7 @@ public sealed class DeveloperStorePage : Component
             h.text = Columns[c].Name;
         }
         float y = -250f;
-        foreach (var p in _catalog?.packages ?? new List<IAPPackage>())
+        foreach (var p in IAPCatalog.Load()?.packages ?? new List<IAPPackage>())
         {
             if (p == null || string.IsNullOrWhiteSpace(p.productId)) continue;
             var id = p.productId.Trim();
@@ -133,6 +124,9 @@ public sealed class DeveloperStorePage : Component
             var cells = new TextLabel[Columns.Length];
             for (int c = 0; c < Columns.Length; c++)
                 cells[c] = label(row, Columns[c].Name, Middle, new Vector2(Columns[c].X, 0f), new Vector2(Columns[c].Width, 76f), 26f);
+            var storeText = cells[1].gameObject.AddComponent<IAPPriceLabel>();
+            storeText.productId = id;
+            storeText.priceText = cells[1];
             var buy = UiBuild.Child(row, "Buy", new Vector2(0.5f, 0.5f), new Vector2(395f, 0f), new Vector2(150f, 76f));
             button(buy, "Buy", () => Buy(id), Color.FromBytes(76, 184, 58));
             _rows.Add((id, cells));
@@ -146,7 +140,7 @@ public sealed class DeveloperStorePage : Component
         var actions = new (string Name, string Text, Action Run)[]
         {
             ("Complete", "Complete", CompleteFirstPending),
-            ("Restart Back-end", "Restart back-end", RestartBackEnd),
+            ("Retry Init", "Retry init", RetryInitialize),
             ("Simulate Purchase", "SimulateEditorPurchase", SimulatePurchase),
             ("Settle Held", "Settle held", SettleHeld),
         };
@@ -172,19 +166,21 @@ public sealed class DeveloperStorePage : Component
     public void Refresh()
     {
         if (_status == null) return;
+        Listen(Manager);
+        var service = Service;
         var code = Localization.SelectedLocale?.Code ?? "";
-        Set(_status, (_service?.IsInitialized == true ? "Back-end initialised" : "Back-end not initialised") + "   Last: " + _lastEvent);
+        Set(_status, (Manager == null ? "No purchase manager yet (opens with the main menu)"
+            : service?.IsInitialized == true ? "Back-end initialised" : "Back-end not initialised") + "   Last: " + _lastEvent);
         foreach (var (id, cells) in _rows)
         {
             Set(cells[0], id);
-            Set(cells[1], _service?.GetLocalizedPrice(id) ?? "");
-            Set(cells[2], _service != null && _service.TryGetPriceAndCurrency(id, out var price, out var currency)
+            Set(cells[2], service != null && service.TryGetPriceAndCurrency(id, out var price, out var currency)
                 ? price.ToString("0.##", CultureInfo.InvariantCulture) + " " + currency : "no price");
-            Set(cells[3], IAPPriceFormatter.TryFormatMyketPrice(_service, id, code, out var amount, out var unit) ? amount + " " + unit : "-");
+            Set(cells[3], IAPPriceFormatter.TryFormatMyketPrice(service, id, code, out var amount, out var unit) ? amount + " " + unit : "-");
         }
         if (_journalText != null)
         {
-            var records = _journal?.Purchases ?? (IReadOnlyList<PurchaseData>)Array.Empty<PurchaseData>();
+            var records = Journal?.Purchases ?? (IReadOnlyList<PurchaseData>)Array.Empty<PurchaseData>();
             var sb = new StringBuilder("Journal: ").Append(records.Count.ToString(CultureInfo.InvariantCulture)).Append(" record(s)");
             foreach (var r in records.Skip(Math.Max(0, records.Count - ShownRecords)))
                 sb.Append('\n').Append(MyketIAPService.MaskId(r.transactionId)).Append("  ").Append(r.productId).Append("  ")

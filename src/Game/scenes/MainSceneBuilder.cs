@@ -33,6 +33,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
     {
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
+        IAPManager.Create();
         var root = UISystem.CreateCanvas(CanvasName).gameObject;
 
         // One batch: every panel, tab and label knows its references before any of them wakes.

@@ -3,7 +3,10 @@ using TulvoQuendrel.Platform;
 
 namespace TulvoQuendrel.Game.Tests;
 
-/// <summary>The real game started headless with --dev: the services panel's Store page over the stand-in store.</summary>
+/// <summary>
+/// The real game started headless with --dev: the services panel's Store page over the main menu's purchase
+/// manager and the stand-in store.
+/// </summary>
 public sealed class DeveloperStorePageTests : IDisposable
 {
     private const string Pack = "tq_diamonds_100";
@@ -35,6 +38,14 @@ public sealed class DeveloperStorePageTests : IDisposable
         return rig;
     }
 
+    /// <summary>A later launch of an install, in the main menu, once the store has answered.</summary>
+    private MenuRig Menu()
+    {
+        var menu = new MenuRig();
+        menu.Host.WaitRealtime(1);
+        return menu;
+    }
+
     private static void OpenStorePage(StartupRig rig)
     {
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Tab"));
@@ -50,8 +61,8 @@ public sealed class DeveloperStorePageTests : IDisposable
     public void The_page_lists_six_products_with_store_texts_parsed_and_formatted_prices(string lang, string formatted)
     {
         LaunchOptions.Set(GameLocalization.LaunchOptionName, lang);
-        using var rig = Launch(_dir);
-        OpenStorePage(rig);
+        using var menu = Menu();
+        OpenStorePage(menu.Rig);
         Assert.True(DeveloperServicesPanel.Ensure().StorePageShown);
         var rows = Enumerable.Range(0, GameObject.Find(Page)!.transform.childCount).Select(i => GameObject.Find(Page)!.transform.GetChild(i).gameObject.name).Where(n => n.StartsWith("Row ", StringComparison.Ordinal)).ToList();
         Assert.Equal(6, rows.Count);
@@ -63,10 +74,12 @@ public sealed class DeveloperStorePageTests : IDisposable
     }
 
     [Fact]
-    public void Buy_shows_the_dialog_pay_records_a_pending_purchase_and_cancel_records_nothing()
+    public void Buy_shows_the_dialog_cancel_records_nothing_and_pay_is_granted_and_completed_by_the_manager()
     {
-        using var rig = Launch(_dir);
+        using var menu = Menu();
+        var rig = menu.Rig;
         OpenStorePage(rig);
+        int start = PlayerResorces.Instance!._diamond;
 
         Assert.True(rig.Host.Press(Buy));
         rig.Host.WaitRealtime(0.3);
@@ -80,40 +93,25 @@ public sealed class DeveloperStorePageTests : IDisposable
         Assert.True(rig.Host.Press(Buy));
         rig.Host.WaitRealtime(0.3);
         Assert.True(rig.Host.Press(Pay));
-        rig.Host.WaitRealtime(0.5);
+        rig.Host.WaitRealtime(0.8);
         var record = Assert.Single(Store.Journal!.Purchases);
-        Assert.Equal((Pack, PurchaseStatus.Pending, false), (record.productId, record.status, record.isRewardGranted));
-        Assert.Contains(IAPTransactionStore.SaveKey, rig.Host.ReadDataFile("prefs.json"));
-
-        // Complete finishes it with the store; the ledger then holds it consumed.
-        Assert.True(rig.Host.Press(Page + "/Complete"));
-        rig.Host.WaitRealtime(0.5);
-        Assert.Equal(PurchaseStatus.Completed, record.status);
+        Assert.Equal((Pack, PurchaseStatus.Completed, true), (record.productId, record.status, record.isRewardGranted));
+        Assert.StartsWith("Completed " + Pack, Store.LastEvent, StringComparison.Ordinal);
+        Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
         Assert.True(Assert.Single(MyketStoreStandIn.Read().purchases).consumed);
+        // Complete has nothing left to finish.
+        Assert.True(rig.Host.Press(Page + "/Complete"));
+        Assert.Equal("Nothing pending", Store.LastEvent);
     }
 
     [Fact]
-    public void A_crash_after_payment_leaves_the_purchase_with_the_store_and_the_next_start_queues_it_again()
+    public void Before_the_menu_has_made_the_manager_the_page_says_so()
     {
-        int ended = 0;
-        LaunchOptions.Set(MyketStoreScript.OptionName, "crash-after-payment");
-        using (var rig = Launch(_dir))
-        {
-            MyketStoreStandIn.EndProcess = () => ended++;
-            OpenStorePage(rig);
-            Assert.True(rig.Host.Press(Buy));
-            rig.Host.WaitRealtime(0.3);
-            Assert.True(rig.Host.Press(Pay));
-            Assert.Equal(1, ended);
-            // The process is gone here: no quit hooks, no final save. The host is torn down as it lies.
-        }
-        Assert.True(Assert.Single(Json.Deserialize<MyketStoreLedger>(File.ReadAllText(Path.Combine(_dir, MyketStoreStandIn.LedgerFileName)))!.purchases).Owned);
-
-        LaunchOptions.Set(MyketStoreScript.OptionName, "pay");
-        using var again = Launch(_dir);
-        var record = Assert.Single(Store.Journal!.Purchases);
-        Assert.Equal((Pack, PurchaseStatus.Pending), (record.productId, record.status));
-        Assert.Contains(again.Lines, l => l.StartsWith("[MyketIAPService] Found pending unconsumed purchase: " + Pack, StringComparison.Ordinal));
+        using var rig = Launch(_dir); // a first launch goes straight into the battle
+        OpenStorePage(rig);
+        Assert.Null(Store.Service);
+        Assert.StartsWith("No purchase manager yet", GameObject.Find(Page + "/Status")!.GetComponent<TextLabel>()!.text, StringComparison.Ordinal);
+        Assert.Equal("...", Cell(Pack, "Store text"));
     }
 
     [Fact]

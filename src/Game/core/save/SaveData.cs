@@ -57,6 +57,8 @@ public class Currency_SaveData
     public bool GiveGoldenChest = false;
     public int ArtifactKey = 0;
     public int LegendaryKey = 0;
+    /// <summary>Store transactions whose diamonds this save holds: the proof written with the grant itself.</summary>
+    public List<string> GrantedTransactionIds = new();
 }
 
 /// <summary>The hero's lasting stats; <see cref="Tire"/> is the tier.</summary>

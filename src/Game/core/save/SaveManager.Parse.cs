@@ -11,7 +11,7 @@ public sealed partial class SaveManager
     private static string GetFinalSecret() =>
         TryGetFinalSecret() ?? throw new InvalidOperationException("The save pass phrase setting is missing.");
 
-    private static string? TryGetFinalSecret()
+    internal static string? TryGetFinalSecret()
     {
         var text = SaveSecret;
         return text == null ? null : text + "_" + Application.identifier;

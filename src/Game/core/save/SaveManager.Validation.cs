@@ -86,6 +86,8 @@ public sealed partial class SaveManager
         c.FreeRefresh = fix.AtLeastZero(c.FreeRefresh);
         c.ArtifactKey = fix.AtLeastZero(c.ArtifactKey);
         c.LegendaryKey = fix.AtLeastZero(c.LegendaryKey);
+        c.GrantedTransactionIds = fix.Present(c.GrantedTransactionIds);
+        fix.RemoveWhere(c.GrantedTransactionIds, id => string.IsNullOrWhiteSpace(id));
 
         // 6. player
         var p = data.Player;

@@ -16,13 +16,20 @@ public static class ShopContents
     public const string ServicesName = "Shop Services";
     public const float ChestSectionPosition = 0.45f;
 
-    // Reference pixels: tops and heights in the content, sized so that 0.45 brings the chest section to the top
-    // of a 1210 px view.
-    public const float ContentHeight = 2592f;
-    private const float OffersTop = 20f, OffersHeight = 740f;
-    private const float ChestTop = 780f, ChestHeight = 812f;
-    private const float DiamondTop = 1612f, DiamondHeight = 380f;
-    private const float GoldTop = 2012f, GoldHeight = 560f;
+    // Reference pixels. The view is 1210 px tall; the chest section's top (less its 20 px gap) must sit where
+    // position 0.45 scrolls to, so whatever the diamond packs need below it moves the chest section down, and the
+    // special offers' well grows to meet it.
+    private const float ViewHeight = 1210f, Gap = 20f;
+    private const float OffersTop = Gap;
+    private const float ChestHeight = 812f, GoldHeight = 560f;
+    private static float DiamondHeight => DiamondStoreSection.Height;
+    private static float BelowChest => ChestHeight + Gap + DiamondHeight + Gap + GoldHeight + Gap;
+    // (1 - 0.45) * (ContentHeight - ViewHeight) == ChestTop - Gap, with ContentHeight == ChestTop + BelowChest.
+    private static float ChestTop => MathF.Round(((1f - ChestSectionPosition) * (BelowChest - ViewHeight) + Gap) / ChestSectionPosition);
+    private static float OffersHeight => ChestTop - Gap - OffersTop;
+    private static float DiamondTop => ChestTop + ChestHeight + Gap;
+    private static float GoldTop => DiamondTop + DiamondHeight + Gap;
+    public static float ContentHeight => ChestTop + BelowChest;
 
     /// <summary>The gold store's entries: base gold, diamond price, gold per ten levels (0 = the default 50), pile art.</summary>
     internal static readonly (int BaseGold, int GemCost, int Step, string Pile)[] GoldEntries =
@@ -55,7 +62,7 @@ public static class ShopContents
         specialOffer.menuId = UIManager.ShopSpecialOfferPath;
 
         Holder(sections, ChestSectionName, ChestTop, ChestHeight);
-        Holder(sections, DiamondPacksName, DiamondTop, DiamondHeight);
+        DiamondStoreSection.Build(Section(Holder(sections, DiamondPacksName, DiamondTop, DiamondHeight), "ui.panel.diamonds", "Diamonds"));
         var gold = Holder(sections, GoldStoreName, GoldTop, GoldHeight);
 
         var services = GameObject.CreateUI(ServicesName, canvas.transform);

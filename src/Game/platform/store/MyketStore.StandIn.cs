@@ -366,6 +366,8 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
         Answer(c =>
         {
             if (script.BillingUnsupported) { c.BillingNotSupported?.Invoke("Billing is not available on this device."); return; }
+            // The store app cannot reach its servers either.
+            if (!InternetReachability.IsReachable) { c.BillingNotSupported?.Invoke("The device is offline."); return; }
             if (key == null) { c.BillingNotSupported?.Invoke("The public key could not be read."); return; }
             c._publicKey?.Dispose();
             c._publicKey = key;

@@ -396,13 +396,5 @@ public sealed class MyketIAPService : IIAPService
     }
 
     // One listener that throws must not stop the others, nor reach the store client's callback.
-    private static void Raise(Delegate? evt, params object?[] args)
-    {
-        if (evt == null) return;
-        foreach (var listener in evt.GetInvocationList())
-        {
-            try { listener.DynamicInvoke(args); }
-            catch (Exception e) { Debug.LogError(Tag + "A listener failed: " + (e.InnerException ?? e)); }
-        }
-    }
+    private static void Raise(Delegate? evt, params object?[] args) => GuardedEvent.Raise(Tag, evt, args);
 }

@@ -37,7 +37,7 @@ public class SaveDataModelTests
         }, Keys(root));
         Assert.Equal(new[]
         {
-            "Gold", "Diamond", "Energy", "RefreshRatePersent", "MatchRewardPersent", "FreeRefresh", "GiveGoldenChest", "ArtifactKey", "LegendaryKey",
+            "Gold", "Diamond", "Energy", "RefreshRatePersent", "MatchRewardPersent", "FreeRefresh", "GiveGoldenChest", "ArtifactKey", "LegendaryKey", "GrantedTransactionIds",
         }, Keys(root.GetProperty("Currency")));
         Assert.Equal(new[]
         {

@@ -124,6 +124,16 @@ public class SaveValidationTests
             }
         },
         {
+            "granted store transactions: an older file has none, a null list is made afresh, blank ids go",
+            """{"Currency":{"Gold":3,"GrantedTransactionIds":["tok-1","", "  ",null,"tok-2"]}}""",
+            d => Assert.Equal(new[] { "tok-1", "tok-2" }, d.Currency.GrantedTransactionIds)
+        },
+        {
+            "a currency section written before store grants existed",
+            """{"Currency":{"Gold":3,"Diamond":40}}""",
+            d => Assert.Equal((40, 0), (d.Currency.Diamond, d.Currency.GrantedTransactionIds.Count))
+        },
+        {
             "unknown keys are ignored and an older version is accepted",
             """{"version":1,"Cloud":{"x":1},"Currency":{"Gold":3,"Rubies":5}}""",
             d => Assert.Equal((1, 3), (d.version, d.Currency.Gold))
