@@ -22,6 +22,7 @@ Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);
 Snakes.Make(sheet);
+BattleArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 sheet.Finish(preview);
 return 0;
