@@ -22,7 +22,8 @@ public partial class DamageText : Component
     public float gravity;
     public float lifeTime;
     public float timer;
-    public Coroutine? animate;
+    /// <summary>The flight is under way.</summary>
+    public bool animate;
     private Color _color = Color.white;
     private SpriteRenderer?[]? _icons;
 
@@ -79,43 +80,50 @@ public partial class DamageText : Component
         lifeTime = 1.1f;
         timer = 0f;
         gameObject.SetActive(true);
-        if (animate != null) StopCoroutine(animate);
-        animate = StartCoroutine(anim());
+        animate = true;
+        _launchFrame = Time.frameCount;
+        anim(Time.deltaTime);
     }
 
-    /// <summary>The flight, on a clock running at double the battle's scaled time.</summary>
-    public IEnumerator anim()
+    // The flight runs from Update rather than as a routine, so a hit allocates nothing; like a routine it takes
+    // its first step in the frame it was launched.
+    private int _launchFrame = -1;
+
+    protected override void Update()
     {
+        if (animate && _launchFrame != Time.frameCount) anim(Time.deltaTime);
+    }
+
+    /// <summary>One frame of the flight, on a clock running at double the battle's scaled time.</summary>
+    public void anim(float dt)
+    {
+        if (!animate) return;
         var t = tr ?? transform;
+        float s = 2f * dt;
         float h = lifeTime / 2f;
-        while (timer < lifeTime)
+        float scale, softness;
+        if (timer < h)
         {
-            float s = 2f * Time.deltaTime;
-            float scale, softness;
-            if (timer < h)
-            {
-                float p = Math.Clamp(timer / h, 0f, 1f);
-                scale = 1f / 1.5f + (1f - 1f / 1.5f) * p;
-                softness = 100f - 100f * p;
-            }
-            else
-            {
-                float q = Math.Clamp((timer - h) / (lifeTime - h), 0f, 1f);
-                scale = 1f + (1f / 1.3f - 1f) * q;
-                softness = 200f * q;
-            }
-            t.localScale = new Vector3(scale, scale, scale);
-            SetSoftness((int)softness);
-            velocity.Y -= s * gravity;
-            t.position += s * velocity;
-            timer += s;
-            if (timer >= lifeTime) break;
-            yield return null;
+            float p = Math.Clamp(timer / h, 0f, 1f);
+            scale = 1f / 1.5f + (1f - 1f / 1.5f) * p;
+            softness = 100f - 100f * p;
         }
+        else
+        {
+            float q = Math.Clamp((timer - h) / (lifeTime - h), 0f, 1f);
+            scale = 1f + (1f / 1.3f - 1f) * q;
+            softness = 200f * q;
+        }
+        t.localScale = new Vector3(scale, scale, scale);
+        SetSoftness((int)softness);
+        velocity.Y -= s * gravity;
+        t.position += s * velocity;
+        timer += s;
+        if (timer < lifeTime) return;
         fireIcon?.SetActive(false);
         bloodIcon?.SetActive(false);
         criticalIcon?.SetActive(false);
-        animate = null;
+        animate = false;
         GameManager.Instance?._AddHitText(this);
         gameObject.SetActive(false);
     }

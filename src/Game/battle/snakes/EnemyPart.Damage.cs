@@ -22,8 +22,7 @@ public partial class EnemyPart : IDamageable
     {
         if (die) return;
         AudioManager.instance?._PlaySound(hitSFX);
-        if (hitAnimation != null) StopCoroutine(hitAnimation);
-        hitAnimation = StartCoroutine(hitAnim());
+        StartPulse();
 
         // The damage over time is 60 % of the hit, worked out wide so a huge hit cannot wrap around.
         int dot = (int)((long)info.Amount * 60 / 100);
@@ -76,10 +75,10 @@ public partial class EnemyPart : IDamageable
     private void Die()
     {
         die = true;
-        if (hitAnimation != null) StopCoroutine(hitAnimation);
+        hitAnimation = false;
         if (burnDamageMehod != null) StopCoroutine(burnDamageMehod);
         if (bloodDamageMehod != null) StopCoroutine(bloodDamageMehod);
-        hitAnimation = burnDamageMehod = bloodDamageMehod = null;
+        burnDamageMehod = bloodDamageMehod = null;
         AudioManager.instance?._PlaySound(burstSFX);
         var gm = GameManager.Instance;
         if (fireParticle != null) gm?._SetParticleOnPool(fireParticle, ParticleType.fire);
@@ -135,38 +134,54 @@ public partial class EnemyPart : IDamageable
         }
     }
 
-    /// <summary>The hit pulse: every visual grows for 0.15 s, then shrinks back to its size.</summary>
-    public IEnumerator hitAnim()
+    // The pulse runs from Update rather than as a routine, so a hit allocates nothing. Like a routine it takes
+    // its first step in the frame of the hit and the next one a frame later.
+    private float _pulseElapsed;
+    private int _pulseFrame = -1;
+
+    private void StartPulse()
     {
-        float elapsed = 0f;
-        while (elapsed < PulseTime)
+        hitAnimation = true;
+        _pulseElapsed = 0f;
+        _pulseFrame = Time.frameCount;
+        hitAnim(Time.deltaTime);
+    }
+
+    protected override void Update()
+    {
+        if (hitAnimation && _pulseFrame != Time.frameCount) hitAnim(Time.deltaTime);
+    }
+
+    /// <summary>
+    /// One frame of the hit pulse: for 0.15 s every visual grows while at most 1.3 wide, then each shrinks
+    /// until one is back at 1, when all are set to 1 and the pulse ends.
+    /// </summary>
+    public void hitAnim(float dt)
+    {
+        if (!hitAnimation) return;
+        var visuals = _bodySpriteTransforms;
+        if (_pulseElapsed < PulseTime)
         {
-            float grow = PulseRate * Time.deltaTime;
-            for (int i = 0; i < _bodySpriteTransforms.Count; i++)
+            float grow = PulseRate * dt;
+            for (int i = 0; i < visuals.Count; i++)
             {
-                var v = _bodySpriteTransforms[i];
-                var s = v.localScale;
-                if (s.X <= PulseMax) v.localScale = new Vector3(s.X + grow, s.Y + grow, s.Z);
+                var s = visuals[i].localScale;
+                if (s.X <= PulseMax) visuals[i].localScale = new Vector3(s.X + grow, s.Y + grow, s.Z);
             }
-            elapsed += Time.deltaTime;
-            yield return null;
+            _pulseElapsed += dt;
+            return;
         }
-        while (true)
+        float shrink = PulseRate * dt;
+        for (int i = 0; i < visuals.Count; i++)
         {
-            float shrink = PulseRate * Time.deltaTime;
-            for (int i = 0; i < _bodySpriteTransforms.Count; i++)
+            var s = visuals[i].localScale;
+            if (s.X > 1f) visuals[i].localScale = new Vector3(s.X - shrink, s.Y - shrink, s.Z);
+            else
             {
-                var v = _bodySpriteTransforms[i];
-                var s = v.localScale;
-                if (s.X > 1f) v.localScale = new Vector3(s.X - shrink, s.Y - shrink, s.Z);
-                else
-                {
-                    for (int k = 0; k < _bodySpriteTransforms.Count; k++) _bodySpriteTransforms[k].localScale = Vector3.One;
-                    hitAnimation = null;
-                    yield break;
-                }
+                for (int k = 0; k < visuals.Count; k++) visuals[k].localScale = Vector3.One;
+                hitAnimation = false;
+                return;
             }
-            yield return null;
         }
     }
 

@@ -20,7 +20,8 @@ public partial class EnemyPart : Component
     /// <summary>The golden chest marker.</summary>
     public GameObject? paperChest;
     public GameObject? silverChest;
-    public Coroutine? hitAnimation;
+    /// <summary>The hit pulse is running.</summary>
+    public bool hitAnimation;
     public bool die = true;
     public Coroutine? burnDamageMehod;
     public Coroutine? bloodDamageMehod;
