@@ -15,6 +15,23 @@ public static class HitTemplates
     public const float HitTextSize = 0.42f;
     public const float HealthTextSize = 0.3f;
 
+    /// <summary>
+    /// One effect's look: bursts play once and go back to their pool when they stop; the rest loop while
+    /// attached (fire and blood on a part, frost on a snake's head) and are pooled by their owner.
+    /// </summary>
+    private readonly record struct EffectLook(string Sprite, Vector2 Life, Vector2 Speed, Vector2 Size, float Gravity,
+        float Radius, float Rate, int Burst, float EndSize);
+
+    // By ParticleType: fire, freeze, destroy, blood, snot.
+    private static readonly EffectLook[] Looks =
+    [
+        new("battle/fx_fire", new(0.35f, 0.6f), new(0.4f, 0.9f), new(0.2f, 0.34f), -0.3f, 0.1f, 14f, 0, 1f),
+        new("battle/fx_freeze", new(0.5f, 0.8f), new(0.2f, 0.6f), new(0.2f, 0.3f), 0f, 0.3f, 12f, 0, 1f),
+        new("battle/fx_burst", new(0.3f, 0.45f), new(1.5f, 3.5f), new(0.18f, 0.32f), 0f, 0.1f, 0f, 10, 0.2f),
+        new("battle/fx_blood", new(0.4f, 0.6f), new(0.6f, 1.2f), new(0.12f, 0.2f), 0.6f, 0.1f, 10f, 0, 1f),
+        new("battle/fx_snot", new(0.4f, 0.6f), new(1f, 2.2f), new(0.2f, 0.36f), 0f, 0.1f, 0f, 8, 1f),
+    ];
+
     [TemplateRegistrar]
     private static void Register()
     {
@@ -73,56 +90,18 @@ public static class HitTemplates
         ps.sortingOrder = 50;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.overLifetime.enabled = true;
-        ps.shape.radius = 0.1f;
-        switch (kind)
-        {
-            case ParticleType.destroy:
-                ps.sprite = SpriteRegistry.Get("battle/fx_burst");
-                ps.main.duration = 0.4f;
-                ps.main.startLifetimeMin = 0.3f; ps.main.startLifetimeMax = 0.45f;
-                ps.main.startSpeedMin = 1.5f; ps.main.startSpeedMax = 3.5f;
-                ps.main.startSizeMin = 0.18f; ps.main.startSizeMax = 0.32f;
-                ps.emission.rateOverTime = 0f;
-                ps.emission.bursts.Add(new ParticleBurst(0f, 10));
-                ps.overLifetime.endSize = 0.2f;
-                break;
-            case ParticleType.fire:
-                ps.sprite = SpriteRegistry.Get("battle/fx_fire");
-                ps.main.loop = true;
-                ps.main.startLifetimeMin = 0.35f; ps.main.startLifetimeMax = 0.6f;
-                ps.main.startSpeedMin = 0.4f; ps.main.startSpeedMax = 0.9f;
-                ps.main.startSizeMin = 0.2f; ps.main.startSizeMax = 0.34f;
-                ps.main.gravityModifier = -0.3f;
-                ps.emission.rateOverTime = 14f;
-                break;
-            case ParticleType.blood:
-                ps.sprite = SpriteRegistry.Get("battle/fx_blood");
-                ps.main.loop = true;
-                ps.main.startLifetimeMin = 0.4f; ps.main.startLifetimeMax = 0.6f;
-                ps.main.startSpeedMin = 0.6f; ps.main.startSpeedMax = 1.2f;
-                ps.main.startSizeMin = 0.12f; ps.main.startSizeMax = 0.2f;
-                ps.main.gravityModifier = 0.6f;
-                ps.emission.rateOverTime = 10f;
-                break;
-            case ParticleType.snot:
-                ps.sprite = SpriteRegistry.Get("battle/fx_snot");
-                ps.main.duration = 0.5f;
-                ps.main.startLifetimeMin = 0.4f; ps.main.startLifetimeMax = 0.6f;
-                ps.main.startSpeedMin = 1f; ps.main.startSpeedMax = 2.2f;
-                ps.main.startSizeMin = 0.2f; ps.main.startSizeMax = 0.36f;
-                ps.emission.rateOverTime = 0f;
-                ps.emission.bursts.Add(new ParticleBurst(0f, 8));
-                break;
-            case ParticleType.freeze:
-                ps.sprite = SpriteRegistry.Get("battle/fx_freeze");
-                ps.main.loop = true;
-                ps.main.startLifetimeMin = 0.5f; ps.main.startLifetimeMax = 0.8f;
-                ps.main.startSpeedMin = 0.2f; ps.main.startSpeedMax = 0.6f;
-                ps.main.startSizeMin = 0.2f; ps.main.startSizeMax = 0.3f;
-                ps.shape.radius = 0.3f;
-                ps.emission.rateOverTime = 12f;
-                break;
-        }
+        var look = Looks[(int)kind];
+        ps.sprite = SpriteRegistry.Get(look.Sprite);
+        ps.main.loop = look.Burst == 0;
+        ps.main.duration = 0.5f;
+        ps.main.startLifetimeMin = look.Life.X; ps.main.startLifetimeMax = look.Life.Y;
+        ps.main.startSpeedMin = look.Speed.X; ps.main.startSpeedMax = look.Speed.Y;
+        ps.main.startSizeMin = look.Size.X; ps.main.startSizeMax = look.Size.Y;
+        ps.main.gravityModifier = look.Gravity;
+        ps.shape.radius = look.Radius;
+        ps.emission.rateOverTime = look.Burst == 0 ? look.Rate : 0f;
+        if (look.Burst > 0) ps.emission.bursts.Add(new ParticleBurst(0f, look.Burst));
+        ps.overLifetime.endSize = look.EndSize;
         go.AddComponent<ParticleEnd>()._particleType = kind;
         return go;
     }

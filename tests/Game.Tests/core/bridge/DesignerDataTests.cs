@@ -9,6 +9,8 @@ public class DesignerDataTests
     public void A_fresh_install_with_the_shipped_data_is_ready_with_a_full_deck()
     {
         using var rig = new SaveBridgeRig().StartHost();
+        // The chapters name snake and path templates: register them here rather than rely on an earlier test.
+        Resources.RegisterAssembly(GameBoot.Assembly);
         rig.Weapons = InventoryManager.LoadDesignerWeapons();
         rig.Chapters = LevelManager.LoadDesignerChapters();
         rig.Starter = WeaponStarterConfig.LoadDesignerStarterDeck();
