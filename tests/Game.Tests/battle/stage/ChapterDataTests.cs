@@ -68,7 +68,7 @@ public sealed class ChapterDataTests : IDisposable
         var s = new SnakeConfig { HP_Json = hp, Chest_Json = chests };
         s.sankeInfo.Add(new SnakeInfo(1, Chest.noChest));
         s.TakeStringToArray();
-        Assert.Equal(expected, string.Join(' ', s.sankeInfo.Select(i => $"{i.hp}:{(int)i.chestType}")));
+        Assert.Equal(expected, string.Join(' ', s.sankeInfo.Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i.hp}:{(int)i.chestType}"))));
     }
 
     [Theory]
