@@ -122,4 +122,23 @@ public class BattleControlsTests
         Assert.True(PopupManager.Instance!.notificationPanel.activeSelf);
         Assert.False(rig.Gm.StageEnded);
     }
+
+    [Fact]
+    public void A_watched_revive_ad_revives_at_once_without_a_second_ad()
+    {
+        using var rig = Battle(chapterEightOpen: false);
+        var adsGo = new GameObject("Ads");
+        var ads = adsGo.AddComponent<AdsManager>();
+        ads.noAdsDebugMode = true;
+        int watched = 0;
+        ads.OnRewardedWatched += () => watched++;
+        rig.Step();
+        var gm = rig.Gm;
+        gm.Pause.Hold(PauseHolder.RevivePanel);
+        EngineObject.FindObjectOfType<ReviveAd>()!.OnReviveButtonClicked();
+        Assert.Equal(1, watched);
+        Assert.Equal(GameManager.MaxReviveAttempts - 1, gm._reviveAttemptsRemaining);
+        Assert.False(gm.Pause.IsPaused);
+        Assert.False(gm.StageEnded);
+    }
 }
