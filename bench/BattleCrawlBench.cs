@@ -10,13 +10,22 @@ public sealed class BattleCrawlBench : IBenchmark
 {
     public string Name => "battlecrawl";
 
-    public IEnumerable<string> Run()
+    /// <summary>The real battle scene on chapter 11, after its first frame.</summary>
+    internal static HeadlessHost BootChapter11()
     {
-        using var host = GameBoot.CreateHeadless(scene: null);
+        var host = GameBoot.CreateHeadless(scene: null);
         Prefs.SetInt(GameManager.SelectedStageKey, 10);
         host.Boot("GamePlayScene");
         host.Step(1);
+        return host;
+    }
+
+    public IEnumerable<string> Run()
+    {
+        using var host = BootChapter11();
         var gm = GameManager.Instance!;
+        // The hero's stand-in weapon stays quiet here: this is the crawl alone ("battlefight" adds the fight).
+        PlayerMovment.Instance!.GetComponent<WeaponController>()!.enabled = false;
         // Ten seconds of battle time: every snake on screen, parts still entering, spells under way.
         host.Step(400);
         int frames = 900;

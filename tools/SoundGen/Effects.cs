@@ -20,6 +20,27 @@ internal static class Effects
         yield return ("reveal/chest_open", ChestOpen());
         yield return ("reveal/card_fly", CardFly());
         yield return ("reveal/card_flip", CardFlip());
+        yield return ("battle/hit", Hit());
+        yield return ("battle/burst", Burst());
+    }
+
+    // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
+    private static float[] Hit()
+    {
+        var b = Buffer(0.09);
+        Tone(b, 0, 0.08, 520, 180, 0.6, Wave.Sine, 0.001, 0.05);
+        Noise(b, 0, 0.04, 0.35, 0.02, 0.6);
+        return Master(b, 0.55f);
+    }
+
+    // A part bursting: a wet pop rising then a bright crackle.
+    private static float[] Burst()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.12, 180, 640, 0.6, Wave.Sine, 0.002, 0.09);
+        Noise(b, 0.03, 0.22, 0.45, 0.09, 0.8);
+        Tone(b, 0.06, 0.16, 1320, 990, 0.25, Wave.Triangle, 0.002, 0.1);
+        return Master(b, 0.7f);
     }
 
     private static float[] ClickSuccess()

@@ -24,6 +24,7 @@ MenuArt.Make(sheet);
 PromptArt.Make(sheet);
 ShopArt.Make(sheet);
 Snakes.Make(sheet);
+BattleArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 sheet.Finish(preview);

@@ -317,7 +317,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (movementType == MovementType.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, elasticity, dt);
+                    p = Mathf.SmoothDamp(p, p + o, ref v, elasticity, float.PositiveInfinity, dt);
                     if (MathF.Abs(v) < 1f) v = 0;
                 }
                 else if (inertia)
@@ -345,24 +345,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _prevPosition = cur;
         _hasPrev = true;
         UpdateScrollbars();
-    }
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
     }
 
     private void UpdateScrollbars()

@@ -31,14 +31,30 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         gm.bGSprite = bgSprite;
         gm.Snake = Resources.Load<GameObject>(SnakeTemplates.SnakePath);
         gm.MusicClip = SoundLibrary.Get("music/battle");
+        gm.HitText = Resources.Load<GameObject>(HitTemplates.HitTextPath);
+        var hitTexts = new GameObject("Hit Texts");
+        hitTexts.transform.SetParent(world.transform, false);
+        gm.hitTextCanavs = hitTexts.transform;
+        gm.DestroyParticle = Resources.Load<GameObject>(HitTemplates.EffectFolder + ParticleType.destroy);
+        gm.FireParticle = Resources.Load<GameObject>(HitTemplates.EffectFolder + ParticleType.fire);
+        gm.BloodParticle = Resources.Load<GameObject>(HitTemplates.EffectFolder + ParticleType.blood);
+        gm.SnotParticle = Resources.Load<GameObject>(HitTemplates.EffectFolder + ParticleType.snot);
+        gm.FreezeParticle = Resources.Load<GameObject>(HitTemplates.EffectFolder + ParticleType.freeze);
+
+        // The hero starts at x 0; its movement moves it to its row or the centre on the first frame.
+        var hero = World.Instantiate(Resources.Load<GameObject>(HeroTemplates.HeroPath)!, world.transform, false);
+        hero.transform.position = new Vector3(0f, -4.65f, 0f);
+        BuildWalls(world);
         new GameObject("Upgrade Panel").AddComponent<UpgradePanelController>();
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load();
 
-        BuildTopBar(gm);
+        var hud = BuildTopBar(gm);
+        BuildSpeedButton(hud);
+        new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.popupLayer = PopupLayerTemplate.Create().gameObject;
     }
 
-    private static void BuildTopBar(GameManager gm)
+    private static GameObject BuildTopBar(GameManager gm)
     {
         var canvas = UISystem.CreateCanvas("Battle Canvas", 10);
         canvas.gameObject.AddComponent<CanvasScaler>();
@@ -56,5 +72,64 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         gm.progressSliderTop.maxValue = 100f;
         gm.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(slider, "Progress Text", new Vector2(0.04f, 0.05f), new Vector2(0.96f, 0.95f)),
             font, 46f, TextAlignmentOptions.Center, Color.white));
+        return root;
+    }
+
+    private static void BuildWalls(GameObject world)
+    {
+        var walls = new GameObject("Walls");
+        walls.transform.SetParent(world.transform, false);
+        var fit = walls.AddComponent<WallResponsive>();
+        Transform Wall(string name, Vector2 size)
+        {
+            var go = new GameObject(name) { tag = WallResponsive.WallTag };
+            go.transform.SetParent(walls.transform, false);
+            go.AddComponent<BoxCollider2D>().size = size;
+            return go.transform;
+        }
+        fit.rightWall = Wall("Right Wall", new Vector2(1f, 40f));
+        fit.leftWall = Wall("Left Wall", new Vector2(1f, 40f));
+        fit.upWall = Wall("Up Wall", new Vector2(40f, 1f));
+        fit.downWall = Wall("Down Wall", new Vector2(40f, 1f));
+    }
+
+    /// <summary>The speed button under the top bar's right end: its label, three step lights and the hint's highlight.</summary>
+    private static void BuildSpeedButton(GameObject hud)
+    {
+        var font = UiBuild.FontFor(GameLocalization.FontMs);
+        var holder = UiBuild.Child(hud, "Speed", new Vector2(1f, 1f), new Vector2(-120f, -350f), new Vector2(180f, 180f));
+        var highlight = UiBuild.Child(holder, "Speed Highlight", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 230f));
+        var glow = highlight.AddComponent<Image>();
+        glow.sprite = SpriteRegistry.Get("battle/speed_highlight");
+        glow.raycastTarget = false;
+        highlight.SetActive(false);
+
+        var buttonGo = UiBuild.Child(holder, "Speed Button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        var image = buttonGo.AddComponent<Image>();
+        image.sprite = SpriteRegistry.Get("battle/speed_button");
+        image.raycastTarget = true;
+        var button = buttonGo.AddComponent<Button>();
+        button.targetGraphic = image;
+        var speed = buttonGo.AddComponent<DoubleSpeedController>();
+        speed._levelData = Resources.Load<LevelDataSO>(DoubleSpeedController.UnlockingChapterPath);
+        speed._speedLabel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(buttonGo, "Speed Label", new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(150f, 80f)),
+            font, 58f, TextAlignmentOptions.Center, Color.white));
+        Image Step(string name, float x)
+        {
+            var go = UiBuild.Child(buttonGo, name, new Vector2(0.5f, 0f), new Vector2(x, 36f), new Vector2(34f, 20f));
+            var step = go.AddComponent<Image>();
+            step.sprite = SpriteRegistry.Get("battle/step_light");
+            step.raycastTarget = false;
+            return step;
+        }
+        speed.StepOne = Step("Step One", -42f);
+        speed.StepTwo = Step("Step Two", 0f);
+        speed.StepThree = Step("Step Three", 42f);
+        speed.offColor = new Color(0.35f, 0.32f, 0.45f, 1f);
+        speed.onColor = Color.FromBytes(255, 214, 64);
+        var listener = holder.AddComponent<TutorialListener>();
+        listener.speedTutorialHighlight = glow;
+        speed.tutorialListener = listener;
+        button.onClick.AddListener(speed.OnDoubleSpeedButtonPressed);
     }
 }

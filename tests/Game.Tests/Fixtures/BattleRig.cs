@@ -14,7 +14,8 @@ internal sealed class BattleRig : IDisposable
     public readonly List<(LogLevel Level, string Text)> Log = new();
     public int Frames;
 
-    public BattleRig(Func<List<LevelDataSO>>? chapters, int chapterIndex = 0, bool speedOne = true, Action? beforeBoot = null)
+    /// <param name="weapon">Whether the hero's stand-in weapon fires; off, the snakes crawl untouched.</param>
+    public BattleRig(Func<List<LevelDataSO>>? chapters, int chapterIndex = 0, bool speedOne = true, Action? beforeBoot = null, bool weapon = false)
     {
         Debug.LogMessageReceived += OnLog;
         Host = GameBoot.CreateHeadless(scene: null);
@@ -28,6 +29,7 @@ internal sealed class BattleRig : IDisposable
         Prefs.SetInt(GameManager.SelectedStageKey, chapterIndex);
         beforeBoot?.Invoke();
         Host.Boot(StartupSceneIds.Gameplay);
+        if (!weapon) Weapon.enabled = false;
         if (speedOne)
         {
             Gm._changeSpeedScale();
@@ -37,6 +39,10 @@ internal sealed class BattleRig : IDisposable
     }
 
     public GameManager Gm => GameManager.Instance!;
+
+    public PlayerMovment Hero => PlayerMovment.Instance!;
+
+    public WeaponController Weapon => Hero.GetComponent<WeaponController>()!;
 
     public EnemyMovement Snake(int k = 0) => Gm.snakeScripts[k];
 

@@ -15,11 +15,13 @@ public partial class EnemyPart : Component
     public int _health;
     /// <summary>The <see cref="Chest"/> this part drops, as its number.</summary>
     public int _haveChest;
-    public TextLabel? healthText;
+    /// <summary>The hit points label, drawn in the world above the part; hit numbers start at it.</summary>
+    public WorldText? healthText;
     /// <summary>The golden chest marker.</summary>
     public GameObject? paperChest;
     public GameObject? silverChest;
-    public Coroutine? hitAnimation;
+    /// <summary>The hit pulse is running.</summary>
+    public bool hitAnimation;
     public bool die = true;
     public Coroutine? burnDamageMehod;
     public Coroutine? bloodDamageMehod;
@@ -79,7 +81,7 @@ public partial class EnemyPart : Component
         if (silverChest != null) silverChest.SetActive(haveChest == (int)Chest.silverChest);
         _health = health;
         _haveChest = haveChest;
-        if (healthText != null) healthText.text = formatInt(_health);
+        WriteHealth();
         return pos;
     }
 
@@ -93,16 +95,6 @@ public partial class EnemyPart : Component
             follower.ElapsedTime = Math.Clamp(pos, 0f, 1f) * follower.Duration;
             pos += distance;
         }
-    }
-
-    /// <summary>The health label's compact number: 999, 1.5K, 2.0M, 1.2B.</summary>
-    public static string formatInt(int Num)
-    {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (Num > 999_999_999) return (Num / 1e9f).ToString("0.0", inv) + "B";
-        if (Num > 999_999) return (Num / 1e6f).ToString("0.0", inv) + "M";
-        if (Num >= 1000) return (Num / 1e3f).ToString("0.0", inv) + "K";
-        return Num.ToString(inv);
     }
 
     // Depth layers: the head in front, each later segment a tenth of a unit further back.

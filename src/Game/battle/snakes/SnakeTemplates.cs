@@ -21,6 +21,10 @@ public static class SnakeTemplates
     public const float HeadSize = 0.62f;
 
     public const string CrawlState = "Crawl";
+    /// <summary>Tag and layer of every segment's visual, which weapons look for.</summary>
+    public const string EnemyTag = "Enemy";
+    public const string HitSoundName = "battle/hit";
+    public const string BurstSoundName = "battle/burst";
     public const string AngryState = "Angry";
 
     [TemplateRegistrar]
@@ -83,11 +87,18 @@ public static class SnakeTemplates
         follower.PlayOnAwake = false;
         follower.Duration = FollowerDuration;
         follower.Alignment = alignToPath ? SplineAlignment.Tangent : SplineAlignment.None;
-        var visual = new GameObject("Visual");
+        // The visual stays at scale 1 for the hit pulse and carries the collider, so a hidden segment leaves the
+        // physics; the art under it is sized to the segment.
+        var visual = new GameObject("Visual") { tag = EnemyTag, layer = LayerMask.NameToLayer(EnemyTag) };
         visual.transform.SetParent(seg.transform, false);
+        var collider = visual.AddComponent<CircleCollider2D>();
+        collider.isTrigger = true;
+        collider.radius = size * 0.45f;
+        var art = new GameObject("Art");
+        art.transform.SetParent(visual.transform, false);
         float scale = size / 1.28f; // the art is 128 px at 100 px a unit
-        visual.transform.localScale = new Vector3(scale, scale, 1f);
-        var sr = visual.AddComponent<SpriteRenderer>();
+        art.transform.localScale = new Vector3(scale, scale, 1f);
+        var sr = art.AddComponent<SpriteRenderer>();
         var animator = seg.AddComponent<Animator>();
         animator.spriteTarget = sr;
         animator.runtimeAnimatorController = controller;
@@ -118,10 +129,16 @@ public static class SnakeTemplates
         var controller = new AnimatorController("Body " + look);
         controller.AddLayer("Base").AddState(CrawlState, Clip(look, "body", 4, 6f));
         for (int i = 0; i < EnemyMovement.SegmentsPerPart; i++) AddSegment(part, "Segment" + i, SegmentSize, controller, alignToPath: true);
-        // Chest markers ride on the middle segment, above the snake.
-        var middle = part._bodySpriteTransforms[2];
+        // Chest markers and the hit points ride on the middle segment, above the snake.
+        var middle = part._bodySpriteTransforms[EnemyPart.EffectSegment];
         part.silverChest = Marker(middle, "Silver Chest", "snakes/chest_silver");
         part.paperChest = Marker(middle, "Golden Chest", "snakes/chest_golden");
+        var label = new GameObject("Health Text");
+        label.transform.SetParent(middle, false);
+        label.transform.localPosition = new Vector3(0f, 0f, -0.05f);
+        part.healthText = HitTemplates.Label(label, HitTemplates.HealthTextSize);
+        part.hitSFX = SoundLibrary.Get(HitSoundName);
+        part.burstSFX = SoundLibrary.Get(BurstSoundName);
         return part.gameObject;
     }
 
@@ -129,7 +146,7 @@ public static class SnakeTemplates
     {
         var go = new GameObject(name);
         go.transform.SetParent(under, false);
-        go.transform.localScale = new Vector3(1.15f, 1.15f, 1f);
+        go.transform.localScale = new Vector3(0.41f, 0.41f, 1f);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = SpriteRegistry.Get(sprite);
         sr.sortingOrder = 2;

@@ -18,6 +18,20 @@ public partial class GameManager
 
     public void _DoBackEnemy() { }
 
+    /// <summary>
+    /// The revive once its ad was watched: one attempt less, every snake pushed back, the battle resumed. The
+    /// revive panel's ad button reaches it through its own ad, so the player watches one ad per revive.
+    /// </summary>
+    public void ReviveAfterAd()
+    {
+        if (StageEnded) return;
+        _reviveAttemptsRemaining--;
+        foreach (var snake in snakeScripts)
+            if (snake != null) snake._BackSnake();
+        revivePanel?.SetActive(false);
+        Pause.Release(PauseHolder.RevivePanel);
+    }
+
     public void _GiveUpRevival() => _Lose();
 
     public void _Win() => EndStage(won: true);

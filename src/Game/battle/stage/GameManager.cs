@@ -330,7 +330,8 @@ public partial class GameManager : Component
 
     public void _SetParticleOnPool(GameObject? g, ParticleType type)
     {
-        if (g == null) return;
+        // An inactive effect is already in its pool: a late stop must not add it twice.
+        if (g == null || !g.activeSelf) return;
         g.transform.SetParent(transform);
         g.SetActive(false);
         switch (type)

@@ -201,6 +201,7 @@ public class GameManagerTests
         Assert.Empty(gm.SnotParticlePool);
 
         var holder = new GameObject("Part").transform;
+        gm.FireParticle = null;
         Assert.Null(gm._SetParticleFire(holder)); // no template, nothing pooled
         gm._SetParticleOnPool(made, ParticleType.fire);
         Assert.Same(made, gm._SetParticleFire(holder));

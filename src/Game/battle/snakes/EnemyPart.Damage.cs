@@ -1,0 +1,218 @@
+using System.Globalization;
+
+namespace TulvoQuendrel;
+
+/// <summary>
+/// How a part takes hits: a sound, a short pulse, a floating number, the kind's side effect (burn or bleed over
+/// time, a snot splash, a freeze of the whole snake), then the hit points; at zero it bursts and goes back to its
+/// snake. Only a placed body part is alive, so the head and pooled parts ignore every hit.
+/// </summary>
+public partial class EnemyPart : IDamageable
+{
+    /// <summary>Seconds between two ticks of a burn or a bleed.</summary>
+    public const float TickInterval = 0.7f;
+    private const float PulseTime = 0.15f, PulseRate = 1.5f, PulseMax = 1.3f;
+    /// <summary>The segment that carries the effects and the label.</summary>
+    public const int EffectSegment = 2;
+
+    /// <summary>Played once when the part bursts.</summary>
+    public AudioClip? burstSFX;
+
+    public virtual void TakeDamage(DamageInfo info)
+    {
+        if (die) return;
+        AudioManager.instance?._PlaySound(hitSFX);
+        StartPulse();
+
+        // The damage over time is 60 % of the hit, worked out wide so a huge hit cannot wrap around.
+        int dot = (int)((long)info.Amount * 60 / 100);
+        var shown = info.Type;
+        switch (info.Type)
+        {
+            case DamageType.Blood:
+                if (bloodDamageMehod != null) StopCoroutine(bloodDamageMehod);
+                bloodDamageMehod = StartCoroutine(repeatableDamage(info.EffectDutation, dot, 1));
+                shown = DamageType.Normal;
+                break;
+            case DamageType.Snot:
+                if (_bodys.Count > EffectSegment) GameManager.Instance?._SetParticleSnot(_bodys[EffectSegment].transform.position);
+                shown = DamageType.Normal;
+                break;
+            case DamageType.Burn:
+                if (burnDamageMehod != null) StopCoroutine(burnDamageMehod);
+                burnDamageMehod = StartCoroutine(repeatableDamage(info.EffectDutation, dot, 0));
+                shown = DamageType.Normal;
+                break;
+        }
+        // A routine above may have killed nothing yet, but a kill inside setHealth below ends them all.
+        ShowNumber(info.Amount, shown, info.Ciritcal);
+        if (info.Type == DamageType.Freeze) SetFreeze();
+        setHealth(info.Amount);
+    }
+
+    private void ShowNumber(int amount, DamageType type, bool critical)
+    {
+        var text = GameManager.Instance?._GetHitTextPool();
+        if (text == null) return;
+        var at = healthText != null ? healthText.transform.position
+            : _bodys.Count > EffectSegment ? _bodys[EffectSegment].transform.position : transform.position;
+        text.Play(amount, at, type, critical);
+    }
+
+    /// <summary>Removes hit points; at zero the part dies. Nothing for an amount that is not positive, so no hit heals.</summary>
+    public void setHealth(int Amount)
+    {
+        if (die || Amount <= 0) return;
+        _health -= Amount;
+        if (_health > 0)
+        {
+            WriteHealth();
+            return;
+        }
+        Die();
+    }
+
+    private void Die()
+    {
+        die = true;
+        hitAnimation = false;
+        if (burnDamageMehod != null) StopCoroutine(burnDamageMehod);
+        if (bloodDamageMehod != null) StopCoroutine(bloodDamageMehod);
+        burnDamageMehod = bloodDamageMehod = null;
+        AudioManager.instance?._PlaySound(burstSFX);
+        var gm = GameManager.Instance;
+        if (fireParticle != null) gm?._SetParticleOnPool(fireParticle, ParticleType.fire);
+        if (bloodParticle != null) gm?._SetParticleOnPool(bloodParticle, ParticleType.blood);
+        fireParticle = bloodParticle = null;
+        for (int i = 0; i < _bodys.Count; i++)
+        {
+            gm?._SetParticleDestroy(_bodys[i].transform.position);
+            _splineAnims[i].ElapsedTime = 0f;
+            // A reused part must not start enlarged by a pulse cut short.
+            _bodySpriteTransforms[i].localScale = Vector3.One;
+            _bodySpriteTransforms[i].gameObject.SetActive(false);
+            _animators[i].enabled = false;
+        }
+        if (paperChest != null) paperChest.SetActive(false);
+        if (silverChest != null) silverChest.SetActive(false);
+        GetComponentInParent<EnemyMovement>()?._DeleteBody(this, (Chest)_haveChest);
+    }
+
+    /// <summary>Burn (typeDamage 0) or bleed (1): a tick every 0.7 s of scaled time, the first 0.7 s after the hit.</summary>
+    public IEnumerator repeatableDamage(float duration, int Amount, int typeDamage)
+    {
+        bool burn = typeDamage == 0;
+        var gm = GameManager.Instance;
+        var anchor = _bodys.Count > EffectSegment ? _bodys[EffectSegment].transform : transform;
+        if (burn) fireParticle ??= gm?._SetParticleFire(anchor);
+        else bloodParticle ??= gm?._SetParticleBlood(anchor);
+        float t = duration;
+        while (duration > 0f)
+        {
+            if (duration < t - TickInterval)
+            {
+                ShowNumber(Amount, burn ? DamageType.Burn : DamageType.Blood, false);
+                setHealth(Amount);
+                if (die) yield break;
+                t = duration;
+            }
+            duration -= Time.deltaTime;
+            yield return null;
+        }
+        gm = GameManager.Instance;
+        if (burn)
+        {
+            if (fireParticle != null) gm?._SetParticleOnPool(fireParticle, ParticleType.fire);
+            fireParticle = null;
+            burnDamageMehod = null;
+        }
+        else
+        {
+            if (bloodParticle != null) gm?._SetParticleOnPool(bloodParticle, ParticleType.blood);
+            bloodParticle = null;
+            bloodDamageMehod = null;
+        }
+    }
+
+    // The pulse runs from Update rather than as a routine, so a hit allocates nothing. Like a routine it takes
+    // its first step in the frame of the hit and the next one a frame later.
+    private float _pulseElapsed;
+    private int _pulseFrame = -1;
+
+    private void StartPulse()
+    {
+        hitAnimation = true;
+        _pulseElapsed = 0f;
+        _pulseFrame = Time.frameCount;
+        hitAnim(Time.deltaTime);
+    }
+
+    protected override void Update()
+    {
+        if (hitAnimation && _pulseFrame != Time.frameCount) hitAnim(Time.deltaTime);
+    }
+
+    /// <summary>
+    /// One frame of the hit pulse: for 0.15 s every visual grows while at most 1.3 wide, then each shrinks
+    /// until one is back at 1, when all are set to 1 and the pulse ends.
+    /// </summary>
+    public void hitAnim(float dt)
+    {
+        if (!hitAnimation) return;
+        var visuals = _bodySpriteTransforms;
+        if (_pulseElapsed < PulseTime)
+        {
+            float grow = PulseRate * dt;
+            for (int i = 0; i < visuals.Count; i++)
+            {
+                var s = visuals[i].localScale;
+                if (s.X <= PulseMax) visuals[i].localScale = new Vector3(s.X + grow, s.Y + grow, s.Z);
+            }
+            _pulseElapsed += dt;
+            return;
+        }
+        float shrink = PulseRate * dt;
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            var s = visuals[i].localScale;
+            if (s.X > 1f) visuals[i].localScale = new Vector3(s.X - shrink, s.Y - shrink, s.Z);
+            else
+            {
+                for (int k = 0; k < visuals.Count; k++) visuals[k].localScale = Vector3.One;
+                hitAnimation = false;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Asks this part's snake to freeze.</summary>
+    public void SetFreeze() => GetComponentInParent<EnemyMovement>()?._SetFreeze();
+
+    /// <summary>The health label's compact number: 999, 1.5K, 2.0M, 1.2B.</summary>
+    public static string formatInt(int Num)
+    {
+        Span<char> buf = stackalloc char[CompactLength];
+        return new string(buf[..FormatInt(Num, buf)]);
+    }
+
+    public const int CompactLength = 16;
+
+    /// <summary>Writes <see cref="formatInt"/>'s text into <paramref name="into"/> without a string; returns its length.</summary>
+    public static int FormatInt(int Num, Span<char> into)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int n;
+        if (Num > 999_999_999) { (Num / 1e9f).TryFormat(into, out n, "0.0", inv); into[n++] = 'B'; }
+        else if (Num > 999_999) { (Num / 1e6f).TryFormat(into, out n, "0.0", inv); into[n++] = 'M'; }
+        else if (Num >= 1000) { (Num / 1e3f).TryFormat(into, out n, "0.0", inv); into[n++] = 'K'; }
+        else Num.TryFormat(into, out n, default, inv);
+        return n;
+    }
+
+    private void WriteHealth()
+    {
+        if (healthText == null) return;
+        Span<char> buf = stackalloc char[CompactLength];
+        healthText.SetText(buf[..FormatInt(_health, buf)]);
+    }
+}
