@@ -50,12 +50,17 @@ public sealed class UIRenderer
         LastQuadCount = self._quads;
     }
 
+    // Reused every frame: a nested canvas draws each frame, and a fresh list each time was garbage.
+    private readonly List<RectMask2D> _ancestorMasks = new();
+
     private void PushAncestorMasks(Transform t)
     {
-        var chain = new List<RectMask2D>();
+        var chain = _ancestorMasks;
+        chain.Clear();
         for (var p = t.parent; p != null; p = p.parent)
             if (p.gameObject.GetComponent<RectMask2D>() is { } m && m.isActiveAndEnabled) chain.Add(m);
         for (int i = chain.Count - 1; i >= 0; i--) PushMask(chain[i]);
+        chain.Clear();
     }
 
     private void Walk(GameObject go, float alpha, bool isCanvasRoot)

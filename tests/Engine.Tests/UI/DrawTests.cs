@@ -23,6 +23,24 @@ public sealed class DrawTests : UiTestBase
     }
 
     [Fact]
+    public void A_nested_canvas_below_a_mask_draws_without_allocating_once_warm()
+    {
+        var mask = Box("Mask", Canvas.transform, 400, 200);
+        mask.gameObject.AddComponent<RectMask2D>();
+        var inner = Box("Inner", mask, 300, 150);
+        var own = inner.gameObject.AddComponent<Canvas>();
+        own.overrideSorting = true; // draws in a pass of its own, under the mask of its parent canvas
+        own.sortingOrder = 5;
+        Fill("Card", inner, 100, 100, Color.white);
+        Assert.NotEmpty(Frame());
+        UIRenderer.s_capture = null;
+        Host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Soft_mask_fades_across_its_edge_band_and_cuts_at_its_edge()
     {
         // Mask 200 high centred on the screen (y 860..1060) with a 40 unit soft band top and bottom.
