@@ -62,6 +62,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
             Footer(footer, shell, panels);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
+            var signIn = DailySignInTemplate.BuildPanel(root, DailySignInTemplate.BuildManager().config);
+            DailySignInTemplate.BuildHomeButton(home.transform.Find("Content")!.gameObject, signIn);
         }
         PopupLayerTemplate.Create();
     }
