@@ -21,19 +21,21 @@ internal static class SignInArt
             c.Restore();
         }, l: 44, b: 44, r: 44, t: 64);
 
-        // Today's glow: a warm halo around a rounded box, clear in the middle where the cell lies.
+        // Today's glow: a warm halo that fades outwards from a bright rim round the cell, clear in the middle where the cell lies.
         s.Add("ui/calendar_glow", 200, 200, c =>
         {
-            for (int i = 0; i < 12; i++)
+            for (int i = 0; i < 14; i++)
             {
-                float inset = 4 + i * 3f;
-                using var p = D.RRect(new SKRect(inset, inset, 200 - inset, 200 - inset), 50 - i * 1.5f);
-                using var stroke = D.Stroke(Yellow.Light.A(0.05f + i * 0.05f), 6);
+                float inset = 2 + i * 1.5f;
+                using var p = D.RRect(new SKRect(inset, inset, 200 - inset, 200 - inset), 56 - i * 1.8f);
+                using var stroke = D.Stroke(Yellow.Light.A(0.04f + i * i * 0.0045f), 5);
                 c.DrawPath(p, stroke);
             }
-            using var edge = D.RRect(new SKRect(36, 36, 164, 164), 30);
-            using var line = D.Stroke(GoldLight, 5);
+            using var edge = D.RRect(new SKRect(24, 24, 176, 176), 36);
+            using var line = D.Stroke(Gold, 7);
             c.DrawPath(edge, line);
+            using var inner = D.Stroke(GoldLight, 3);
+            c.DrawPath(edge, inner);
         }, l: 80, b: 80, r: 80, t: 80);
 
         // The claimed stamp: a round red seal with a check, set a little askew.

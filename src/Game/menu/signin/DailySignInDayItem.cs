@@ -52,7 +52,7 @@ public sealed class DailySignInDayItem : Component
         if (reward == null)
         {
             SetAmount("0");
-            if (rewardIcon != null) rewardIcon.sprite = null;
+            SetIcon(null);
             return;
         }
         var resources = PlayerResorces.Instance;
@@ -65,7 +65,7 @@ public sealed class DailySignInDayItem : Component
         {
             // Shards are never shown on a cell.
             SetAmount(ShardsOnlyAmount);
-            if (rewardIcon != null) rewardIcon.sprite = null;
+            SetIcon(null);
         }
     }
 
@@ -73,8 +73,15 @@ public sealed class DailySignInDayItem : Component
     private void Show(int amount, ResorceInfirmation? info, Sprite? fallback, bool setIcon)
     {
         SetAmount(amount.ToString(CultureInfo.InvariantCulture));
-        if (rewardIcon == null || !setIcon) return;
-        rewardIcon.sprite = info?._icon ?? fallback;
+        if (setIcon) SetIcon(info?._icon ?? fallback);
+    }
+
+    // An image without a sprite would draw a blank box.
+    private void SetIcon(Sprite? sprite)
+    {
+        if (rewardIcon == null) return;
+        rewardIcon.sprite = sprite;
+        rewardIcon.enabled = sprite != null;
     }
 
     private void SetAmount(string text)

@@ -77,6 +77,8 @@ public sealed class DailySignInPanelUI : Component
         RefreshCountdown(manager, cfg);
         SetChildLabel(TitleChildName, GameLocalizationExtensions.GetText("DailyTasks", "dailytask.daily_sign_in", "Daily Sign-In"));
         SetChildLabel(ClaimButtonChildName, GameLocalizationExtensions.GetText("DailyTasks", "ui.daily.claim", "Claim"));
+        // The claim button greys out while there is nothing to claim.
+        if (FindChild(transform, ClaimButtonChildName)?.GetComponent<Button>() is { } claim) claim.interactable = !manager.IsTodayClaimed && !manager.IsFinished;
     }
 
     /// <summary>The claim button: taps today's cell while it is open.</summary>

@@ -31,7 +31,7 @@ public static class DailySignInTemplate
     /// <summary>The calendar button at the home panel's top left; its dot follows every day's badge.</summary>
     public static Button BuildHomeButton(GameObject homeContent, DailySignInPanelUI panel)
     {
-        var go = UiBuild.Child(homeContent, HomeButtonName, new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(170f, 170f));
+        var go = UiBuild.Child(homeContent, HomeButtonName, new Vector2(0f, 1f), new Vector2(125f, -110f), new Vector2(170f, 170f));
         var hit = go.AddComponent<Image>();
         hit.color = new Color(1f, 1f, 1f, 0f);
         var icon = UiBuild.Child(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(140f, 140f));
@@ -40,7 +40,7 @@ public static class DailySignInTemplate
         image.preserveAspect = true;
         image.raycastTarget = false;
         if (image.sprite == null) image.color = Color.FromBytes(230, 80, 70);
-        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 44f));
+        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(220f, 44f));
         UiBuild.Outlined(UiBuild.BoundLabel(name, "ui.daily_signin.button", "Sign-In", 34f, TextAlignmentOptions.Center, Color.white), 0.25f);
         var badge = UiBuild.Child(go, "Badge", new Vector2(0.5f, 0.5f), new Vector2(58f, 62f), new Vector2(46f, 46f));
         var dot = badge.AddComponent<Image>();
@@ -69,7 +69,7 @@ public static class DailySignInTemplate
         int perRow = Math.Min(4, days);
         int rows = (days + perRow - 1) / perRow;
         float gridH = rows * CellH + (rows - 1) * Gap;
-        float windowH = 420f + gridH + 300f;
+        float windowH = gridH + 580f;
 
         var window = UiBuild.Child(go, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(980f, windowH));
         UiBuild.Sliced(window.AddComponent<Image>(), "ui/popup", Cream);

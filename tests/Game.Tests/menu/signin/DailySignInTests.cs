@@ -1,4 +1,5 @@
 using System.Globalization;
+using TulvoQuendrel.Engine.UI;
 using TulvoQuendrel.Platform;
 using static TulvoQuendrel.Game.Tests.SignInRig;
 
@@ -59,12 +60,21 @@ public sealed class DailySignInTests
         rig.OpenPanel();
         int gold = rig.Resources._gold;
         var popups = PopupManager.Instance!;
-        foreach (var (day, icon) in new[] { (3, "icons/energy"), (2, "icons/diamond") })
+        var corners = new Vector3[4];
+        var screen = new Vector3[4];
+        foreach (var (day, icon) in new[] { (3, "icons/energy"), (2, "icons/diamond"), (4, "icons/key_artifact") })
         {
             Assert.True(rig.Host.Press(CellPath(day)));
             Assert.Same(popups.itemWithImagePanel, popups.currentActivePanel);
             Assert.Same(SpriteRegistry.Get(icon), popups.itemWithImagePicture.sprite);
-            Assert.Equal(rig.Cell(day).ItemButton!.transform.position.X, popups.itemWithImagePanel.transform.position.X, 1);
+            // Above the cell, and wholly on screen for a cell at the side.
+            rig.Host.StepSeconds(0.4f);
+            var popup = (RectTransform)popups.itemWithImagePanel.transform;
+            popup.GetWorldCorners(corners);
+            ((RectTransform)popup.parent!).GetWorldCorners(screen);
+            Assert.InRange(corners[0].X, screen[0].X, screen[2].X);
+            Assert.InRange(corners[2].X, screen[0].X, screen[2].X);
+            if (day != 4) Assert.Equal(rig.Cell(day).ItemButton!.transform.position.X, popup.position.X, 1);
             popups._CloseCurrentPopup();
             rig.Host.StepSeconds(0.5f);
         }
