@@ -23,6 +23,7 @@ AdArt.Make(sheet);
 MenuArt.Make(sheet);
 PromptArt.Make(sheet);
 ShopArt.Make(sheet);
+SignInArt.Make(sheet);
 Snakes.Make(sheet);
 BattleArt.Make(sheet);
 ChapterBackdrops.Make(sheet);

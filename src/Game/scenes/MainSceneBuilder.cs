@@ -65,6 +65,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
             PromptsTemplate.RatingPrompt();
+            var signIn = DailySignInTemplate.BuildPanel(root, DailySignInTemplate.BuildManager().config);
+            DailySignInTemplate.BuildHomeButton(home.transform.Find("Content")!.gameObject, signIn);
         }
         PopupLayerTemplate.Create();
     }

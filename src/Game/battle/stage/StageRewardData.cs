@@ -2,7 +2,7 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// A reward bundle: full amounts of gold, diamonds and energy (granted in proportion to progress), keys (read by
-/// the daily sign-in) and shards. The pool random shards are drawn from joins when the shard pools do.
+/// the daily sign-in) and shards; random shards are drawn from <see cref="shardPool"/>.
 /// </summary>
 [Serializable]
 public class StageRewardData
@@ -13,6 +13,8 @@ public class StageRewardData
     public int finalEnergy;
     public int finalBlueKey;
     public int finalRedKey;
+    /// <summary>Where the shards that name no weapon are drawn; none draws nothing.</summary>
+    public IdleChestShardPoolSO? shardPool;
     public List<ShardReward> shards = new();
 
     [Serializable]

@@ -379,6 +379,21 @@ public partial class PopupManager : Component
         if (clickedItem == null) return;
         var p = clickedItem.position;
         panel.transform.position = new Vector3(p.X, p.Y + 50f, p.Z);
+        KeepInsideSideways(panel);
+    }
+
+    // An item near the screen's side must not push its popup partly off screen. Measured at the popup's full
+    // size: it is placed while its opening still has it scaled down.
+    private static void KeepInsideSideways(GameObject panel)
+    {
+        if (panel.transform is not RectTransform rect || rect.parent is not RectTransform area) return;
+        var bounds = new Vector3[4];
+        area.GetWorldCorners(bounds);
+        var r = rect.rect;
+        float scale = area.lossyScale.X, x = rect.position.X;
+        float left = x + r.xMin * scale, right = x + r.xMax * scale;
+        float shift = left < bounds[0].X ? bounds[0].X - left : right > bounds[2].X ? bounds[2].X - right : 0f;
+        if (shift != 0f) rect.position += new Vector3(shift, 0f, 0f);
     }
 
     // ------------------------------------------------------------------ language

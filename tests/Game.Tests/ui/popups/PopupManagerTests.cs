@@ -256,12 +256,30 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_item_popup_sits_50_above_the_tapped_item()
+    public void An_item_popup_sits_50_above_the_tapped_item_and_stays_on_screen_beside_an_item_at_the_edge()
     {
         var item = GameObject.CreateUI("Tapped", P.transform).transform;
-        item.position = new Vector3(120f, 300f, 0f);
+        item.position = new Vector3(540f, 300f, 0f);
         P._ShowPopup(PopupType.ItemTextOnly, "Rank Up", "", CardRarity.Purple, null, item);
-        Assert.Equal(new Vector3(120f, 350f, 0f), P.itemTextOnlyPanel.transform.position);
+        Assert.Equal(new Vector3(540f, 350f, 0f), P.itemTextOnlyPanel.transform.position);
+
+        var panel = (RectTransform)P.itemTextOnlyPanel.transform;
+        var corners = new Vector3[4];
+        var screen = new Vector3[4];
+        ((RectTransform)panel.parent!).GetWorldCorners(screen);
+        foreach (float x in new[] { 20f, 1060f })
+        {
+            _rig.Seconds(0.4f);
+            P._CloseCurrentPopup();
+            _rig.Seconds(0.4f);
+            item.position = new Vector3(x, 300f, 0f);
+            P._ShowPopup(PopupType.ItemTextOnly, "Rank Up", "", CardRarity.Purple, null, item);
+            _rig.Seconds(0.4f); // opened to its full size
+            panel.GetWorldCorners(corners);
+            Assert.Equal(350f, panel.position.Y, 3);
+            Assert.True(x < 540f ? panel.position.X < 540f : panel.position.X > 540f, "the popup follows its item");
+            Assert.True(corners[0].X >= screen[0].X - 0.01f && corners[2].X <= screen[2].X + 0.01f, $"popup beside an item at {x} runs off screen");
+        }
     }
 
     [Theory]
