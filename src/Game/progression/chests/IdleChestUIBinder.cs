@@ -424,9 +424,10 @@ public partial class IdleChestUIBinder : Component
             .Join(icon.TweenScaleX(GameRandom.Range(1.1f, 1.3f), 0.07f).SetLoops(5, LoopType.Yoyo))
             .AppendCallback(PlayOpenParticle)
             .AppendInterval(particleToSpriteDelay)
-            .Append(icon.TweenScale(Vector3.One, 0.2f))
-            .JoinCallback(() =>
+            // The scale-back runs within the wait before the claim, so the claim comes 2.2 s after the tap.
+            .AppendCallback(() =>
             {
+                icon.TweenScale(Vector3.One, 0.2f).SetLink(icon.gameObject);
                 if (_selectedChestImage != null && OpenSprite(colour) is { } open) _selectedChestImage.sprite = open;
             })
             .AppendInterval(spriteToRewardDelay)
