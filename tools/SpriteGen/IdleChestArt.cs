@@ -18,6 +18,7 @@ internal static class IdleChestArt
         s.Add("idlechest/clock", 64, 64, Clock);
         s.Add("idlechest/burst", 96, 96, Burst);
         s.Add("idlechest/slot", 200, 240, Slot, 40, 40, 40, 40);
+        s.Add("idlechest/slot_glow", 260, 300, SlotGlow);
     }
 
     /// <summary>A banner with folded tails, dark lip below and a gloss on top.</summary>
@@ -61,6 +62,17 @@ internal static class IdleChestArt
         using (var halo = D.Fill(D.Radial(48, 48, 46, White.A(0.8f), White.A(0)))) c.DrawCircle(48, 48, 46, halo);
         using var star = D.Star(48, 48, 44, 9, 4, -90);
         using (var f = D.Fill(White)) c.DrawPath(star, f);
+    }
+
+    /// <summary>The soft gold halo round the selected colour's well.</summary>
+    private static void SlotGlow(SKCanvas c)
+    {
+        using var halo = D.RRect(new SKRect(34, 34, 226, 266), 34);
+        using var paint = new SKPaint { Color = Gold, IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12) };
+        c.DrawPath(halo, paint);
+        using var rim = D.RRect(new SKRect(40, 40, 220, 260), 30);
+        using var rimPaint = new SKPaint { Color = GoldLight, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+        c.DrawPath(rim, rimPaint);
     }
 
     /// <summary>The well each colour's chest button sits in.</summary>

@@ -175,14 +175,14 @@ public static class IdleChestScreens
         b.leftArrowButton = Arrow(body, "Left Arrow", "icons/arrow_left", -400f);
         b.rightArrowButton = Arrow(body, "Right Arrow", "icons/arrow_right", 400f);
 
-        var tip = UiBuild.Child(body, "Tip", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(880f, 120f));
+        var tip = UiBuild.Child(body, "Tip", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), new Vector2(880f, 100f));
         // Ink on the cream body; the colour word keeps its own colour.
         var tipLabel = UiBuild.FittedLabel(tip, UiBuild.FontFor(GameLocalization.FontMs), 40f, TextAlignmentOptions.Center, UiBuild.Ink);
         tipLabel.enableWordWrapping = true;
         tipLabel.fontSizeMin = 28f;
         b.selectedTipText = tipLabel;
 
-        var claim = UiBuild.Child(body, "Claim Button", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), new Vector2(480f, 150f));
+        var claim = UiBuild.Child(body, "Claim Button", new Vector2(0.5f, 0.5f), new Vector2(0f, -108f), new Vector2(480f, 150f));
         var claimImage = claim.AddComponent<Image>();
         UiBuild.Sliced(claimImage, "ui/button_green", Color.FromBytes(76, 184, 58));
         claimImage.raycastTarget = true;
@@ -256,9 +256,7 @@ public static class IdleChestScreens
             hit.raycastTarget = true;
             var button = slot.AddComponent<Button>();
             button.targetGraphic = hit;
-            var glow = Picture(slot, "Glow", "fx/glow", Vector2.Zero, new Vector2(330f, 380f));
-            glow.preserveAspect = false;
-            glow.color = new Color(1f, 0.85f, 0.25f, 1f);
+            var glow = Picture(slot, "Glow", "idlechest/slot_glow", Vector2.Zero, new Vector2(240f, 286f));
             var well = UiBuild.Span(slot, "Well", Vector2.Zero, Vector2.One).AddComponent<Image>();
             UiBuild.Sliced(well, "idlechest/slot", Color.FromBytes(26, 36, 82));
             var chest = Picture(slot, "Chest", "chests/" + name + "/closed", new Vector2(0f, 26f), new Vector2(150f, 150f));
