@@ -20,6 +20,9 @@ public class IdleChestHUDIndicator : Component
     /// <summary>Ticks so far (tests).</summary>
     public int TickCount { get; private set; }
 
+    // The badge usually sits below the indicator and goes with it, so its path is kept for the switch-off.
+    private string? _badgePath;
+
     protected override void Start()
     {
         // The storage lives in the persistent core, which a scene cannot point at when it is built.
@@ -47,7 +50,8 @@ public class IdleChestHUDIndicator : Component
         bool any = chestStorage.HasAny;
         if (readyChestCount != null) readyChestCount.SetActive(any);
         if (any && UIManager.Instance is { } shell) shell.UpdateIdleChestCount(chestStorage.TotalCount);
-        if (badge != null && badges != null && !string.IsNullOrEmpty(badge.notificationID)) badges.SetNotification(badge.notificationID, any);
+        if (badge != null) _badgePath = badge.notificationID;
+        if (badge != null && badges != null && !string.IsNullOrEmpty(_badgePath)) badges.SetNotification(_badgePath, any);
     }
 
     /// <summary>Minutes and seconds below an hour, else hours, minutes and seconds.</summary>
@@ -65,6 +69,6 @@ public class IdleChestHUDIndicator : Component
         var badges = NotificationManager.Instance;
         if (badges == null) return;
         badges.SetNotification(ProgressRewardNotificationID, false);
-        if (badge != null && !string.IsNullOrEmpty(badge.notificationID)) badges.SetNotification(badge.notificationID, false);
+        if (!string.IsNullOrEmpty(_badgePath)) badges.SetNotification(_badgePath, false);
     }
 }

@@ -17,9 +17,32 @@ public class IdleChestStorage : Component
     public int orange;
     public int red;
 
+    /// <summary>Raised after the counts were read afresh from a replaced save (the idle chest reloads its state too).</summary>
+    public static event Action? Reloaded;
+
+    static IdleChestStorage()
+    {
+        FrameHooks.OnReset(() => Reloaded = null);
+    }
+
     protected override void Awake()
     {
         if (!OneInstance.TryClaim(ref s_instance, this)) return;
+        ReadSection();
+    }
+
+    /// <summary>
+    /// After the save was cleared: the counts of the fresh save, so no chest of the old game is written back.
+    /// </summary>
+    public void ResetFromCurrentSave()
+    {
+        green = blue = purple = orange = red = 0;
+        ReadSection();
+        Reloaded?.Invoke();
+    }
+
+    private void ReadSection()
+    {
         var save = SaveManager.Instance;
         var section = save != null ? save.GetIdleChestData() : null;
         if (section == null) return;

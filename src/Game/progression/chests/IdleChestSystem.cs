@@ -38,10 +38,12 @@ public class IdleChestSystem : Component
             player.OnLevelUp += OnLevelUp;
         }
         Load();
+        IdleChestStorage.Reloaded += Load;
     }
 
     protected override void OnDestroy()
     {
+        IdleChestStorage.Reloaded -= Load;
         if (_levelSource != null) _levelSource.OnLevelUp -= OnLevelUp;
         _levelSource = null;
     }

@@ -508,7 +508,7 @@ public partial class IdleChestUIBinder : Component
                 rows.Add(new RewardData
                 {
                     _nameReward = weapon?._weaponName ?? "", _descriptionReward = weapon?._discription ?? "",
-                    _rarity = weapon?._weaponRarity ?? CardRarity.Green, _icon = entry.shard.Icon, _amount = entry.count, _isShard = true,
+                    _rarity = weapon?._weaponRarity ?? CardRarity.Green, _icon = entry.shard.Icon ?? SpriteRegistry.Get("weapons/placeholder"), _amount = entry.count, _isShard = true,
                 });
             }
             rewardPopup.Show(rows, RewardPopupType.NormalPanel, true);

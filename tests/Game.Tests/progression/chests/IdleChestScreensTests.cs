@@ -58,6 +58,29 @@ public sealed class IdleChestScreensTests : IDisposable
         Assert.Equal("01:59", indicator.timerText.text); // the second wait of two minutes, one second gone
         Assert.True(NotificationManager.Instance.GetNotificationState(IdleChestScreens.IndicatorBadgePath));
         Assert.True(NotificationManager.Instance.GetNotificationState("HomePanel"));
+
+        System.state.progressPoints = System.GetProgressNeed();
+        Host.StepSeconds(1.1f);
+        Assert.True(NotificationManager.Instance.GetNotificationState(IdleChestHUDIndicator.ProgressRewardNotificationID));
+        EngineObject.Destroy(indicator.gameObject);
+        Host.Step();
+        Assert.False(NotificationManager.Instance.GetNotificationState(IdleChestHUDIndicator.ProgressRewardNotificationID));
+        Assert.False(NotificationManager.Instance.GetNotificationState(IdleChestScreens.IndicatorBadgePath));
+    }
+
+    [Fact]
+    public void Clearing_the_save_empties_the_stored_chests_and_the_idle_state_so_no_old_chest_is_written_back()
+    {
+        Storage.Add(ChestColor.Purple, 4);
+        System.state.progressPoints = 7;
+        System.Save();
+        SaveManager.Instance!.DeleteSaveFile();
+        SOSaveManager.Instance!.ResetAll();
+        Pass(TimeSpan.FromSeconds(10));
+
+        Assert.Equal((0, 0), (Storage.TotalCount, System.state.progressPoints));
+        var section = SaveManager.Instance.GetIdleChestData();
+        Assert.Equal((0, 0), (section.purpleCount, section.progressPoints));
     }
 
     [Fact]
