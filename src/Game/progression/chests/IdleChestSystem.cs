@@ -24,6 +24,7 @@ public class IdleChestSystem : Component
     private readonly HashSet<long> _openClaims = new();
     private PlayerSystem? _levelSource;
     private bool _warnedBadWait;
+    private bool _loaded;
 
     public IdleChestStorage? Storage => chestStorage != null ? chestStorage : IdleChestStorage.Instance;
 
@@ -53,6 +54,7 @@ public class IdleChestSystem : Component
     /// <summary>Copies the section into the state and the state's counts into the storage.</summary>
     public void Load()
     {
+        _loaded = true;
         var save = SaveManager.Instance;
         if (save == null) return;
         var section = save.GetIdleChestData();
@@ -78,6 +80,7 @@ public class IdleChestSystem : Component
     {
         var save = SaveManager.Instance;
         if (save == null) return;
+        EnsureLoaded();
         Storage?.CopyCountsTo(state);
         save.UpdateIdleChest(section =>
         {
@@ -92,6 +95,13 @@ public class IdleChestSystem : Component
             section.orangeCount = state.orangeCount;
             section.redCount = state.redCount;
         }, true);
+    }
+
+    // A screen's first tick may come before this component's own first frame: a save of the fresh defaults then
+    // would overwrite the saved progress.
+    private void EnsureLoaded()
+    {
+        if (!_loaded) Load();
     }
 
     public static long NowMs() => new DateTimeOffset(DateTime.SpecifyKind(WallClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
@@ -118,6 +128,7 @@ public class IdleChestSystem : Component
     {
         var storage = Storage;
         if (settings == null || storage == null) return;
+        EnsureLoaded();
         long now = NowMs();
         int made = 0;
         if (state.lastSyncTimeMs == 0) state.lastSyncTimeMs = now;
@@ -201,6 +212,7 @@ public class IdleChestSystem : Component
         if (settings == null || tierConfig == null || shardPool == null || storage == null) return;
         var tier = tierConfig.GetTier(chest);
         if (tier == null) return;
+        EnsureLoaded();
         chestCount = Math.Max(1, chestCount);
         using var grant = SOSaveManager.BeginGrant();
         if (!storage.Consume(chest, chestCount)) return;
@@ -292,7 +304,9 @@ public class IdleChestSystem : Component
     public bool ClaimProgressChestOnce()
     {
         var storage = Storage;
-        if (storage == null || !CanClaimProgressChest()) return false;
+        if (storage == null) return false;
+        EnsureLoaded();
+        if (!CanClaimProgressChest()) return false;
         state.progressPoints -= StageTier!.requiredPoints;
         storage.Add(state.rewardStage, 1);
         state.rewardStage = NextStage(state.rewardStage);

@@ -157,6 +157,29 @@ public sealed class IdleChestScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_second_binder_on_the_same_chests_shows_the_reward_too_but_the_claim_is_granted_once()
+    {
+        IdleChestUIBinder second;
+        using (World.Batch())
+        {
+            second = new GameObject("Second Binder").AddComponent<IdleChestUIBinder>();
+            second.system = System;
+        }
+        OpenPanel();
+        Storage.Add(ChestColor.Green, 2);
+        Host.StepSeconds(1.1f);
+        int gold = PlayerResorces.Instance!._gold;
+        int perChest = IdleChestSystem.DynamicGold(System.settings!, System.playerLevel, System.tierConfig!.GetTier(ChestColor.Green)!.goldMultiplier);
+
+        Assert.True(Host.Press(ClaimPath));
+        Host.StepSeconds(2.5f);
+
+        Assert.Equal(gold + 2 * perChest, PlayerResorces.Instance._gold);
+        Assert.Equal(2, System.state.progressPoints);
+        Assert.False(second.IsLocked);
+    }
+
+    [Fact]
     public void A_colour_shows_its_empty_chest_and_ribbon_at_0_and_its_own_at_1_and_claiming_nothing_only_toasts()
     {
         OpenPanel();
