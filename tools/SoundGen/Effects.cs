@@ -22,6 +22,9 @@ internal static class Effects
         yield return ("reveal/card_flip", CardFlip());
         yield return ("battle/hit", Hit());
         yield return ("battle/burst", Burst());
+        yield return ("chests/idle_claim", IdleClaim());
+        yield return ("chests/idle_fail", IdleFail());
+        yield return ("chests/idle_open", IdleOpen());
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
@@ -134,6 +137,38 @@ internal static class Effects
         for (int i = 0; i < notes.Length; i++)
             Tone(b, 0.15 + i * 0.06, 0.9, Midi(notes[i]), Midi(notes[i]), 0.25, Wave.Sine, 0.002, 0.5, harmonics: 0.1);
         Noise(b, 0.15, 0.9, 0.12, 0.7, 0.95, seed: 10);
+        return Master(b, 0.75f);
+    }
+
+    // The idle chest: a wooden knock and a rising pair for the tap, a muffled rattle for a refusal, a pop with a
+    // sparkle tail for the burst.
+    private static float[] IdleClaim()
+    {
+        var b = Buffer(0.35);
+        Noise(b, 0, 0.06, 0.35, 0.04, 0.2, seed: 21);
+        Tone(b, 0, 0.08, 180, 120, 0.4, Wave.Triangle, 0.002, 0.07);
+        Tone(b, 0.06, 0.22, Midi(76), Midi(76), 0.35, Wave.Sine, 0.002, 0.18, harmonics: 0.15);
+        Tone(b, 0.12, 0.22, Midi(83), Midi(83), 0.35, Wave.Sine, 0.002, 0.2, harmonics: 0.15);
+        return Master(b, 0.7f);
+    }
+
+    private static float[] IdleFail()
+    {
+        var b = Buffer(0.3);
+        for (int i = 0; i < 3; i++) Noise(b, i * 0.07, 0.06, 0.4, 0.04, 0.12, seed: 30 + i);
+        Tone(b, 0, 0.25, 160, 110, 0.45, Wave.Square, 0.003, 0.2);
+        LowPass(b, 0.3, false);
+        return Master(b, 0.6f);
+    }
+
+    private static float[] IdleOpen()
+    {
+        var b = Buffer(0.8);
+        Noise(b, 0, 0.12, 0.6, 0.08, 0.6, seed: 40);
+        Tone(b, 0, 0.1, 120, 60, 0.5, Wave.Sine, 0.001, 0.09);
+        int[] notes = [84, 88, 91, 96];
+        for (int i = 0; i < notes.Length; i++)
+            Tone(b, 0.05 + i * 0.05, 0.6, Midi(notes[i]), Midi(notes[i]), 0.2, Wave.Sine, 0.002, 0.4, harmonics: 0.1);
         return Master(b, 0.75f);
     }
 

@@ -3,7 +3,7 @@ using static TulvoQuendrel.Tools.SpriteGen.Palette;
 
 namespace TulvoQuendrel.Tools.SpriteGen;
 
-/// <summary>Chests in the five chest colours: shut, and three frames of opening for the reveal.</summary>
+/// <summary>Chests in the five chest colours: shut, three frames of opening for the reveal, and opened and empty.</summary>
 internal static class Chests
 {
     public const int Frames = 3;
@@ -18,11 +18,15 @@ internal static class Chests
                 int frame = f;
                 s.Add($"chests/{col.Name}/open_{frame}", 256, 256, c => Draw(c, 256, col, frame));
             }
+            s.Add($"chests/{col.Name}/empty", 256, 256, c => Draw(c, 256, col, Frames, empty: true));
         }
     }
 
-    /// <summary>A chest on a square canvas of <paramref name="size"/>; <paramref name="open"/> 0 is shut, 3 wide open.</summary>
-    public static void Draw(SKCanvas c, float size, Rarity col, int open)
+    /// <summary>
+    /// A chest on a square canvas of <paramref name="size"/>; <paramref name="open"/> 0 is shut, 3 wide open. An
+    /// empty chest is wide open with a dark inside and no light.
+    /// </summary>
+    public static void Draw(SKCanvas c, float size, Rarity col, int open, bool empty = false)
     {
         c.Save();
         c.Scale(size / 256f);
@@ -39,7 +43,7 @@ internal static class Chests
             c.Restore();
         }
 
-        if (open >= 2)
+        if (open >= 2 && !empty)
         {
             D.Rays(c, 128, 120, open == 3 ? 128 : 100, 12, GoldLight.A(open == 3 ? 0.85f : 0.55f), 12, -90);
             using var halo = D.Fill(D.Radial(128, 124, 110, GoldLight.A(0.8f), GoldLight.A(0)));
@@ -85,9 +89,9 @@ internal static class Chests
             // The opening: dark inside, lit from within.
             float depth = open switch { 1 => 8, 2 => 18, _ => 26 };
             using var mouth = D.RRect(new SKRect(50, 128 - depth / 2, 206, 128 + depth / 2), depth / 2);
-            using (var f = D.Fill(D.VGrad(128 - depth / 2, 128 + depth / 2, GoldLight, Gold))) c.DrawPath(mouth, f);
+            using (var f = D.Fill(empty ? D.VGrad(128 - depth / 2, 128 + depth / 2, Ink, t.Deep) : D.VGrad(128 - depth / 2, 128 + depth / 2, GoldLight, Gold))) c.DrawPath(mouth, f);
             using (var ink = D.Stroke(Ink, 4)) c.DrawPath(mouth, ink);
-            if (open >= 2)
+            if (open >= 2 && !empty)
             {
                 using var beam = D.Fill(D.VGrad(40, 128, GoldLight.A(0), White.A(0.85f)));
                 using var beamPath = D.Poly(new(60, 128), new(196, 128), new(230, 20), new(26, 20));
@@ -136,7 +140,7 @@ internal static class Chests
         D.Outlined(c, platePath, 4.5f, D.VGrad(plate.Top, plate.Bottom, GoldLight, GoldDark));
         D.DrawEmblem(c, col.Emblem, 128, plate.Top + 22, 12, 3, t.Base);
 
-        if (open >= 2)
+        if (open >= 2 && !empty)
         {
             D.Sparkle(c, 58, 64, open == 3 ? 14 : 10, White);
             D.Sparkle(c, 200, 50, open == 3 ? 12 : 8, White);

@@ -18,6 +18,7 @@ Icons.Make(sheet);
 ArtifactIcons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
+IdleChestArt.Make(sheet);
 Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);

@@ -1,8 +1,8 @@
 namespace TulvoQuendrel.Scenes;
 
 /// <summary>
-/// The main menu: a looping sky under the home carousel, the header bar, the panels by path ("Home", "Shop",
-/// "Shop/SpecialOffer", "Inventory", "Player", "Artifact"), the footer's five tabs with Home in the middle, the
+/// The main menu: a looping sky under the home carousel, the header bar, the panels by path ("Home",
+/// "Home/IdleChest", "Shop", "Shop/SpecialOffer", "Inventory", "Player", "Artifact"), the footer's five tabs with Home in the middle, the
 /// popup layer, the settings and the badge tree. Panels that other features fill carry a title bar and a framed
 /// body, so every tab looks finished.
 /// </summary>
@@ -57,8 +57,10 @@ public sealed class MainSceneBuilder : ISceneBuilder
             shell.playerMenuCombatPower = PlayerCombatPower(playerBody);
             var artifact = TabPanel(area, "Artifact", "ui.panel.artifact", "Artifacts", "ui/panel_title_purple", out _);
 
+            var idleChest = IdleChestScreens.Build(area, home, shell);
+
             var menu = root.AddComponent<MenuManager>();
-            menu.allMenus = [home, shop, specialOffer, inventory, player, artifact];
+            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
             BuyEnergyPanel.Build(root, shell);

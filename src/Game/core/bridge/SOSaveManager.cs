@@ -596,6 +596,7 @@ public partial class SOSaveManager : Singletone<SOSaveManager>
         if (PlayerSystem.Instance != null) PlayerSystem.Instance.ResetFromCurrentSave();
         if (ArtifactManager.Instance != null) ArtifactManager.Instance.ResetFromCurrentSave();
         if (ArtifactChestSystem.Instance != null) ArtifactChestSystem.Instance.ResetFromCurrentSave();
+        if (IdleChestStorage.Instance != null) IdleChestStorage.Instance.ResetFromCurrentSave();
         if (EnergyHandler.Instance != null) EnergyHandler.Instance.ResetAfterSaveClear();
     }
 

@@ -67,7 +67,9 @@ public static class PersistentCoreTemplate
 
         Root(SaveManagerRoot).AddComponent<SaveManager>();
         Root(SaveKeysRoot).AddComponent<SaveKeys>();
-        Root(PlayerResourcesRoot).AddComponent<PlayerResorces>();
+        var resources = Root(PlayerResourcesRoot);
+        resources.AddComponent<PlayerResorces>();
+        resources.AddComponent<IdleChestStorage>(); // daily tasks and offers add chests outside the menu's idle chest
 
         // The artifact owners ride with the player: combat power and the buff sums read them. The manager comes
         // first (an aggregator takes it on creation or never) and the player last (the sums feed its combat power).

@@ -31,8 +31,8 @@ public static class DailySignInTemplate
     /// <summary>The calendar button at the home panel's top left; its dot follows every day's badge.</summary>
     public static Button BuildHomeButton(GameObject homeContent, DailySignInPanelUI panel)
     {
-        // Top right: the notification gift holds the top left.
-        var go = UiBuild.Child(homeContent, HomeButtonName, new Vector2(1f, 1f), new Vector2(-125f, -110f), new Vector2(170f, 170f));
+        // Left column, under the notification gift; the idle chest holds the top right.
+        var go = UiBuild.Child(homeContent, HomeButtonName, new Vector2(0f, 1f), new Vector2(110f, -290f), new Vector2(170f, 170f));
         var hit = go.AddComponent<Image>();
         hit.color = new Color(1f, 1f, 1f, 0f);
         var icon = UiBuild.Child(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(140f, 140f));
