@@ -21,6 +21,7 @@ Chests.Make(sheet);
 Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);
+RankArt.Make(sheet);
 Snakes.Make(sheet);
 ChapterBackdrops.Make(sheet);
 sheet.Finish(preview);

@@ -54,10 +54,12 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var inventory = TabPanel(area, "Inventory", "ui.panel.inventory", "Weapons", "ui/panel_title_blue", out _);
             var player = TabPanel(area, "Player", "ui.panel.player", "Hero", "ui/panel_title_green", out var playerBody);
             shell.playerMenuCombatPower = PlayerCombatPower(playerBody);
+            var rankList = PlayerPanelTemplate.Build(area, playerBody);
             var artifact = TabPanel(area, "Artifact", "ui.panel.artifact", "Artifacts", "ui/panel_title_purple", out _);
 
             var menu = root.AddComponent<MenuManager>();
             menu.allMenus = [home, shop, specialOffer, inventory, player, artifact];
+            menu.allMenus = [.. menu.allMenus, rankList];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
             shell._menuSoundHandler = TabSound(root);
