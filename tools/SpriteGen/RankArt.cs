@@ -29,19 +29,18 @@ internal static class RankArt
         // The point flying from a stat to the level badge.
         s.Add("ui/rank_point", 64, 64, Point);
         // The rank slider: a deep inset track and a gold fill.
-        s.Add("ui/rank_track", 120, 72, c =>
+        s.Add("ui/rank_track", 96, 64, c =>
         {
-            var r = new SKRect(4, 4, 116, 68);
-            using var p = D.RRect(r, 22);
-            D.Outlined(c, p, 4, Navy.Deep);
-        }, l: 30, b: 30, r: 30, t: 30);
-        s.Add("ui/rank_fill", 80, 40, c =>
-        {
-            var r = new SKRect(0, 0, 80, 40);
+            var r = new SKRect(3, 3, 93, 61);
             using var p = D.RRect(r, 18);
+            D.Outlined(c, p, 4, Navy.Deep);
+        }, l: 26, b: 24, r: 26, t: 24);
+        s.Add("ui/rank_fill", 48, 40, c =>
+        {
+            var r = new SKRect(0, 0, 48, 40);
+            using var p = D.RRect(r, 14);
             using (var f = D.Fill(D.VGrad(0, 40, GoldLight, Gold, GoldDark))) c.DrawPath(p, f);
-            D.Gloss(c, p, new SKRect(6, 3, 74, 18), 8, 0.55f, 0.05f);
-        }, l: 20, b: 18, r: 20, t: 18);
+        }, l: 16, b: 14, r: 16, t: 14);
         // The player level's badge on the slider's left end.
         s.Add("ui/rank_badge", 180, 180, Badge);
         // The frame behind a milestone's icon.

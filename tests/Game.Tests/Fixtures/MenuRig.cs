@@ -9,7 +9,7 @@ namespace TulvoQuendrel.Game.Tests;
 internal sealed class MenuRig : IDisposable
 {
     public readonly string DataDir = StartupRig.NewDataDir();
-    public readonly StartupRig Rig;
+    public StartupRig Rig { get; private set; }
 
     /// <param name="beforeSecondLaunch">Runs on the first launch before it quits (seed preferences...).</param>
     /// <param name="beforeSecondBoot">Runs with the second launch's engine up and no scene yet (move its clock...).</param>
@@ -22,6 +22,17 @@ internal sealed class MenuRig : IDisposable
             first.Quit();
         }
         Rig = new StartupRig(DataDir, beforeSecondBoot);
+        Rig.StepUntilArrived();
+        Assert.Equal(StartupSceneIds.Main, Rig.ActiveScene);
+        Settle();
+    }
+
+    /// <summary>Quits this launch as the window would and starts the next one in the same folder, up to the settled menu.</summary>
+    public void Relaunch()
+    {
+        Rig.Quit();
+        Rig.Dispose();
+        Rig = new StartupRig(DataDir);
         Rig.StepUntilArrived();
         Assert.Equal(StartupSceneIds.Main, Rig.ActiveScene);
         Settle();

@@ -65,7 +65,7 @@ public static class PlayerPanelTemplate
         UiBuild.Sliced(track.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(26, 36, 82));
         const float lineY = -70f;
 
-        var bar = UiBuild.Child(track, "Rank Slider", new Vector2(0.5f, 0.5f), new Vector2(-5f, lineY), new Vector2(670f, 48f));
+        var bar = UiBuild.Child(track, "Rank Slider", new Vector2(0.5f, 0.5f), new Vector2(-20f, lineY), new Vector2(640f, 64f));
         var slider = UiBuild.ProgressBar(bar, "ui/rank_fill", Gold);
         if (bar.transform.Find("Track")?.GetComponent<Image>() is { } trackImage && SpriteRegistry.Get("ui/rank_track") is { } trackSprite)
             trackImage.sprite = trackSprite;
@@ -89,11 +89,11 @@ public static class PlayerPanelTemplate
 
         // The pair: button one at the window's middle (min + 10), button two at its end (max).
         (view.rewardButtonOne, view.imageButtonOne, view.rewardImageOne, view.nameOne, view.levelOne) =
-            MilestoneButton(track, "Milestone One", new Vector2(-5f, lineY), view.defaultButtonPos);
+            MilestoneButton(track, "Milestone One", new Vector2(-20f, lineY), view.defaultButtonPos);
         (view.rewardButtonTwo, view.imageButtonTwo, view.rewardImageTwo, view.nameTwo, view.levelTwo) =
-            MilestoneButton(track, "Milestone Two", new Vector2(330f, lineY), view.defaultButtonPos);
+            MilestoneButton(track, "Milestone Two", new Vector2(300f, lineY), view.defaultButtonPos);
 
-        var list = UiBuild.Child(track, RankListButtonName, new Vector2(0.5f, 0.5f), new Vector2(435f, lineY), new Vector2(104f, 104f));
+        var list = UiBuild.Child(track, RankListButtonName, new Vector2(0.5f, 0.5f), new Vector2(432f, lineY), new Vector2(100f, 100f));
         var listImage = list.AddComponent<Image>();
         UiBuild.Sliced(listImage, "ui/button_blue", Color.FromBytes(47, 141, 240));
         listImage.raycastTarget = true;
@@ -266,12 +266,12 @@ public static class PlayerPanelTemplate
         row._image = icon;
 
         var font = UiBuild.FontFor(GameLocalization.FontMs);
-        row._nameText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(-40f, 30f), new Vector2(360f, 60f)),
+        row._nameText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(-50f, 30f), new Vector2(320f, 60f)),
             font, 44f, TextAlignmentOptions.Center, Color.white));
-        row._levelText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Level", new Vector2(0.5f, 0.5f), new Vector2(-40f, -36f), new Vector2(300f, 50f)),
+        row._levelText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Level", new Vector2(0.5f, 0.5f), new Vector2(-50f, -36f), new Vector2(300f, 50f)),
             font, 36f, TextAlignmentOptions.Center, Gold));
 
-        var rank = UiBuild.Child(go, "Rank Button", new Vector2(0.5f, 0.5f), new Vector2(200f, 0f), new Vector2(190f, 86f));
+        var rank = UiBuild.Child(go, "Rank Button", new Vector2(0.5f, 0.5f), new Vector2(205f, 0f), new Vector2(170f, 80f));
         var rankImage = rank.AddComponent<Image>();
         UiBuild.Sliced(rankImage, "ui/rank_ribbon", Color.FromBytes(255, 184, 31));
         rankImage.raycastTarget = true;
@@ -282,7 +282,7 @@ public static class PlayerPanelTemplate
         rank.SetActive(false);
         row.rankButton = rankButton;
 
-        var reached = UiBuild.Child(go, "Reached", new Vector2(0.5f, 0.5f), new Vector2(335f, 0f), new Vector2(96f, 96f));
+        var reached = UiBuild.Child(go, "Reached", new Vector2(0.5f, 0.5f), new Vector2(345f, 0f), new Vector2(84f, 84f));
         var mark = reached.AddComponent<Image>();
         mark.sprite = SpriteRegistry.Get("icons/rank_reached");
         mark.preserveAspect = true;

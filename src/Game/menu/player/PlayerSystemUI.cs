@@ -255,12 +255,13 @@ public class PlayerSystemUI : Component
         var go = button.gameObject;
         if (active)
         {
-            t.localScale = Vector3.Zero;
-            t.TweenScale(1f, TIME).SetEase(Ease.Linear).SetDelay(delay).SetId(t).SetLink(go)
+            // A delayed pop-in shrinks the button when it starts, so a pop-out before it stays visible.
+            t.TweenScale(1f, TIME).From(Vector3.Zero, setNow: delay <= 0f).SetEase(Ease.Linear).SetDelay(delay).SetId(t).SetLink(go)
                 .OnStart(() =>
                 {
                     // A pop-out still running must not switch the button off behind this pop-in.
                     Tween.KillById(HideId(t));
+                    t.localScale = Vector3.Zero;
                     go.SetActive(true);
                 });
         }
