@@ -27,10 +27,13 @@ internal sealed class MenuRig : IDisposable
         Settle();
     }
 
-    /// <summary>Quits this launch as the window would and starts the next one in the same folder, up to the settled menu.</summary>
-    public void Relaunch()
+    /// <summary>
+    /// Quits this launch as the window would (or, <paramref name="crashed"/>, ends it with nothing more written) and
+    /// starts the next one in the same folder, up to the settled menu.
+    /// </summary>
+    public void Relaunch(bool crashed = false)
     {
-        Rig.Quit();
+        if (!crashed) Rig.Quit();
         Rig.Dispose();
         Rig = new StartupRig(DataDir);
         Rig.StepUntilArrived();

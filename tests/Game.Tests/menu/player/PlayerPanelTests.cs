@@ -174,6 +174,35 @@ public sealed class PlayerPanelTests : IDisposable
         Assert.Equal(diamonds + milestone._finalDiamond, R._diamond);
     }
 
+    [Theory]
+    [InlineData("tmp", 9, RewardState.Lock)]
+    [InlineData("primary", 10, RewardState.Unlock)]
+    public void A_crash_at_the_milestone_write_keeps_the_level_and_the_milestone_together_and_grants_it_once(string crashAt, int levelAfter,
+        RewardState stateAfter)
+    {
+        P._playerLevel = 9;
+        OpenPlayer();
+        R._AddGold(1000);
+        SaveManager.Instance!.UpdatePlayer(P.SaveSection, true);
+        SaveManager.Instance.FlushToDisk();
+        int diamonds = R._diamond, reward = Milestones[0]._finalDiamond;
+        SaveFileUtility.AfterFileOperation = s => { if (s == crashAt) throw new SimulatedCrash(); };
+        try { P._UpgradePlayerAttack(); }
+        catch (SimulatedCrash) { /* the process ends here */ }
+        SaveFileUtility.AfterFileOperation = null;
+
+        Menu.Relaunch(crashed: true);
+        Assert.Equal((levelAfter, stateAfter), (P._playerLevel, Milestones[0]._rewardState));
+        Assert.Equal(stateAfter == RewardState.Unlock ? diamonds + reward : diamonds, R._diamond);
+        OpenPlayer();
+        P._tire = 2;
+        while (P._playerLevel < 11) Assert.True(P._UpgradePlayerCriticalRate());
+        Assert.Equal(RewardState.Unlock, Milestones[0]._rewardState);
+        Assert.Equal(diamonds + reward, R._diamond);
+    }
+
+    private sealed class SimulatedCrash : Exception { }
+
     [Fact]
     public void Reopening_mid_window_takes_the_saved_window_and_shows_its_pair()
     {
