@@ -120,8 +120,11 @@ public static class PlayerPanelTemplate
         var icon = iconGo.AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        var nameGo = UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, 94f), new Vector2(300f, 52f));
-        var label = UiBuild.Outlined(UiBuild.FittedLabel(nameGo, UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white));
+        // Long names take a second line rather than shrinking out of reach.
+        var nameGo = UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, 104f), new Vector2(310f, 84f));
+        var label = UiBuild.Outlined(UiBuild.FittedLabel(nameGo, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Color.white));
+        label.enableWordWrapping = true;
+        label.fontSizeMin = 26f;
         var pill = UiBuild.Child(go, "Level Pill", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(140f, 46f));
         UiBuild.Sliced(pill.AddComponent<Image>(), "ui/counter", Color.FromBytes(26, 36, 82));
         var levelGo = UiBuild.Span(pill, "Level", new Vector2(0.08f, 0.05f), new Vector2(0.92f, 0.95f));
@@ -266,23 +269,25 @@ public static class PlayerPanelTemplate
         row._image = icon;
 
         var font = UiBuild.FontFor(GameLocalization.FontMs);
-        row._nameText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(-50f, 30f), new Vector2(320f, 60f)),
-            font, 44f, TextAlignmentOptions.Center, Color.white));
-        row._levelText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Level", new Vector2(0.5f, 0.5f), new Vector2(-50f, -36f), new Vector2(300f, 50f)),
+        row._nameText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Name", new Vector2(0.5f, 0.5f), new Vector2(-60f, 26f), new Vector2(330f, 84f)),
+            font, 42f, TextAlignmentOptions.Center, Color.white));
+        row._nameText.enableWordWrapping = true;
+        row._nameText.fontSizeMin = 30f;
+        row._levelText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Level", new Vector2(0.5f, 0.5f), new Vector2(-60f, -36f), new Vector2(300f, 50f)),
             font, 36f, TextAlignmentOptions.Center, Gold));
 
-        var rank = UiBuild.Child(go, "Rank Button", new Vector2(0.5f, 0.5f), new Vector2(205f, 0f), new Vector2(170f, 80f));
+        var rank = UiBuild.Child(go, "Rank Button", new Vector2(0.5f, 0.5f), new Vector2(207f, 0f), new Vector2(200f, 84f));
         var rankImage = rank.AddComponent<Image>();
         UiBuild.Sliced(rankImage, "ui/rank_ribbon", Color.FromBytes(255, 184, 31));
         rankImage.raycastTarget = true;
         var rankButton = rank.AddComponent<Button>();
         rankButton.targetGraphic = rankImage;
-        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(rank, "Label", new Vector2(0.08f, 0.18f), new Vector2(0.92f, 0.92f)),
-            "ui.player.rank_up", "Rank Up", 38f, TextAlignmentOptions.Center, Color.white), 0.25f);
+        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(rank, "Label", new Vector2(0.05f, 0.2f), new Vector2(0.95f, 0.9f)),
+            "ui.player.rank_up", "Rank Up", 34f, TextAlignmentOptions.Center, Color.white), 0.25f);
         rank.SetActive(false);
         row.rankButton = rankButton;
 
-        var reached = UiBuild.Child(go, "Reached", new Vector2(0.5f, 0.5f), new Vector2(345f, 0f), new Vector2(84f, 84f));
+        var reached = UiBuild.Child(go, "Reached", new Vector2(0.5f, 0.5f), new Vector2(350f, 0f), new Vector2(80f, 80f));
         var mark = reached.AddComponent<Image>();
         mark.sprite = SpriteRegistry.Get("icons/rank_reached");
         mark.preserveAspect = true;

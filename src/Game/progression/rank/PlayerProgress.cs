@@ -49,9 +49,24 @@ public class PlayerProgress : Component, ISaveSectionHandler<PlayerUI_SaveData>
         if (saved != null) LoadSection(saved);
         _ready = true;
         int level = playerSystem._playerLevel;
+        RepairWindow(level);
         progressValue = level;
         playerSystemUI._ProgressSetup(minValue, maxValue, level);
         ShowPairOf(level);
+    }
+
+    /// <summary>
+    /// A saved window that does not hold the level (an older save, or levels gained while the track was not
+    /// running) is moved to the level's own window, so the slider never sits outside its range.
+    /// </summary>
+    private void RepairWindow(int level)
+    {
+        int max = MaxLevel;
+        bool holds = maxValue - minValue == WindowSize && (level >= max ? maxValue == max : minValue <= level && level < maxValue);
+        if (holds) return;
+        minValue = level >= max ? Math.Max(0, max - WindowSize) : level / WindowSize * WindowSize;
+        maxValue = minValue + WindowSize;
+        SaveManager.Instance?.UpdatePlayerUI(SaveSection, true);
     }
 
     /// <summary>The milestones shown for a level: 2k and 2k + 1 with k = level div 20, the last two at the maximum.</summary>

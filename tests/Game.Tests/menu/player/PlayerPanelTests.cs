@@ -203,19 +203,24 @@ public sealed class PlayerPanelTests : IDisposable
 
     private sealed class SimulatedCrash : Exception { }
 
-    [Fact]
-    public void Reopening_mid_window_takes_the_saved_window_and_shows_its_pair()
+    [Theory]
+    [InlineData(35, 20, 40, 20, 40, 2)]
+    [InlineData(45, 0, 20, 40, 60, 4)] // a window left behind is moved to the level's
+    [InlineData(240, 200, 220, 220, 240, 22)]
+    public void Reopening_takes_the_saved_window_and_shows_its_pair(int level, int savedMin, int savedMax, int min, int max, int first)
     {
-        P._playerLevel = 35;
+        P._playerLevel = level;
         SaveManager.Instance!.UpdatePlayer(P.SaveSection, true);
-        SaveManager.Instance.UpdatePlayerUI(ui => { ui.MinValueSlider = 20; ui.MaxValueSlider = 40; });
+        SaveManager.Instance.UpdatePlayerUI(ui => { ui.MinValueSlider = savedMin; ui.MaxValueSlider = savedMax; });
         Menu.Relaunch();
         OpenPlayer();
         Menu.Settle();
         var slider = View.progressSlider!;
-        Assert.Equal((20f, 40f, 35f), (slider.minValue, slider.maxValue, slider.value));
-        Assert.Same(Milestones[2], View._currentReward);
-        Assert.Same(Milestones[3], View._nextReward);
+        Assert.Equal(((float)min, (float)max, (float)level), (slider.minValue, slider.maxValue, slider.value));
+        Assert.Same(Milestones[first], View._currentReward);
+        Assert.Same(Milestones[first + 1], View._nextReward);
+        var saved = SaveManager.Instance!.GetPlayerUIData();
+        Assert.Equal((min, max), (saved.MinValueSlider, saved.MaxValueSlider));
     }
 
     [Fact]
