@@ -33,7 +33,7 @@ public class PlayerSystemUI : Component
     public PlayerUpgradeButtonStruct attackInfo, criticInfo, cooldownInfo;
     public float defaultButtonPos = 80f;
     public float rankButtonPos = -18f;
-    public float minValue, maxValue, progressValue;
+    public float minValue, maxValue = PlayerProgress.WindowSize, progressValue;
     public bool changing;
     public RectTransform? startPointerPosisipn;
     public PlayerSystem? playerSystem;
@@ -66,9 +66,11 @@ public class PlayerSystemUI : Component
             localization.LocaleChanged += OnGameLocaleChanged;
         }
         RefreshAllUI();
-        ButtonAnimation(rewardButtonOne, true, 0f);
-        // A lone last milestone has no partner to show.
-        if (!_hasRewardSetup || _nextReward != null) ButtonAnimation(rewardButtonTwo, true, 0f);
+        // A milestone the level has already passed stays hidden on reopening, as the last level-up left it; a lone
+        // last milestone has no partner to show.
+        bool atTop = playerSystem != null && progressValue >= playerSystem.MaxPlayerLevel;
+        if (atTop || progressValue < minValue + 10) ButtonAnimation(rewardButtonOne, true, 0f);
+        if ((atTop || progressValue < maxValue) && (!_hasRewardSetup || _nextReward != null)) ButtonAnimation(rewardButtonTwo, true, 0f);
         if (upgradeEffect != null)
         {
             upgradeEffect.Clear();

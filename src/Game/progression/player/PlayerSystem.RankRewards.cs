@@ -102,7 +102,8 @@ public partial class PlayerSystem
         _nameReward = weapon._weaponName,
         _descriptionReward = weapon._discription,
         _rarity = weapon._weaponRarity,
-        _icon = weapon._icon,
+        // Weapons still without their own art show the stand-in, never an empty frame.
+        _icon = weapon._icon ?? SpriteRegistry.Get("weapons/placeholder"),
         _amount = amount,
         _isShard = shard,
     };

@@ -147,6 +147,14 @@ public sealed class PlayerPanelTests : IDisposable
         Menu.Host.StepSeconds(0.4f);
         Assert.False(View.rewardButtonOne!.gameObject.activeSelf);
         Assert.True(View.rewardButtonTwo!.gameObject.activeSelf);
+
+        // Reopened, the passed milestone stays away.
+        Menu.Shell._OnMenu("Inventory");
+        Menu.Settle();
+        Menu.Shell._OnMenu("Player");
+        Menu.Settle();
+        Assert.False(View.rewardButtonOne.gameObject.activeSelf);
+        Assert.Equal(1f, View.rewardButtonTwo.transform.localScale.X, 3);
     }
 
     [Fact]
