@@ -232,6 +232,20 @@ public sealed class PlayerPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_first_set_up_on_a_multiple_of_twenty_plays_the_window_shift_too()
+    {
+        P._playerLevel = 40;
+        SaveManager.Instance!.UpdatePlayer(P.SaveSection, true);
+        SaveManager.Instance.UpdatePlayerUI(ui => { ui.MinValueSlider = 40; ui.MaxValueSlider = 60; });
+        Menu.Relaunch();
+        OpenPlayer(); // a second of frames after the tab opened
+        var slider = View.progressSlider!;
+        Assert.InRange(slider.minValue, 21f, 39f);
+        Menu.Host.StepSeconds(1.2f);
+        Assert.Equal((40f, 60f, 40f), (slider.minValue, slider.maxValue, slider.value));
+    }
+
+    [Fact]
     public void A_milestone_button_opens_its_detail_popup_next_to_it()
     {
         OpenPlayer();
