@@ -136,7 +136,7 @@ internal static class Icons
         D.Sparkle(c, 100, 96, 10, White);
     }
 
-    private static void Refresh(SKCanvas c)
+    public static void Refresh(SKCanvas c)
     {
         void Half(float start)
         {
@@ -288,7 +288,7 @@ internal static class Icons
         c.Restore();
     }
 
-    private static void Check(SKCanvas c)
+    public static void Check(SKCanvas c)
     {
         using var p = D.Build(b => { b.MoveTo(24, 66); b.LineTo(52, 94); b.LineTo(104, 34); });
         using (var sh = D.Stroke(Ink.A(0.35f), 30)) { c.Save(); c.Translate(0, 4); c.DrawPath(p, sh); c.Restore(); }

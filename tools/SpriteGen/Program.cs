@@ -25,6 +25,7 @@ MenuArt.Make(sheet);
 PromptArt.Make(sheet);
 ShopArt.Make(sheet);
 SignInArt.Make(sheet);
+RankArt.Make(sheet);
 Snakes.Make(sheet);
 BattleArt.Make(sheet);
 ChapterBackdrops.Make(sheet);

@@ -27,6 +27,10 @@ internal sealed class MenuRig : IDisposable
         Settle();
     }
 
+    /// <summary>
+    /// Quits this launch as the window would (or, <paramref name="crashed"/>, ends it with nothing more written) and
+    /// starts the next one in the same folder, up to the settled menu.
+    /// </summary>
     public HeadlessHost Host => Rig.Host;
     public UIManager Shell => UIManager.Instance!;
     public MenuManager Menu => MenuManager.Instance!;

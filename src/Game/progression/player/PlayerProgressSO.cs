@@ -16,6 +16,10 @@ public class PlayerProgressReward
     public string _nameField = "";
     public string _discription = "";
     public RewardState _rewardState;
+    /// <summary>How the grant is announced.</summary>
+    public PopupType _popupType;
+    /// <summary>The popup a tap on the milestone opens.</summary>
+    public PopupType _popupTypeForDetail;
     public CardRarity _rarity;
     public Sprite _sprite;
     public int _finalGold;
@@ -24,6 +28,8 @@ public class PlayerProgressReward
     public int _matchRewardPersent;
     public int _freeRefresh;
     public bool _giveGoldenChest;
+    /// <summary>Where the random shards come from; without it the shard entries grant nothing.</summary>
+    public IdleChestShardPoolSO? _shardPool;
     public List<RewardProgress> _shards = new();
 }
 
@@ -34,4 +40,6 @@ public class RewardProgress
     public CardRarity _rarity;
     public int _finalCount;
     public bool _unlockWeapon;
+    /// <summary>The shard whose weapon an unlock entry unlocks.</summary>
+    public WeaponShardDef? _specificShard;
 }

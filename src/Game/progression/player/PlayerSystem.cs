@@ -12,7 +12,7 @@ public enum PlayerUpgradeType
 /// The hero's lasting model outside battle: three stats bought with gold, a hidden critical damage, the stat
 /// levels, the player level and tier, and the combat power. Owns the Player section of the save file.
 /// </summary>
-public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player_SaveData>
+public partial class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player_SaveData>
 {
     /// <summary>Milestones of the run-time placeholder used until a full rank track is attached.</summary>
     public const int PlayerProgressMilestoneCount = 24;
@@ -194,7 +194,10 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
         }
         // The resources show their own missing-gold toast.
         var resources = PlayerResorces.Instance;
-        if (resources == null || !resources._RemoveGold(GetUpgradePrice(type))) return false;
+        if (resources == null) return false;
+        // One write for the whole purchase: the price, the level, a reached milestone's rewards and its state.
+        using var grant = SOSaveManager.BeginGrant();
+        if (!resources._RemoveGold(GetUpgradePrice(type))) return false;
 
         string analyticsType;
         switch (type)
@@ -215,7 +218,7 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
                 analyticsType = "cooldown";
                 break;
         }
-        // The player panel's flying point joins here once the panel exists; a missing panel never stops a paid purchase.
+        PlayerSystemUI.Instance?._GivePoint(type);
         _LevelUp();
 
         AnalyticsManager.Instance?.SendEvent("player_upgrade_completed", new Dictionary<string, object>
@@ -232,26 +235,43 @@ public class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandler<Player
         PopupManager.Instance?._ShowNotification(GameLocalizationExtensions.GetText("UI", key, fallback));
 
     /// <summary>
-    /// One level up: marks the milestone of every tenth level, raises the tier every thirtieth, tells the
-    /// listeners and recomputes combat power. The Player section is copied before the rank track's whole-file
-    /// save, so a milestone is never written without the level that reached it, and again at the end.
+    /// One level up: marks the milestone of every tenth level, raises the tier every thirtieth, refreshes the panel
+    /// and lets the rank track follow. A milestone is granted only when this level-up turned it from Lock to
+    /// Unlock, by the rank track when it runs, otherwise here with the rank-up popup. The Player section is copied
+    /// before the rank track's whole-file save, so a milestone is never written without the level that reached it.
     /// </summary>
     public void _LevelUp()
     {
         _playerLevel++;
         var milestones = _playerProgressSO?._progresess;
+        PlayerProgressReward? reached = null;
         if (_playerLevel % 10 == 0 && milestones != null)
         {
             int index = _playerLevel / 10 - 1;
             if (index >= 0 && index < milestones.Length && milestones[index] != null)
+            {
+                if (milestones[index]._rewardState == RewardState.Lock) reached = milestones[index];
                 milestones[index]._rewardState = RewardState.Unlock;
+            }
         }
         if (_playerLevel % 30 == 0) _tire++;
         CopyToSave();
-        // The rank track grants a reached milestone (and writes the whole file) here once it exists.
+        PlayerSystemUI.Instance?._PlayerUpgradeButtonSetup();
+        var track = PlayerProgress.Instance;
+        if (track != null && track.IsRunning) track._ProgressSetup(reached);
+        else if (reached != null) GrantWithoutTrack(reached);
         OnLevelUp?.Invoke(_playerLevel);
         CalculateCombatPower();
         CopyToSave();
+    }
+
+    /// <summary>The rank track is missing or switched off: the milestone still arrives, shown in the rank-up layout.</summary>
+    private void GrantWithoutTrack(PlayerProgressReward milestone)
+    {
+        using var grant = SOSaveManager.BeginGrant();
+        var lines = _GivePlayerProgressReward(milestone, 100f);
+        PopupManager.Instance?.rewardPopup?.Show(lines, RewardPopupType.RankupPanel, true);
+        if (SOSaveManager.IsReady) SOSaveManager.Instance!.SaveAll();
     }
 
     private void CopyToSave()

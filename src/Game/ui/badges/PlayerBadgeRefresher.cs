@@ -37,9 +37,15 @@ public class PlayerBadgeRefresher : Component
     public void RefreshNotifications()
     {
         if (!Ready) return;
-        var player = PlayerSystem.Instance!;
-        var tree = NotificationManager.Instance!;
-        int gold = PlayerResorces.Instance!._gold;
+        Apply(PlayerSystem.Instance!, NotificationManager.Instance!, PlayerResorces.Instance!._gold);
+    }
+
+    /// <summary>
+    /// The one rule of the three stat paths, shared with the player panel: not at the maximum level, the gold
+    /// pays the next price and the tier still allows a level.
+    /// </summary>
+    public static void Apply(PlayerSystem player, NotificationManager tree, int gold)
+    {
         bool max = player.IsMaxLevel;
         tree.SetNotification(AttackNotifID, !max && CanBuy(player, PlayerUpgradeType.Attack, gold));
         tree.SetNotification(CriticNotifID, !max && CanBuy(player, PlayerUpgradeType.Critic, gold));

@@ -247,9 +247,19 @@ public static partial class GameLocalizationExtensions
 
     // --- rank rewards ---
 
+    /// <summary>A milestone text written as a table key ("ui." in "UI", "weapon." in "Weapons") that the table has.</summary>
+    private static bool TryRankKey(string raw, out string? text)
+    {
+        text = null;
+        if (raw.StartsWith("ui.", StringComparison.Ordinal)) return TryGetText(UITable, raw, out text);
+        if (raw.StartsWith("weapon.", StringComparison.Ordinal)) return TryGetText(WeaponsTable, raw, out text);
+        return false;
+    }
+
     public static string GetLocalizedName(PlayerProgressReward? reward)
     {
         if (reward == null || string.IsNullOrEmpty(reward._nameField)) return "";
+        if (TryRankKey(reward._nameField, out var keyed)) return keyed!;
         if (!RankRewardNames.TryGetValue(reward._nameField.Trim().ToLowerInvariant(), out var row)) return reward._nameField;
         var table = row.Key.StartsWith("weapon.", StringComparison.Ordinal) ? WeaponsTable : UITable;
         if (TryGetText(table, row.Key, out var text)) return text!;
@@ -259,6 +269,7 @@ public static partial class GameLocalizationExtensions
     public static string GetLocalizedDescription(PlayerProgressReward? reward)
     {
         if (reward == null || string.IsNullOrEmpty(reward._discription)) return "";
+        if (TryRankKey(reward._discription, out var keyed)) return keyed!;
         var n = (reward._nameField ?? "").Trim().ToLowerInvariant();
         var d = NormalizeDesc(reward._discription).ToLowerInvariant();
         foreach (var rule in RankRewardDescriptionRules)
