@@ -201,7 +201,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         viewport.AddComponent<RectMask2D>();
         var sections = GameObject.CreateUI("Content", viewport.transform);
         var sectionsRect = (RectTransform)sections.transform;
-        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 1620f));
+        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 3000f));
         scroll.viewport = (RectTransform)viewport.transform;
         scroll.content = sectionsRect;
         shell._shopSlider = scroll;
@@ -222,6 +222,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         Section(gold, "ui.panel.gold_store", "Gold");
         var diamonds = UiBuild.Child(sections, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -1420f), new Vector2(900f, 380f));
         Section(diamonds, "ui.panel.diamonds", "Diamonds");
+        ChestShopBlocks.Build(sections, new Vector2(0f, -1960f), new Vector2(0f, -2640f));
         return shop;
     }
 
