@@ -9,7 +9,7 @@ namespace TulvoQuendrel.Game.Tests;
 internal sealed class MenuRig : IDisposable
 {
     public readonly string DataDir = StartupRig.NewDataDir();
-    public readonly StartupRig Rig;
+    public StartupRig Rig { get; private set; }
 
     /// <param name="beforeSecondLaunch">Runs on the first launch before it quits (seed preferences...).</param>
     /// <param name="beforeSecondBoot">Runs with the second launch's engine up and no scene yet (move its clock...).</param>
@@ -43,6 +43,16 @@ internal sealed class MenuRig : IDisposable
     {
         GameLocalization.Instance!.SetLocale(code, save: false);
         Host.Step();
+    }
+
+    /// <summary>Starts the game again on the same folder: after a quit, or as after a crash when <paramref name="quit"/> is false.</summary>
+    public void Relaunch(bool quit = true)
+    {
+        if (quit) Rig.Quit();
+        Rig.Dispose();
+        Rig = new StartupRig(DataDir);
+        Rig.StepUntilArrived();
+        Settle();
     }
 
     public void Dispose()
