@@ -199,9 +199,11 @@ public sealed class MainSceneBuilder : ISceneBuilder
         scroll.vertical = true;
         var viewport = UiBuild.Span(view, "Viewport", Vector2.Zero, Vector2.One);
         viewport.AddComponent<RectMask2D>();
+        // A clear catcher, so a drag or the wheel anywhere in the shop scrolls it, not only over a button.
+        viewport.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         var sections = GameObject.CreateUI("Content", viewport.transform);
         var sectionsRect = (RectTransform)sections.transform;
-        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 3000f));
+        sectionsRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 3120f));
         scroll.viewport = (RectTransform)viewport.transform;
         scroll.content = sectionsRect;
         shell._shopSlider = scroll;
@@ -222,7 +224,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         Section(gold, "ui.panel.gold_store", "Gold");
         var diamonds = UiBuild.Child(sections, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -1420f), new Vector2(900f, 380f));
         Section(diamonds, "ui.panel.diamonds", "Diamonds");
-        ChestShopBlocks.Build(sections, new Vector2(0f, -1960f), new Vector2(0f, -2640f));
+        ChestShopBlocks.Build(sections, new Vector2(0f, -2000f), new Vector2(0f, -2740f));
         return shop;
     }
 

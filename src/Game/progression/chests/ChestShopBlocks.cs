@@ -11,7 +11,7 @@ public static class ChestShopBlocks
     /// <summary>Under the reward popup (600), so the bought keys' card shows over the key shop.</summary>
     public const int PopupSortingOrder = 550;
 
-    public static readonly Vector2 BlockSize = new(900f, 640f);
+    public static readonly Vector2 BlockSize = new(900f, 720f);
 
     private static readonly Color Well = Color.FromBytes(26, 36, 82);
     private static readonly Color Gold = Color.FromBytes(255, 226, 140);
@@ -50,8 +50,8 @@ public static class ChestShopBlocks
         ui.orangePopup = orange;
 
         var costs = chest?.config;
-        ui.pull1Button = PullButton(block, "Pull 1", "ui/button_green", "ui.chest.pull_one", "Open x1", "icons/key_artifact", costs?.pull1Cost ?? 1, new Vector2(-220f, 110f));
-        ui.pull10Button = PullButton(block, "Pull 10", "ui/button_purple", "ui.chest.pull_ten", "Open x10", "icons/key_artifact", costs?.pull10Cost ?? 9, new Vector2(220f, 110f));
+        ui.pull1Button = PullButton(block, "Pull 1", "ui/button_green", "ui.chest.pull_one", "Open x1", "icons/key_artifact", costs?.pull1Cost ?? 1, new Vector2(-220f, 105f));
+        ui.pull10Button = PullButton(block, "Pull 10", "ui/button_purple", "ui.chest.pull_ten", "Open x10", "icons/key_artifact", costs?.pull10Cost ?? 9, new Vector2(220f, 105f));
         KeyButtons(block, ChestKeyType.Artifact, "icons/key_artifact", [(1, 100), (5, 450)]);
         return ui;
     }
@@ -70,9 +70,9 @@ public static class ChestShopBlocks
         var text = UiBuild.BoundLabel(caption, "ui.chest.legendary.caption", "Weapon shards, no weapon twice in one opening", 36f, TextAlignmentOptions.Center, Cream);
         text.enableWordWrapping = true;
 
-        PullButton(block, "Pull 1", "ui/button_green", "ui.chest.pull_one", "Open x1", "icons/key_legendary", 1, new Vector2(-220f, 110f))
+        PullButton(block, "Pull 1", "ui/button_green", "ui.chest.pull_one", "Open x1", "icons/key_legendary", 1, new Vector2(-220f, 105f))
             .onClick.AddListener(ui.OnPullOneClicked);
-        PullButton(block, "Pull 10", "ui/button_red", "ui.chest.pull_ten", "Open x10", "icons/key_legendary", LegendaryChestSystem.PullTenKeyCost, new Vector2(220f, 110f))
+        PullButton(block, "Pull 10", "ui/button_red", "ui.chest.pull_ten", "Open x10", "icons/key_legendary", LegendaryChestSystem.PullTenKeyCost, new Vector2(220f, 105f))
             .onClick.AddListener(ui.OnPullTenClicked);
         KeyButtons(block, ChestKeyType.Legendary, "icons/key_legendary", [(1, 500), (5, 2250)]);
         return ui;
@@ -85,7 +85,7 @@ public static class ChestShopBlocks
         var title = UiBuild.Child(block, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 70f));
         UiBuild.Outlined(UiBuild.BoundLabel(title, titleKey, english, 50f, TextAlignmentOptions.Center, Gold));
 
-        var chest = UiBuild.Child(block, "Chest", new Vector2(0.5f, 1f), new Vector2(-280f, -250f), new Vector2(280f, 280f));
+        var chest = UiBuild.Child(block, "Chest", new Vector2(0.5f, 1f), new Vector2(-280f, -235f), new Vector2(240f, 240f));
         Icon(chest, chestSprite);
 
         var pill = UiBuild.Child(block, "Keys", new Vector2(0.5f, 1f), new Vector2(150f, -125f), new Vector2(260f, 70f));
@@ -111,7 +111,7 @@ public static class ChestShopBlocks
     {
         for (int i = 0; i < offers.Length; i++)
         {
-            var go = UiBuild.Child(block, "Buy Keys " + (i + 1), new Vector2(0.5f, 0f), new Vector2((i - 0.5f) * 440f, 260f), new Vector2(380f, 100f));
+            var go = UiBuild.Child(block, "Buy Keys " + (i + 1), new Vector2(0.5f, 0f), new Vector2((i - 0.5f) * 440f, 275f), new Vector2(380f, 100f));
             var image = go.AddComponent<Image>();
             UiBuild.Sliced(image, "ui/button_blue", Color.FromBytes(47, 141, 240));
             image.raycastTarget = true;
@@ -153,8 +153,8 @@ public static class ChestShopBlocks
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         panel._keyIconImage = icon;
-        panel._quantityText = UiBuild.Outlined(UiBuild.Label(UiBuild.Child(popup, "Quantity", new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(300f, 70f)),
-            UiBuild.FontFor(GameLocalization.FontMs), 56f, TextAlignmentOptions.Center, Gold), 0.25f);
+        panel._quantityText = UiBuild.Label(UiBuild.Child(popup, "Quantity", new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(300f, 70f)),
+            UiBuild.FontFor(GameLocalization.FontMs), 60f, TextAlignmentOptions.Center, UiBuild.Ink);
 
         var buy = UiBuild.Child(popup, "Buy", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(400f, 140f));
         var image = buy.AddComponent<Image>();
@@ -178,10 +178,10 @@ public static class ChestShopBlocks
         var popup = Popup(root, new Vector2(960f, 1120f));
         var title = UiBuild.Child(popup, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 80f));
         UiBuild.Outlined(UiBuild.BoundLabel(title, "ui.chest.orange.title", "Choose an orange artifact", 50f, TextAlignmentOptions.Center, Color.white), 0.25f);
-        var hint = UiBuild.Child(popup, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(820f, 56f));
-        UiBuild.BoundLabel(hint, "ui.chest.orange.hint", "It gets one star", 36f, TextAlignmentOptions.Center, Cream);
+        var hint = UiBuild.Child(popup, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -185f), new Vector2(820f, 56f));
+        UiBuild.BoundLabel(hint, "ui.chest.orange.hint", "It gets one star", 38f, TextAlignmentOptions.Center, UiBuild.Ink);
 
-        var grid = UiBuild.Child(popup, "Grid", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(880f, 620f));
+        var grid = UiBuild.Child(popup, "Grid", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(880f, 620f));
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(260f, 290f);
         layout.spacing = new Vector2(20f, 20f);
@@ -205,15 +205,16 @@ public static class ChestShopBlocks
         var item = go.AddComponent<OrangeChoiceItemUI>();
         item.button = go.AddComponent<Button>();
         item.button.targetGraphic = image;
-        var mark = UiBuild.Span(go, "Selected", new Vector2(-0.03f, -0.03f), new Vector2(1.03f, 1.03f));
-        UiBuild.Sliced(mark.AddComponent<Image>(), "ui/frame", Color.FromBytes(255, 201, 51));
-        mark.GetComponent<Image>()!.color = Color.FromBytes(255, 201, 51);
-        item.selectedMark = mark;
+
         item.icon = UiBuild.Child(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(170f, 170f)).AddComponent<Image>();
         item.icon.preserveAspect = true;
         item.icon.raycastTarget = false;
         item.nameText = UiBuild.FittedLabel(UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 50f)),
             UiBuild.FontFor(GameLocalization.FontMs), 32f, TextAlignmentOptions.Center, UiBuild.Ink);
+        // A tick in the corner marks the choice without hiding the artifact.
+        var mark = UiBuild.Child(go, "Selected", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(84f, 84f));
+        Icon(mark, "icons/check");
+        item.selectedMark = mark;
         go.SetActive(false);
         return item;
     }
