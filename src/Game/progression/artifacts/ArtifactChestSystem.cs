@@ -37,6 +37,9 @@ public class ArtifactChestSystem : Component
         if (!OneInstance.TryClaim(ref s_instance, this)) return;
         if (artifactManager == null) artifactManager = ArtifactManager.Instance!;
         if (config == null) config = ArtifactChestConfigSO.LoadDesignerConfig();
+        var key = SpriteRegistry.Get("icons/key_artifact");
+        _pull1Offer.keyIcon ??= key;
+        _pull10Offer.keyIcon ??= key;
         if (_artifactChestClosedSprite == null) _artifactChestClosedSprite = SpriteRegistry.Get("chests/artifact/closed");
         if (_artifactChestOpenSprites.Length == 0)
             _artifactChestOpenSprites = Enumerable.Range(1, 3).Select(i => SpriteRegistry.Get("chests/artifact/open_" + i)).OfType<Sprite>().ToArray();

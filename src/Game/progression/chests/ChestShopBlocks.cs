@@ -62,6 +62,7 @@ public static class ChestShopBlocks
         var system = block.AddComponent<LegendaryChestSystem>();
         system.config = LegendaryChestConfigSO.LoadDesignerConfig();
         system._keyShopPanel = keyShop;
+        system._pull1Offer.keyIcon = system._pull10Offer.keyIcon = SpriteRegistry.Get("icons/key_legendary");
         var ui = block.AddComponent<LegendaryChestUI>();
         ui.system = system;
         ui.keyCountText = keyCount;

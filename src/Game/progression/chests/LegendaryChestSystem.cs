@@ -87,7 +87,8 @@ public class LegendaryChestSystem : Component
             _nameReward = r.shard!.weapon!._weaponName,
             _descriptionReward = r.shard.weapon._discription,
             _rarity = r.shard.weapon._weaponRarity,
-            _icon = r.shard.weapon._icon,
+            // Weapons drawn before their art exists show the shared stand-in, not an empty white card.
+            _icon = r.shard.weapon._icon ?? SpriteRegistry.Get("weapons/placeholder"),
             _amount = r.count,
             _isShard = true,
         }).ToList();

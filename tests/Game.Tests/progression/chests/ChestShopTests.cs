@@ -123,6 +123,17 @@ public sealed class ChestShopTests : IDisposable
     }
 
     [Fact]
+    public void A_chest_without_a_green_artifact_refuses_the_pull_before_a_key_is_spent()
+    {
+        Chest.config = new ArtifactChestConfigSO { greenArtifacts = [new ChestArtifactEntry()], purpleArtifacts = Chest.config!.purpleArtifacts };
+        SetKeys(9, 0, 0);
+        int stars = Stars();
+        Press(ArtifactBlock.pull10Button!);
+        Assert.Equal((9, 0, stars, false), (Res._artifactKey, Chest.state.totalPullCount, Stars(), Popup.IsOpen));
+        Assert.Equal("The chest is empty for now.", Toast);
+    }
+
+    [Fact]
     public void The_single_pull_offers_its_own_key_and_the_legendary_chest_its_ten_key_offer()
     {
         SetKeys(0, 8, 0);
@@ -136,6 +147,7 @@ public sealed class ChestShopTests : IDisposable
         var system = LegendaryBlock.system!;
         Assert.Same(system._pull10Offer, KeyShop._currentOffer);
         Assert.Equal(("x10", "4000", "Get Legendary Keys"), (KeyShop._quantityText.text, KeyShop._priceText.text, KeyShop._titleText!.text));
+        Assert.Equal("icons/key_legendary", KeyShop._keyIconImage!.sprite!.name);
         Assert.Contains("legendary key", Toast, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(8, Res._legendaryKey);
     }
