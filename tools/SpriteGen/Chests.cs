@@ -8,9 +8,16 @@ internal static class Chests
 {
     public const int Frames = 3;
 
+    /// <summary>The shop's two key chests: cyan for the artifact keys, royal navy for the legendary keys.</summary>
+    private static readonly Rarity[] KeyChests =
+    [
+        new("artifact", 0, Cyan, Emblem.Star),
+        new("legendary", 0, Navy, Emblem.Crown),
+    ];
+
     public static void Make(Sheet s)
     {
-        foreach (var col in ChestColors)
+        foreach (var col in ChestColors.Concat(KeyChests))
         {
             s.Add($"chests/{col.Name}/closed", 256, 256, c => Draw(c, 256, col, 0));
             for (int f = 1; f <= Frames; f++)

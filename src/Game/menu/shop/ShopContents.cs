@@ -4,7 +4,7 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// What the shop's one vertical scroll view holds, top to bottom: the special offers (scroll position 1), the
-/// chest section (0.45), the diamond packs, and the gold store at the bottom (0). The chest section and the
+/// diamond packs, the chest section (0.45), and the gold store at the bottom (0). The chest section and the
 /// diamond packs are roots that their own features fill. The stores themselves live on an object that stays
 /// active, so their day checks and the shop badges run while the shop is hidden.
 /// </summary>
@@ -16,20 +16,24 @@ public static class ShopContents
     public const string ServicesName = "Shop Services";
     public const float ChestSectionPosition = 0.45f;
 
-    // Reference pixels. The view is 1210 px tall; the chest section's top (less its 20 px gap) must sit where
-    // position 0.45 scrolls to, so whatever the diamond packs need below it moves the chest section down, and the
-    // special offers' well grows to meet it.
+    // Reference pixels, top to bottom: special offers, diamond packs, the chest section (the chest blocks stacked),
+    // the gold store. The view is 1210 px tall and position 0.45 must bring the chest section's top (less its
+    // 20 px gap) to the view's top: (1 - 0.45) * (ContentHeight - ViewHeight) == ChestTop - Gap. When the sections
+    // above the chests are too short for that, the special offers' well grows; when they are too tall, the space
+    // goes below the chest section, before the gold store.
     private const float ViewHeight = 1210f, Gap = 20f;
-    private const float OffersTop = Gap;
-    private const float ChestHeight = 812f, GoldHeight = 560f;
+    private const float OffersTop = Gap, OffersNaturalHeight = 740f, GoldHeight = 560f;
     private static float DiamondHeight => DiamondStoreSection.Height;
-    private static float BelowChest => ChestHeight + Gap + DiamondHeight + Gap + GoldHeight + Gap;
-    // (1 - 0.45) * (ContentHeight - ViewHeight) == ChestTop - Gap, with ContentHeight == ChestTop + BelowChest.
-    private static float ChestTop => MathF.Round(((1f - ChestSectionPosition) * (BelowChest - ViewHeight) + Gap) / ChestSectionPosition);
-    private static float OffersHeight => ChestTop - Gap - OffersTop;
-    private static float DiamondTop => ChestTop + ChestHeight + Gap;
-    private static float GoldTop => DiamondTop + DiamondHeight + Gap;
-    public static float ContentHeight => ChestTop + BelowChest;
+    private static float ChestHeight => ChestShopBlocks.SectionHeight;
+    private static float ChestTopFromAbove => OffersTop + OffersNaturalHeight + Gap + DiamondHeight + Gap;
+    private static float BelowChestTop => ChestHeight + Gap + GoldHeight + Gap;
+    private static float ChestTopForPosition => MathF.Round(((1f - ChestSectionPosition) * (BelowChestTop - ViewHeight) + Gap) / ChestSectionPosition);
+    private static float ChestTop => MathF.Max(ChestTopFromAbove, ChestTopForPosition);
+    private static float OffersHeight => ChestTop - ChestTopFromAbove + OffersNaturalHeight;
+    private static float DiamondTop => OffersTop + OffersHeight + Gap;
+    // The content height that puts the chest top where position 0.45 scrolls to.
+    public static float ContentHeight => MathF.Round((ChestTop - Gap) / (1f - ChestSectionPosition) + ViewHeight);
+    private static float GoldTop => ContentHeight - Gap - GoldHeight;
 
     /// <summary>The gold store's entries: base gold, diamond price, gold per ten levels (0 = the default 50), pile art.</summary>
     internal static readonly (int BaseGold, int GemCost, int Step, string Pile)[] GoldEntries =
@@ -61,8 +65,8 @@ public static class ShopContents
         var specialOffer = offers.AddComponent<MenuPanel>();
         specialOffer.menuId = UIManager.ShopSpecialOfferPath;
 
-        Holder(sections, ChestSectionName, ChestTop, ChestHeight);
         DiamondStoreSection.Build(Section(Holder(sections, DiamondPacksName, DiamondTop, DiamondHeight), "ui.panel.diamonds", "Diamonds"));
+        ChestShopBlocks.Build(Holder(sections, ChestSectionName, ChestTop, ChestHeight));
         var gold = Holder(sections, GoldStoreName, GoldTop, GoldHeight);
 
         var services = GameObject.CreateUI(ServicesName, canvas.transform);

@@ -36,8 +36,12 @@ public sealed class DiamondStoreGameTests : IDisposable
     {
         Assert.True(menu.Host.Press(Scenes.MainSceneBuilder.TabPath(UIManager.ShopPath)));
         menu.Settle();
-        // The packs sit at the bottom of the shop: scroll down as a player would.
-        menu.Shell._shopSlider!.verticalNormalizedPosition = 0f;
+        // Scroll down to the packs as a player would: their section's top to the view's top.
+        var slider = menu.Shell._shopSlider!;
+        var packs = (RectTransform)slider.content!.Find(ShopContents.DiamondPacksName)!;
+        float top = -packs.anchoredPosition.Y - packs.sizeDelta.Y / 2f;
+        float range = slider.content.sizeDelta.Y - slider.viewport!.rect.height;
+        slider.verticalNormalizedPosition = 1f - Math.Clamp((top - 20f) / range, 0f, 1f);
         menu.Host.Step(2);
     }
 
