@@ -94,7 +94,7 @@ public sealed class MyketStoreStandInTests : IDisposable
         using (var rsa = RSA.Create())
         {
             rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(StoreKey), out _);
-            Assert.True(MyketStoreStandIn.Verify(rsa, entry));
+            Assert.True(StandInStore.Verify(rsa, entry));
         }
 
         s.MarkCompleted(record.transactionId);
