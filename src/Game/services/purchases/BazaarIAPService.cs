@@ -159,7 +159,9 @@ public sealed class BazaarIAPService : IIAPService
             if (isDisposed || result == null || !result.IsSuccess || result.Data == null) return;
             foreach (var p in result.Data)
             {
-                if (p == null || p.PurchaseState != BazaarPurchaseState.Purchased) continue;
+                if (p == null) continue;
+                if (p.PurchaseState == BazaarPurchaseState.Consumed) { FinishConsumed(p); continue; }
+                if (p.PurchaseState != BazaarPurchaseState.Purchased) continue;
                 var transactionId = StoreTransactionId(p);
                 if (transactionId.Length == 0) continue;
                 // A record becomes Completed only after its consume went through: nothing is left to do.
@@ -174,6 +176,19 @@ public sealed class BazaarIAPService : IIAPService
         {
             Debug.LogWarning(Tag + "Exception while checking existing purchases: " + e.Message);
         }
+    }
+
+    // The consume went through but the app ended before the record became Completed: with nothing left to consume,
+    // it would stay Pending for good. A granted record is completed now; an ungranted one is never paid out here.
+    private void FinishConsumed(BazaarPurchase p)
+    {
+        var transactionId = StoreTransactionId(p);
+        var record = transactionStore.GetByTransactionId(transactionId);
+        if (record == null || record.status == PurchaseStatus.Completed || !record.isRewardGranted) return;
+        record = transactionStore.MarkCompleted(transactionId);
+        if (record == null) return;
+        Debug.Log(Tag + "Transaction already consumed on Bazaar, marked completed: " + record.productId + " (" + MyketIAPService.MaskId(transactionId) + ")");
+        Raise(OnPurchaseCompleted, record);
     }
 
     /// <summary>The store's purchase token, else its order id; "" when the store gave neither.</summary>
