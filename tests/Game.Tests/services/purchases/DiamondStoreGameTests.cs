@@ -144,6 +144,41 @@ public sealed class DiamondStoreGameTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public void A_purchase_whose_consume_fails_is_finished_at_the_next_start_without_a_second_grant(string store)
+    {
+        UseStore(store);
+        LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
+        LaunchOptions.Set(MyketStoreScript.OptionName, "consume-fail");
+        string dir;
+        int start;
+        var menu = new MenuRig();
+        dir = menu.DataDir;
+        _dirs.Add(dir);
+        OpenDiamonds(menu);
+        Assert.True(menu.Host.StepUntil(() => GameObject.Find(BuyPath)!.GetComponent<Button>()!.interactable, 300));
+        start = PlayerResorces.Instance!._diamond;
+        BuyAndPay(menu);
+        Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
+        Assert.Single(Ledger(dir, store), e => e.Owned);
+        // The folder is kept for the next start.
+        menu.Rig.Quit();
+        menu.Rig.Dispose();
+
+        LaunchOptions.Set(MyketStoreScript.OptionName, "pay");
+        using (var rig = new StartupRig(dir))
+        {
+            rig.StepUntilArrived();
+            rig.Host.WaitRealtime(1.5);
+            Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
+            rig.Quit();
+        }
+        Assert.Equal(start + 100, DiskSave.Read(dir)!.Currency.Diamond);
+        Assert.Equal((PurchaseStatus.Completed, true), (Assert.Single(Journal(dir)).status, Journal(dir)[0].isRewardGranted));
+        Assert.DoesNotContain(Ledger(dir, store), e => e.Owned);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void A_crash_right_after_the_payment_is_granted_once_at_the_next_start(string store)
     {
         UseStore(store);
