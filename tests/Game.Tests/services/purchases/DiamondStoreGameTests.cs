@@ -69,16 +69,19 @@ public sealed class DiamondStoreGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("myket", 12000, "IRT")]
-    [InlineData("bazaar", 12000, "IRT")]
-    [InlineData("generic", 0.99, "USD")]
-    public void A_pack_bought_in_the_shop_reaches_the_save_and_its_purchase_reaches_analytics_in_the_store_s_currency(string store, double value, string currency)
+    [InlineData("myket", 12000, "IRT", "۱۲٬۰۰۰", "تومان")]
+    [InlineData("bazaar", 12000, "IRT", "۱۲٬۰۰۰", "تومان")]
+    [InlineData("generic", 0.99, "USD", "$0.99", "")]
+    public void A_pack_bought_in_the_shop_reaches_the_save_and_its_purchase_reaches_analytics_in_the_store_s_currency(string store, double value, string currency, string shownPrice, string shownCurrency)
     {
         UseStore(store);
         using var menu = new MenuRig(beforeSecondBoot: () => AnalyticsRecord.AnswerAtOnce());
         _dirs.Add(menu.DataDir);
         OpenDiamonds(menu);
         Assert.True(menu.Host.StepUntil(() => GameObject.Find(BuyPath)!.GetComponent<Button>()!.interactable, 300));
+        menu.SetLanguage("fa");
+        // Cafe Bazaar's 120,000 Rial is shown as 12,000 Toman; the generic layer's own text is shown whole.
+        Assert.Equal((shownPrice, shownCurrency), (GameObject.Find(BuyPath + "/Price")!.GetComponent<TextLabel>()!.text, GameObject.Find(BuyPath + "/Currency")!.GetComponent<TextLabel>()!.text));
         int start = PlayerResorces.Instance!._diamond;
 
         BuyAndPay(menu);
