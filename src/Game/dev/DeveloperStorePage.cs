@@ -95,10 +95,20 @@ public sealed class DeveloperStorePage : Component
     public void SimulatePurchase()
     {
         var first = IAPCatalog.Load()?.packages.FirstOrDefault(p => p != null && !string.IsNullOrWhiteSpace(p.productId));
-        if (first != null && Service is MyketIAPService myket) myket.SimulateEditorPurchase(first.productId);
+        if (first == null) return;
+        if (Service is MyketIAPService myket) myket.SimulateEditorPurchase(first.productId);
+        else if (Service is BazaarIAPService bazaar) bazaar.SimulateEditorPurchase(first.productId);
     }
 
-    public void SettleHeld() => Note(MyketStoreStandIn.SettleHeld().ToString(CultureInfo.InvariantCulture) + " held payment(s) settled");
+    public void SettleHeld() => Note(Store.SettleHeld().ToString(CultureInfo.InvariantCulture) + " held payment(s) settled");
+
+    /// <summary>The stand-in store behind the back-end this run uses.</summary>
+    private StandInStore Store => Service switch
+    {
+        BazaarIAPService => StandInStore.Bazaar,
+        IAPService => StandInStore.Layer,
+        _ => StandInStore.Myket,
+    };
 
     // ------------------------------------------------------------------ the page
 
@@ -189,11 +199,12 @@ public sealed class DeveloperStorePage : Component
         }
         if (_ledgerText != null)
         {
-            var ledger = MyketStoreStandIn.Read();
+            var store = Store;
+            var ledger = store.Read();
             int owned = ledger.purchases.Count(e => e.Owned), consumed = ledger.purchases.Count(e => e.consumed), held = ledger.purchases.Count(e => e.held);
             Set(_ledgerText, string.Format(CultureInfo.InvariantCulture,
                 "Store ledger ({0}): {1} owned, {2} consumed, {3} held, {4} other",
-                MyketStoreStandIn.LedgerFileName, owned, consumed, held, ledger.purchases.Count - owned - consumed - held)
+                store.LedgerFileName, owned, consumed, held, ledger.purchases.Count - owned - consumed - held)
                 + "\nOutcome of Pay: " + MyketStoreStandIn.Current.Outcome);
         }
     }

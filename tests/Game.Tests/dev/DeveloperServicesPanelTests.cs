@@ -83,7 +83,7 @@ public sealed class DeveloperServicesPanelTests : IDisposable
         using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.ConfigRoot, "StoreAdConfig.json")));
         var secrets = config.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0)
             .Select(p => p.Value.GetString()!).ToList();
-        Assert.Equal(7, secrets.Count);
+        Assert.Equal(8, secrets.Count);
         var everything = string.Join("\n", rig.Lines) + rig.Host.ReadDataFile("log.txt") + rig.Host.ReadDataFile(LocalAnalyticsLog.DefaultFileName);
         Assert.All(secrets, s => Assert.DoesNotContain(s, everything, StringComparison.OrdinalIgnoreCase));
     }

@@ -42,8 +42,24 @@ public sealed class MyketStoreScript
     /// <summary>Real seconds before each answer.</summary>
     public double AnswerDelaySeconds { get; set; } = 0.2;
 
+    // Cafe Bazaar and the generic layer.
+    /// <summary>Real seconds a connection takes (the shorter answer delay when less).</summary>
+    public double ConnectDelaySeconds { get; set; }
+    public bool ConnectFails { get; set; }
+    public bool ConsumeThrows { get; set; }
+    /// <summary>Cafe Bazaar's product details, or the layer's product fetch, fail.</summary>
+    public bool ProductQueryFails { get; set; }
+    /// <summary>Cafe Bazaar's purchase list, or the layer's purchase fetch, fail.</summary>
+    public bool PurchaseCheckFails { get; set; }
+    public bool PurchaseCheckThrows { get; set; }
+    /// <summary>Cafe Bazaar answers a failed purchase with a status and no message.</summary>
+    public bool FailureWithoutMessage { get; set; }
+    /// <summary>Products the generic layer lists as not available to purchase.</summary>
+    public HashSet<string> UnavailableProducts { get; } = new(StringComparer.Ordinal);
+
     /// <summary>
-    /// Reads the developer option: "pay", "cancel", "pending", "already-owned", "error" or "crash-after-payment".
+    /// Reads the developer option: "pay", "cancel", "pending", "already-owned", "error", "crash-after-payment" or
+    /// "consume-fail" (payments go through, every consume fails).
     /// Null for no text or an unknown word.
     /// </summary>
     public static MyketStoreScript? Parse(string? text)
@@ -57,14 +73,15 @@ public sealed class MyketStoreScript
             "already-owned" => MyketStoreOutcome.AlreadyOwned,
             "error" => MyketStoreOutcome.Error,
             "crash-after-payment" => MyketStoreOutcome.CrashAfterPayment,
+            "consume-fail" => MyketStoreOutcome.Pay,
             _ => null,
         };
         if (outcome == null)
         {
-            Debug.LogWarning("[MyketStoreStandIn] Unknown --" + OptionName + " mode '" + text + "' ignored.");
+            Debug.LogWarning("[StoreStandIn] Unknown --" + OptionName + " mode '" + text + "' ignored.");
             return null;
         }
-        return new MyketStoreScript { Outcome = outcome.Value };
+        return new MyketStoreScript { Outcome = outcome.Value, ConsumeFails = text.Trim().ToLowerInvariant() == "consume-fail" };
     }
 }
 
@@ -81,11 +98,21 @@ public sealed class MyketStoreStandInSettings : ConfigAsset
         public string productId = "";
         public string price = "";
         public string title = "";
+        /// <summary>The generic layer's price as a number and its ISO currency code.</summary>
+        public double localizedPrice;
+        public string isoCurrencyCode = "";
     }
 
+    /// <summary>The Myket store's products; price texts in Toman.</summary>
     public List<Product> products = new();
-    /// <summary>Base64 PKCS#8 RSA private key.</summary>
+    /// <summary>Cafe Bazaar's products; its price texts are in Rial, ten times the Toman price.</summary>
+    public List<Product> bazaarProducts = new();
+    /// <summary>The generic layer's products, with their numeric price and currency code.</summary>
+    public List<Product> layerProducts = new();
+    /// <summary>Base64 PKCS#8 RSA private key (Myket and the generic layer).</summary>
     public string signingPrivateKey = "";
+    /// <summary>Cafe Bazaar's key; its public half is the game's Bazaar key.</summary>
+    public string bazaarSigningPrivateKey = "";
 
     public static MyketStoreStandInSettings Load() => Resources.Load<MyketStoreStandInSettings>(ResourcePath) ?? new MyketStoreStandInSettings();
 
@@ -120,13 +147,233 @@ public sealed class MyketStoreLedger
     public List<Entry> purchases = new();
 }
 
-/// <summary>The stand-in store itself: its ledger, its signing key, its dialog, and the clients that talk to it.</summary>
+/// <summary>
+/// One stand-in store: its ledger file, the products it sells, the key it signs with and its dialog. The Myket,
+/// Cafe Bazaar and generic layer stand-ins each have one, with their own ledger and the same dialog and signing.
+/// </summary>
+public sealed class StandInStore
+{
+    public static readonly StandInStore Myket = new("Myket", "store_myket.json", "MKT.", s => s.products, s => s.signingPrivateKey);
+    public static readonly StandInStore Bazaar = new("Bazaar", "store_bazaar.json", "BZR.", s => s.bazaarProducts, s => s.bazaarSigningPrivateKey);
+    public static readonly StandInStore Layer = new("Layer", "store_layer.json", "GPA.", s => s.layerProducts, s => s.signingPrivateKey);
+
+    private readonly string _tag;
+    private readonly string _orderPrefix;
+    private readonly Func<MyketStoreStandInSettings, List<MyketStoreStandInSettings.Product>> _products;
+    private readonly Func<MyketStoreStandInSettings, string> _signingKey;
+
+    private StandInStore(string name, string ledgerFileName, string orderPrefix,
+        Func<MyketStoreStandInSettings, List<MyketStoreStandInSettings.Product>> products, Func<MyketStoreStandInSettings, string> signingKey)
+    {
+        Name = name;
+        LedgerFileName = ledgerFileName;
+        _orderPrefix = orderPrefix;
+        _products = products;
+        _signingKey = signingKey;
+        _tag = "[" + name + "StoreStandIn] ";
+    }
+
+    public string Name { get; }
+    public string LedgerFileName { get; }
+    public string LedgerPath => Path.Combine(Application.persistentDataPath, LedgerFileName);
+
+    /// <summary>The products this store sells now, from the stand-in settings.</summary>
+    public List<MyketStoreStandInSettings.Product> Products()
+        => (_products(MyketStoreStandInSettings.Load()) ?? new()).Where(p => p != null).ToList();
+
+    // ------------------------------------------------------------------ ledger
+
+    /// <summary>The ledger as it stands on disk, with the products the store sells now.</summary>
+    public MyketStoreLedger Read()
+    {
+        MyketStoreLedger? ledger = null;
+        try
+        {
+            if (File.Exists(LedgerPath)) ledger = Json.Deserialize<MyketStoreLedger>(File.ReadAllText(LedgerPath));
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning(_tag + "The ledger could not be read, starting empty: " + e.Message);
+        }
+        ledger ??= new MyketStoreLedger();
+        ledger.purchases ??= new();
+        ledger.purchases.RemoveAll(p => p == null);
+        // The store publishes its catalog afresh each time it opens.
+        ledger.products = Products();
+        return ledger;
+    }
+
+    public void Write(MyketStoreLedger ledger) => AtomicFile.WriteAllText(LedgerPath, Json.Serialize(ledger, indented: true));
+
+    /// <summary>Settles every held payment: they become owned purchases. Returns how many.</summary>
+    public int SettleHeld()
+    {
+        var ledger = Read();
+        int n = 0;
+        foreach (var e in ledger.purchases)
+            if (e.held) { e.held = false; n++; }
+        if (n > 0)
+        {
+            Write(ledger);
+            Debug.LogFormat(_tag + "{0} held payment(s) settled.", n);
+        }
+        return n;
+    }
+
+    /// <summary>Takes a payment into the ledger, signed; a test calls it for a purchase the app never saw.</summary>
+    public MyketStoreLedger.Entry AddPurchase(string productId, MyketPurchaseState state = MyketPurchaseState.Purchased,
+        bool held = false, bool emptyToken = false, bool emptyOrderId = false)
+    {
+        var ledger = Read();
+        var entry = NewEntry(productId, state, held, emptyToken, emptyOrderId);
+        ledger.purchases.Add(entry);
+        Write(ledger);
+        return entry;
+    }
+
+    private MyketStoreLedger.Entry NewEntry(string productId, MyketPurchaseState state, bool held, bool emptyToken, bool emptyOrderId)
+    {
+        var entry = new MyketStoreLedger.Entry
+        {
+            productId = productId,
+            orderId = emptyOrderId ? "" : _orderPrefix + RandomDigits(16),
+            purchaseToken = emptyToken ? "" : Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
+            state = state,
+            purchaseTimeMs = new DateTimeOffset(DateTime.SpecifyKind(WallClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+            held = held,
+        };
+        entry.signature = Sign(entry.SignedText());
+        return entry;
+    }
+
+    private static string RandomDigits(int n)
+    {
+        var sb = new StringBuilder(n);
+        for (int i = 0; i < n; i++) sb.Append((char)('0' + RandomNumberGenerator.GetInt32(10)));
+        return sb.ToString();
+    }
+
+    private string Sign(string text)
+    {
+        var key = _signingKey(MyketStoreStandInSettings.Load());
+        if (string.IsNullOrWhiteSpace(key)) return "";
+        try
+        {
+            using var rsa = RSA.Create();
+            rsa.ImportPkcs8PrivateKey(Convert.FromBase64String(key.Trim()), out _);
+            return Convert.ToBase64String(rsa.SignData(Encoding.UTF8.GetBytes(text), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(_tag + "The signing key could not be used: " + e.GetType().Name);
+            return "";
+        }
+    }
+
+    /// <summary>Whether a purchase came from the store: its signature checks out under the given public key.</summary>
+    internal static bool Verify(RSA publicKey, MyketStoreLedger.Entry entry)
+    {
+        if (string.IsNullOrEmpty(entry.signature)) return false;
+        try
+        {
+            return publicKey.VerifyData(Encoding.UTF8.GetBytes(entry.SignedText()), Convert.FromBase64String(entry.signature),
+                HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        }
+        catch (FormatException) { return false; }
+        catch (CryptographicException) { return false; }
+    }
+
+    /// <summary>A client's public key as a verifier; null when the text is no key.</summary>
+    internal static RSA? ReadPublicKey(string? publicKey)
+    {
+        var key = RSA.Create();
+        try
+        {
+            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey ?? ""), out _);
+            return key;
+        }
+        catch (Exception)
+        {
+            key.Dispose();
+            return null;
+        }
+    }
+
+    // ------------------------------------------------------------------ the purchase, from the store's side
+
+    /// <summary>How the store answers a client: later, through the client's own queue.</summary>
+    internal interface IAnswers
+    {
+        void Answer(Action answer);
+        void Failed(string error);
+        void Paid(MyketStoreLedger.Entry entry);
+        /// <summary>The bank holds the payment; a client that has no word for this reports a failure.</summary>
+        void Held(MyketStoreLedger.Entry entry);
+    }
+
+    /// <summary>A purchase request of a client: the store refuses, or shows its dialog and waits for the player.</summary>
+    internal void RequestPurchase(IAnswers client, string productId)
+    {
+        var script = MyketStoreStandIn.Current;
+        var ledger = Read();
+        var product = ledger.products.FirstOrDefault(p => string.Equals(p.productId, productId, StringComparison.Ordinal));
+        if (product == null) { client.Answer(() => client.Failed("Item unavailable: " + productId)); return; }
+        if (script.Outcome == MyketStoreOutcome.AlreadyOwned || ledger.purchases.Any(e => e.productId == productId && e.Owned))
+        {
+            client.Answer(() => client.Failed("Item already owned: " + productId));
+            return;
+        }
+        var dialog = MyketPurchaseDialog.Ensure();
+        if (dialog.IsShowing) { client.Answer(() => client.Failed("Another purchase is in progress.")); return; }
+        dialog.Present(product, paid => OnDialogAnswered(client, productId, paid));
+    }
+
+    private void OnDialogAnswered(IAnswers client, string productId, bool payPressed)
+    {
+        var script = MyketStoreStandIn.Current;
+        if (!payPressed || script.Outcome == MyketStoreOutcome.Cancel)
+        {
+            client.Answer(() => client.Failed("Purchase cancelled by the user."));
+            return;
+        }
+        switch (script.Outcome)
+        {
+            case MyketStoreOutcome.Error:
+                client.Answer(() => client.Failed("Store error: the payment could not be processed."));
+                return;
+            case MyketStoreOutcome.Pending:
+                var held = AddPurchase(productId, held: true, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
+                Debug.Log(_tag + "Payment for " + productId + " is held by the bank.");
+                client.Answer(() => client.Held(held));
+                return;
+            case MyketStoreOutcome.CrashAfterPayment:
+                AddPurchase(productId, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
+                MyketStoreStandIn.EndProcess();
+                return;
+        }
+        var entry = AddPurchase(productId, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
+        client.Answer(() => client.Paid(entry));
+        if (script.DuplicateSuccess) client.Answer(() => client.Paid(entry));
+    }
+
+    /// <summary>Marks the oldest owned purchase matching consumed; null when the store holds none.</summary>
+    internal MyketStoreLedger.Entry? ConsumeOne(Func<MyketStoreLedger.Entry, bool> match)
+    {
+        var ledger = Read();
+        var entry = ledger.purchases.FirstOrDefault(e => e.Owned && match(e));
+        if (entry == null) return null;
+        entry.consumed = true;
+        Write(ledger);
+        return entry;
+    }
+}
+
+/// <summary>The stand-in stores' shared script and the Myket store's ledger, as the Myket client and the tools see them.</summary>
 public static class MyketStoreStandIn
 {
     public const string LedgerFileName = "store_myket.json";
-    private const string Tag = "[MyketStoreStandIn] ";
 
-    /// <summary>The script of the store (tests); with --dev the option --dev-store, else plain paying. Dropped on reset.</summary>
+    /// <summary>The script of the stores (tests); with --dev the option --dev-store, else plain paying. Dropped on reset.</summary>
     public static MyketStoreScript? Script { get; set; }
 
     /// <summary>Ends the process at once, skipping every quit hook (a test puts a recorder here).</summary>
@@ -148,177 +395,27 @@ public static class MyketStoreStandIn
     public static MyketStoreScript Current
         => Script ?? (s_current ??= (Dev.DeveloperMode.Enabled ? MyketStoreScript.Parse(LaunchOptions.Get(MyketStoreScript.OptionName)) : null) ?? new MyketStoreScript());
 
-    public static string LedgerPath => Path.Combine(Application.persistentDataPath, LedgerFileName);
+    public static string LedgerPath => StandInStore.Myket.LedgerPath;
 
     public static IMyketBillingClient CreateClient() => new MyketBillingClientStandIn();
 
     // Killing our own process skips the host's exit handlers, so nothing is saved on the way out: a real crash.
     private static void EndProcessNow()
     {
-        Debug.LogWarning(Tag + "Ending the process right after the payment, as a crash would.");
+        Debug.LogWarning("[StoreStandIn] Ending the process right after the payment, as a crash would.");
         Debug.CloseFile();
         System.Diagnostics.Process.GetCurrentProcess().Kill();
     }
 
-    // ------------------------------------------------------------------ ledger
+    public static MyketStoreLedger Read() => StandInStore.Myket.Read();
 
-    /// <summary>The ledger as it stands on disk, with the products the store sells now.</summary>
-    public static MyketStoreLedger Read()
-    {
-        MyketStoreLedger? ledger = null;
-        try
-        {
-            if (File.Exists(LedgerPath)) ledger = Json.Deserialize<MyketStoreLedger>(File.ReadAllText(LedgerPath));
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning(Tag + "The ledger could not be read, starting empty: " + e.Message);
-        }
-        ledger ??= new MyketStoreLedger();
-        ledger.purchases ??= new();
-        ledger.purchases.RemoveAll(p => p == null);
-        // The store publishes its catalog afresh each time it opens.
-        ledger.products = MyketStoreStandInSettings.Load().products.Where(p => p != null).ToList();
-        return ledger;
-    }
+    public static void Write(MyketStoreLedger ledger) => StandInStore.Myket.Write(ledger);
 
-    public static void Write(MyketStoreLedger ledger) => AtomicFile.WriteAllText(LedgerPath, Json.Serialize(ledger, indented: true));
+    public static int SettleHeld() => StandInStore.Myket.SettleHeld();
 
-    /// <summary>Settles every held payment: they become owned purchases. Returns how many.</summary>
-    public static int SettleHeld()
-    {
-        var ledger = Read();
-        int n = 0;
-        foreach (var e in ledger.purchases)
-            if (e.held) { e.held = false; n++; }
-        if (n > 0)
-        {
-            Write(ledger);
-            Debug.LogFormat(Tag + "{0} held payment(s) settled.", n);
-        }
-        return n;
-    }
-
-    /// <summary>Takes a payment into the ledger, signed; a test calls it for a purchase the app never saw.</summary>
     public static MyketStoreLedger.Entry AddPurchase(string productId, MyketPurchaseState state = MyketPurchaseState.Purchased,
         bool held = false, bool emptyToken = false, bool emptyOrderId = false)
-    {
-        var ledger = Read();
-        var entry = NewEntry(productId, state, held, emptyToken, emptyOrderId);
-        ledger.purchases.Add(entry);
-        Write(ledger);
-        return entry;
-    }
-
-    private static MyketStoreLedger.Entry NewEntry(string productId, MyketPurchaseState state, bool held, bool emptyToken, bool emptyOrderId)
-    {
-        var entry = new MyketStoreLedger.Entry
-        {
-            productId = productId,
-            orderId = emptyOrderId ? "" : "MKT." + RandomDigits(16),
-            purchaseToken = emptyToken ? "" : Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
-            state = state,
-            purchaseTimeMs = new DateTimeOffset(DateTime.SpecifyKind(WallClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
-            held = held,
-        };
-        entry.signature = Sign(entry.SignedText());
-        return entry;
-    }
-
-    private static string RandomDigits(int n)
-    {
-        var sb = new StringBuilder(n);
-        for (int i = 0; i < n; i++) sb.Append((char)('0' + RandomNumberGenerator.GetInt32(10)));
-        return sb.ToString();
-    }
-
-    private static string Sign(string text)
-    {
-        var key = MyketStoreStandInSettings.Load().signingPrivateKey;
-        if (string.IsNullOrWhiteSpace(key)) return "";
-        try
-        {
-            using var rsa = RSA.Create();
-            rsa.ImportPkcs8PrivateKey(Convert.FromBase64String(key.Trim()), out _);
-            return Convert.ToBase64String(rsa.SignData(Encoding.UTF8.GetBytes(text), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(Tag + "The signing key could not be used: " + e.GetType().Name);
-            return "";
-        }
-    }
-
-    /// <summary>Whether a purchase came from the store: its signature checks out under the given public key.</summary>
-    internal static bool Verify(RSA publicKey, MyketStoreLedger.Entry entry)
-    {
-        if (string.IsNullOrEmpty(entry.signature)) return false;
-        try
-        {
-            return publicKey.VerifyData(Encoding.UTF8.GetBytes(entry.SignedText()), Convert.FromBase64String(entry.signature),
-                HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        }
-        catch (FormatException) { return false; }
-        catch (CryptographicException) { return false; }
-    }
-
-    // ------------------------------------------------------------------ the purchase, from the store's side
-
-    /// <summary>A purchase request of a client: the store refuses, or shows its dialog and waits for the player.</summary>
-    internal static void RequestPurchase(MyketBillingClientStandIn client, string productId)
-    {
-        var script = Current;
-        var ledger = Read();
-        var product = ledger.products.FirstOrDefault(p => string.Equals(p.productId, productId, StringComparison.Ordinal));
-        if (product == null) { client.Answer(c => c.RaisePurchaseFailed("Item unavailable: " + productId)); return; }
-        if (script.Outcome == MyketStoreOutcome.AlreadyOwned || ledger.purchases.Any(e => e.productId == productId && e.Owned))
-        {
-            client.Answer(c => c.RaisePurchaseFailed("Item already owned: " + productId));
-            return;
-        }
-        var dialog = MyketPurchaseDialog.Ensure();
-        if (dialog.IsShowing) { client.Answer(c => c.RaisePurchaseFailed("Another purchase is in progress.")); return; }
-        dialog.Present(product, paid => OnDialogAnswered(client, productId, paid));
-    }
-
-    private static void OnDialogAnswered(MyketBillingClientStandIn client, string productId, bool payPressed)
-    {
-        var script = Current;
-        if (!payPressed || script.Outcome == MyketStoreOutcome.Cancel)
-        {
-            client.Answer(c => c.RaisePurchaseFailed("Purchase cancelled by the user."));
-            return;
-        }
-        switch (script.Outcome)
-        {
-            case MyketStoreOutcome.Error:
-                client.Answer(c => c.RaisePurchaseFailed("Store error: the payment could not be processed."));
-                return;
-            case MyketStoreOutcome.Pending:
-                AddPurchase(productId, held: true, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
-                Debug.Log(Tag + "Payment for " + productId + " is held by the bank.");
-                client.Answer(c => c.RaisePurchaseFailed("Payment pending: it settles later."));
-                return;
-            case MyketStoreOutcome.CrashAfterPayment:
-                AddPurchase(productId, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
-                EndProcess();
-                return;
-        }
-        var entry = AddPurchase(productId, emptyToken: script.EmptyToken, emptyOrderId: script.EmptyOrderId);
-        client.Answer(c => c.DeliverPurchase(entry));
-        if (script.DuplicateSuccess) client.Answer(c => c.DeliverPurchase(entry));
-    }
-
-    /// <summary>Marks the oldest owned purchase of a product consumed; null when the store holds none.</summary>
-    internal static MyketStoreLedger.Entry? ConsumeOne(string productId)
-    {
-        var ledger = Read();
-        var entry = ledger.purchases.FirstOrDefault(e => e.productId == productId && e.Owned);
-        if (entry == null) return null;
-        entry.consumed = true;
-        Write(ledger);
-        return entry;
-    }
+        => StandInStore.Myket.AddPurchase(productId, state, held, emptyToken, emptyOrderId);
 }
 
 /// <summary>
@@ -326,7 +423,7 @@ public static class MyketStoreStandIn
 /// with: a payment that fails the check is reported as a failed purchase, and a held purchase that fails it stays
 /// out of the inventory.
 /// </summary>
-internal sealed class MyketBillingClientStandIn : IMyketBillingClient
+internal sealed class MyketBillingClientStandIn : IMyketBillingClient, StandInStore.IAnswers
 {
     private const string Tag = "[MyketBillingClientStandIn] ";
 
@@ -347,22 +444,17 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
     internal void Answer(Action<MyketBillingClientStandIn> answer)
         => MainThread.PostAfter(MyketStoreStandIn.Current.AnswerDelaySeconds, () => { if (_bound) answer(this); });
 
+    void StandInStore.IAnswers.Answer(Action answer) => Answer(_ => answer());
+    void StandInStore.IAnswers.Failed(string error) => PurchaseFailed?.Invoke(error);
+    void StandInStore.IAnswers.Paid(MyketStoreLedger.Entry entry) => DeliverPurchase(entry);
+    void StandInStore.IAnswers.Held(MyketStoreLedger.Entry entry) => PurchaseFailed?.Invoke("Payment pending: it settles later.");
+
     public void EnableLogging(bool enabled) => _logging = enabled;
 
     public void InitBilling(string publicKey)
     {
         var script = MyketStoreStandIn.Current;
-        RSA? key = null;
-        try
-        {
-            key = RSA.Create();
-            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey ?? ""), out _);
-        }
-        catch (Exception)
-        {
-            key?.Dispose();
-            key = null;
-        }
+        var key = StandInStore.ReadPublicKey(publicKey);
         Answer(c =>
         {
             if (script.BillingUnsupported) { c.BillingNotSupported?.Invoke("Billing is not available on this device."); return; }
@@ -372,7 +464,7 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
             c._publicKey?.Dispose();
             c._publicKey = key;
             // The store starts: the bank settles what it held.
-            MyketStoreStandIn.SettleHeld();
+            StandInStore.Myket.SettleHeld();
             if (c._logging) Debug.Log(Tag + "Connected to the store.");
             c.BillingSupported?.Invoke();
         });
@@ -385,14 +477,14 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
         {
             if (MyketStoreStandIn.Current.InventoryFails) { c.QueryInventoryFailed?.Invoke("Inventory could not be loaded."); return; }
             if (c._publicKey == null) { c.QueryInventoryFailed?.Invoke("Billing is not set up."); return; }
-            var ledger = MyketStoreStandIn.Read();
+            var ledger = StandInStore.Myket.Read();
             var details = ledger.products.Where(p => ids.Contains(p.productId, StringComparer.Ordinal))
                 .Select(p => new MyketSkuDetails(p.productId, p.price, p.title)).ToList();
             var purchases = new List<MyketPurchase>();
             foreach (var e in ledger.purchases)
             {
                 if (e.consumed || e.held || !ids.Contains(e.productId, StringComparer.Ordinal)) continue;
-                if (!MyketStoreStandIn.Verify(c._publicKey, e))
+                if (!StandInStore.Verify(c._publicKey, e))
                 {
                     Debug.LogWarning(Tag + "A purchase of " + e.productId + " failed its signature check and is left out.");
                     continue;
@@ -406,14 +498,12 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
     public void Purchase(string productId, string developerPayload)
     {
         if (_publicKey == null) { Answer(c => c.PurchaseFailed?.Invoke("Billing is not set up.")); return; }
-        MyketStoreStandIn.RequestPurchase(this, productId);
+        StandInStore.Myket.RequestPurchase(this, productId);
     }
-
-    internal void RaisePurchaseFailed(string error) => PurchaseFailed?.Invoke(error);
 
     internal void DeliverPurchase(MyketStoreLedger.Entry entry)
     {
-        if (_publicKey == null || !MyketStoreStandIn.Verify(_publicKey, entry))
+        if (_publicKey == null || !StandInStore.Verify(_publicKey, entry))
         {
             PurchaseFailed?.Invoke("Signature verification failed.");
             return;
@@ -426,7 +516,7 @@ internal sealed class MyketBillingClientStandIn : IMyketBillingClient
         Answer(c =>
         {
             if (MyketStoreStandIn.Current.ConsumeFails) { c.ConsumeFailed?.Invoke("The store could not consume " + productId + "."); return; }
-            var entry = MyketStoreStandIn.ConsumeOne(productId);
+            var entry = StandInStore.Myket.ConsumeOne(e => e.productId == productId);
             if (entry == null) { c.ConsumeFailed?.Invoke("Item not owned: " + productId); return; }
             c.ConsumeSucceeded?.Invoke(entry.ToPurchase());
         });

@@ -4,7 +4,8 @@ using TulvoQuendrel.Platform;
 namespace TulvoQuendrel;
 
 /// <summary>
-/// Sells diamond packs for real money. On creation it loads the purchase journal, builds the Myket back-end and
+/// Sells diamond packs for real money. On creation it loads the purchase journal, builds the Myket back-end (with
+/// --dev, --store may pick another) and
 /// starts its initialisation, then keeps retrying every 4 s of real time while the device is online. It grants
 /// every paid transaction exactly once before it asks the back-end to complete it: the diamonds and the
 /// transaction's id reach the save file in one write, and only then is the journal told the reward is granted.
@@ -14,6 +15,8 @@ public sealed class IAPManager : Component
 {
     private const string Tag = "[IAPManager] ";
     public const float RetryCooldownSeconds = 4f;
+    /// <summary>Developer option (only with --dev): "bazaar" or "generic" builds that back-end in Myket's place.</summary>
+    public const string StoreOptionName = "store";
 
     private static IAPManager? s_instance;
 
@@ -21,7 +24,7 @@ public sealed class IAPManager : Component
 
     public IAPCatalog? iapCatalog;
     public string myketPublicKey = "";
-    /// <summary>The Cafe Bazaar back-end's key; this manager never reads it.</summary>
+    /// <summary>The Cafe Bazaar back-end's key, read only when a developer run builds that back-end.</summary>
     public string bazaarPublicKey = "";
     public bool dontDestroyOnLoad = true;
     public bool initializeOnAwake = true;
@@ -62,8 +65,7 @@ public sealed class IAPManager : Component
         // The next menu load's copy goes with its object; the first keeps its journal and back-end.
         if (!OneInstance.TryClaim(ref s_instance, this, dontDestroyOnLoad)) return;
         transactionStore = new IAPTransactionStore();
-        var key = ChooseKey();
-        Service = new MyketIAPService(iapCatalog, transactionStore, key);
+        Service = CreateService(iapCatalog, transactionStore);
         Service.OnInitialized += HandleInitialized;
         Service.OnPurchaseStarted += HandlePurchaseStarted;
         Service.OnPurchaseQueued += HandlePurchaseQueued;
@@ -73,6 +75,38 @@ public sealed class IAPManager : Component
         // The attempt on creation is made whatever the reachability: the store app may answer from its cache.
         Service.InitializePurchasing();
         StartPassiveRetry();
+    }
+
+    /// <summary>Which back-end this run uses: Myket's, unless a developer run asks for another.</summary>
+    public static string ChosenStore()
+    {
+        if (!Dev.DeveloperMode.Enabled) return "myket";
+        var asked = LaunchOptions.Get(StoreOptionName)?.Trim().ToLowerInvariant();
+        if (asked is "bazaar" or "generic") return asked;
+        if (!string.IsNullOrEmpty(asked)) Debug.LogWarning(Tag + "Unknown --" + StoreOptionName + " '" + asked + "' ignored; using Myket.");
+        return "myket";
+    }
+
+    private IIAPService CreateService(IAPCatalog? catalog, IAPTransactionStore journal)
+    {
+        switch (ChosenStore())
+        {
+            case "bazaar":
+                Debug.Log(Tag + "Developer store: Cafe Bazaar back-end.");
+                return new BazaarIAPService(catalog, journal, ChooseBazaarKey());
+            case "generic":
+                Debug.Log(Tag + "Developer store: generic store-layer back-end.");
+                return new IAPService(catalog, journal);
+            default:
+                return new MyketIAPService(catalog, journal, ChooseKey());
+        }
+    }
+
+    // The config asset's key, else the component's own; none means no connection. Never logged.
+    private string ChooseBazaarKey()
+    {
+        var fromConfig = Resources.Load<StoreAdConfig>(StoreAdConfig.ResourcePath)?.bazaarPublicKey?.Trim();
+        return !string.IsNullOrWhiteSpace(fromConfig) ? fromConfig : bazaarPublicKey?.Trim() ?? "";
     }
 
     // The config asset's key, else the component's own, else the build's default. Never logged.

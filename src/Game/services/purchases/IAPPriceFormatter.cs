@@ -47,7 +47,7 @@ public static partial class IAPPriceFormatter
         amount = "";
         currencyLabel = "";
         // The generic store layer gives its own localised texts; only the Iranian stores' Toman prices are formatted here.
-        if (service is not MyketIAPService) return false;
+        if (service is not (MyketIAPService or BazaarIAPService)) return false;
         if (!service.TryGetPriceAndCurrency(productId ?? "", out var price, out var currency)) return false;
         if (price < 0 || string.IsNullOrWhiteSpace(currency)) return false;
         var text = price.ToString("N0", CultureInfo.InvariantCulture);

@@ -94,7 +94,7 @@ public sealed class MyketStoreStandInTests : IDisposable
         using (var rsa = RSA.Create())
         {
             rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(StoreKey), out _);
-            Assert.True(MyketStoreStandIn.Verify(rsa, entry));
+            Assert.True(StandInStore.Verify(rsa, entry));
         }
 
         s.MarkCompleted(record.transactionId);
@@ -317,6 +317,8 @@ public sealed class MyketStoreStandInTests : IDisposable
     [Fact]
     public void An_unknown_option_word_is_ignored_with_a_warning()
     {
+        Assert.True(MyketStoreScript.Parse(" Consume-Fail ")!.ConsumeFails);
+        Assert.False(MyketStoreScript.Parse("pay")!.ConsumeFails);
         Assert.Null(MyketStoreScript.Parse("explode"));
         Assert.Null(MyketStoreScript.Parse(""));
         Assert.Contains(_log, l => l.Level == LogLevel.Warning && l.Text.Contains("'explode'", StringComparison.Ordinal));

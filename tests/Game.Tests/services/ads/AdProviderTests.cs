@@ -292,7 +292,7 @@ public sealed class AdProviderTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_settings_hold_nine_fields_in_order_with_fake_ad_ids_the_stand_in_store_key_and_no_bazaar_key()
+    public void The_shipped_settings_hold_nine_fields_in_order_with_fake_ad_ids_the_stand_in_stores_keys()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.ConfigRoot, "StoreAdConfig.json")));
         var fields = doc.RootElement.EnumerateObject().ToList();
@@ -302,10 +302,13 @@ public sealed class AdProviderTests : IDisposable
             "adiveryInterstitialPlacementId", "enableAdiveryFallback", "myketPublicKey", "bazaarPublicKey",
         }, fields.Select(f => f.Name));
         Assert.All(fields.Take(6), f => Assert.StartsWith("desktop-fake-", f.Value.GetString()));
-        // The Myket key is the public half of the desktop stand-in store's signing key.
-        using (var rsa = System.Security.Cryptography.RSA.Create())
-            rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(fields[7].Value.GetString()!), out _);
-        Assert.Equal("", fields[8].Value.GetString());
+        // The Myket and Bazaar keys are the public halves of the desktop stand-in stores' signing keys.
+        foreach (var key in new[] { fields[7], fields[8] })
+        {
+            using var rsa = System.Security.Cryptography.RSA.Create();
+            rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(key.Value.GetString()!), out _);
+        }
+        Assert.NotEqual(fields[7].Value.GetString(), fields[8].Value.GetString());
         // Code defaults are the providers' placeholders, so a build without the asset never carries real ids.
         var code = new StoreAdConfig();
         Assert.Equal((TapsellAdProvider.AppKeyPlaceholder, AdiveryAdProvider.InterstitialPlacementPlaceholder, true), (code.tapsellAppKey, code.adiveryInterstitialPlacementId, code.enableAdiveryFallback));

@@ -26,6 +26,24 @@ public sealed class DiamondStoreGameTests : IDisposable
         foreach (var d in _dirs) StartupRig.DeleteDir(d);
     }
 
+    /// <summary>Each back-end the manager can build, with its stand-in store's ledger.</summary>
+    public static TheoryData<string> Stores => new() { "myket", "bazaar", "generic" };
+
+    private static StandInStore StoreOf(string store) => store switch { "bazaar" => StandInStore.Bazaar, "generic" => StandInStore.Layer, _ => StandInStore.Myket };
+
+    private static void UseStore(string store)
+    {
+        if (store == "myket") return;
+        LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
+        LaunchOptions.Set(IAPManager.StoreOptionName, store);
+    }
+
+    private static List<MyketStoreLedger.Entry> Ledger(string dir, string store)
+    {
+        var path = Path.Combine(dir, StoreOf(store).LedgerFileName);
+        return File.Exists(path) ? Json.Deserialize<MyketStoreLedger>(File.ReadAllText(path))!.purchases : new();
+    }
+
     private static void AddTaskStandIn() => new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
 
     private static int Steps => DailyTaskManager.Instance?.RecordedProgress.Count(p => p.Type == DailyTaskType.purchaseDiamond3Times) ?? 0;
@@ -54,13 +72,20 @@ public sealed class DiamondStoreGameTests : IDisposable
         menu.Host.WaitRealtime(1);
     }
 
-    [Fact]
-    public void A_pack_bought_in_the_shop_reaches_the_save_and_its_purchase_reaches_analytics_in_toman()
+    [Theory]
+    [InlineData("myket", 12000, "IRT", "۱۲٬۰۰۰", "تومان")]
+    [InlineData("bazaar", 12000, "IRT", "۱۲٬۰۰۰", "تومان")]
+    [InlineData("generic", 0.99, "USD", "$0.99", "")]
+    public void A_pack_bought_in_the_shop_reaches_the_save_and_its_purchase_reaches_analytics_in_the_store_s_currency(string store, double value, string currency, string shownPrice, string shownCurrency)
     {
+        UseStore(store);
         using var menu = new MenuRig(beforeSecondBoot: () => AnalyticsRecord.AnswerAtOnce());
         _dirs.Add(menu.DataDir);
         OpenDiamonds(menu);
         Assert.True(menu.Host.StepUntil(() => GameObject.Find(BuyPath)!.GetComponent<Button>()!.interactable, 300));
+        menu.SetLanguage("fa");
+        // Cafe Bazaar's 120,000 Rial is shown as 12,000 Toman; the generic layer's own text is shown whole.
+        Assert.Equal((shownPrice, shownCurrency), (GameObject.Find(BuyPath + "/Price")!.GetComponent<TextLabel>()!.text, GameObject.Find(BuyPath + "/Currency")!.GetComponent<TextLabel>()!.text));
         int start = PlayerResorces.Instance!._diamond;
 
         BuyAndPay(menu);
@@ -72,8 +97,9 @@ public sealed class DiamondStoreGameTests : IDisposable
         Assert.Equal(start + 100, DiskSave.Read(menu.DataDir)!.Currency.Diamond);
         var purchase = Assert.Single(StartupRig.AnalyticsEvents(menu.DataDir), e => e.Event == "purchase").Parameters;
         Assert.Equal(Pack, purchase.GetProperty("item_id").GetString());
-        Assert.Equal(12000, purchase.GetProperty("value").GetDouble());
-        Assert.Equal("IRT", purchase.GetProperty("currency").GetString());
+        Assert.Equal(value, purchase.GetProperty("value").GetDouble(), 6);
+        Assert.Equal(currency, purchase.GetProperty("currency").GetString());
+        Assert.DoesNotContain(Ledger(menu.DataDir, store), e => e.Owned);
     }
 
     [Fact]
@@ -123,9 +149,46 @@ public sealed class DiamondStoreGameTests : IDisposable
         Assert.False(note.activeSelf);
     }
 
-    [Fact]
-    public void A_crash_right_after_the_payment_is_granted_once_at_the_next_start()
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_purchase_whose_consume_fails_is_finished_at_the_next_start_without_a_second_grant(string store)
     {
+        UseStore(store);
+        LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
+        LaunchOptions.Set(MyketStoreScript.OptionName, "consume-fail");
+        string dir;
+        int start;
+        var menu = new MenuRig();
+        dir = menu.DataDir;
+        _dirs.Add(dir);
+        OpenDiamonds(menu);
+        Assert.True(menu.Host.StepUntil(() => GameObject.Find(BuyPath)!.GetComponent<Button>()!.interactable, 300));
+        start = PlayerResorces.Instance!._diamond;
+        BuyAndPay(menu);
+        Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
+        Assert.Single(Ledger(dir, store), e => e.Owned);
+        // The folder is kept for the next start.
+        menu.Rig.Quit();
+        menu.Rig.Dispose();
+
+        LaunchOptions.Set(MyketStoreScript.OptionName, "pay");
+        using (var rig = new StartupRig(dir))
+        {
+            rig.StepUntilArrived();
+            rig.Host.WaitRealtime(1.5);
+            Assert.Equal(start + 100, PlayerResorces.Instance!._diamond);
+            rig.Quit();
+        }
+        Assert.Equal(start + 100, DiskSave.Read(dir)!.Currency.Diamond);
+        Assert.Equal((PurchaseStatus.Completed, true), (Assert.Single(Journal(dir)).status, Journal(dir)[0].isRewardGranted));
+        Assert.DoesNotContain(Ledger(dir, store), e => e.Owned);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_crash_right_after_the_payment_is_granted_once_at_the_next_start(string store)
+    {
+        UseStore(store);
         LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
         LaunchOptions.Set(MyketStoreScript.OptionName, "crash-after-payment");
         int ended = 0, start;
@@ -152,6 +215,7 @@ public sealed class DiamondStoreGameTests : IDisposable
         }
         Assert.Equal(start + 100, DiskSave.Read(dir)!.Currency.Diamond);
         Assert.Equal((PurchaseStatus.Completed, true), (Assert.Single(Journal(dir)).status, Journal(dir)[0].isRewardGranted));
+        Assert.DoesNotContain(Ledger(dir, store), e => e.Owned);
     }
 
     [Fact]
@@ -181,22 +245,22 @@ public sealed class DiamondStoreGameTests : IDisposable
     /// <summary>What a data folder held of one purchase at the moment it was copied.</summary>
     private sealed record Snapshot(string Write, string Dir, string Row, bool SaveHasGrant);
 
-    private static readonly string[] Rows =
+    // Cafe Bazaar consumes before the record is Completed; the others complete first and then consume or confirm.
+    private static string[] Rows(string store) => new[]
     {
         "payment only in the ledger", "journal Pending", "save with diamonds and id, journal not granted",
-        "journal granted", "Completed, not consumed", "consumed",
+        "journal granted", store == "bazaar" ? "consumed, journal granted" : "Completed, not consumed", "consumed",
     };
 
-    private static string RowOf(string dir)
+    private static string RowOf(string dir, string store)
     {
-        var ledger = File.Exists(Path.Combine(dir, MyketStoreStandIn.LedgerFileName))
-            ? Json.Deserialize<MyketStoreLedger>(File.ReadAllText(Path.Combine(dir, MyketStoreStandIn.LedgerFileName)))!.purchases : new();
+        var ledger = Ledger(dir, store);
         var record = Journal(dir).SingleOrDefault();
         bool saved = DiskSave.Read(dir)?.Currency.GrantedTransactionIds.Count > 0;
         if (ledger.Count == 0) return "before the payment";
         if (record == null) return "payment only in the ledger";
         if (record.status == PurchaseStatus.Completed) return ledger[0].consumed ? "consumed" : "Completed, not consumed";
-        if (record.isRewardGranted) return "journal granted";
+        if (record.isRewardGranted) return ledger[0].consumed ? "consumed, journal granted" : "journal granted";
         return saved ? "save with diamonds and id, journal not granted" : "journal Pending";
     }
 
@@ -209,9 +273,11 @@ public sealed class DiamondStoreGameTests : IDisposable
         return Json.Deserialize<IAPTransactionStore.PurchaseHistory>(entry.GetProperty("v").GetString()!)!.purchases;
     }
 
-    [Fact]
-    public void A_purchase_cut_at_any_durable_write_ends_with_the_diamonds_granted_exactly_once()
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_purchase_cut_at_any_durable_write_ends_with_the_diamonds_granted_exactly_once(string store)
     {
+        UseStore(store);
         var snapshots = new List<Snapshot>();
         int start;
         string id;
@@ -231,7 +297,7 @@ public sealed class DiamondStoreGameTests : IDisposable
                 Directory.CreateDirectory(dir);
                 foreach (var f in Directory.GetFiles(menu.DataDir)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
                 if (replaced != null) File.Move(Path.Combine(dir, Path.GetFileName(replaced) + ".tmp"), Path.Combine(dir, Path.GetFileName(replaced)), overwrite: true);
-                snapshots.Add(new Snapshot(write, dir, RowOf(dir), DiskSave.Read(dir)?.Currency.GrantedTransactionIds.Count > 0));
+                snapshots.Add(new Snapshot(write, dir, RowOf(dir, store), DiskSave.Read(dir)?.Currency.GrantedTransactionIds.Count > 0));
             }
             SaveFileUtility.AfterFileOperation = step => Copy("save " + step, null);
             AtomicFile.BeforeReplace = path => Copy(Path.GetFileName(path), path);
@@ -244,7 +310,7 @@ public sealed class DiamondStoreGameTests : IDisposable
             id = Assert.Single(IAPManager.Instance!.TransactionStore!.Purchases).transactionId;
         }
 
-        Assert.Empty(Rows.Except(snapshots.Select(s => s.Row)));
+        Assert.Empty(Rows(store).Except(snapshots.Select(s => s.Row)));
         var outcomes = new List<string>();
         foreach (var s in snapshots.Where(s => s.Row != "before the payment"))
         {
@@ -257,7 +323,7 @@ public sealed class DiamondStoreGameTests : IDisposable
             rig.Quit();
             var save = DiskSave.Read(s.Dir)!;
             var record = Assert.Single(Journal(s.Dir));
-            var ledger = Json.Deserialize<MyketStoreLedger>(File.ReadAllText(Path.Combine(s.Dir, MyketStoreStandIn.LedgerFileName)))!.purchases;
+            var ledger = Ledger(s.Dir, store);
             outcomes.Add(string.Join(" | ", s.Write + " (" + s.Row + ")",
                 "diamonds +" + (diamonds - start) + " on disk +" + (save.Currency.Diamond - start),
                 record.status + (record.isRewardGranted ? " granted" : " not granted"),
@@ -266,6 +332,6 @@ public sealed class DiamondStoreGameTests : IDisposable
         }
         foreach (var o in outcomes)
             Assert.EndsWith("| diamonds +100 on disk +100 | Completed granted | id x1 | unconsumed 0 | steps 1", o);
-        Assert.True(outcomes.Count >= Rows.Length);
+        Assert.True(outcomes.Count >= Rows(store).Length);
     }
 }

@@ -25,6 +25,27 @@ public sealed class IAPManagerTests : IDisposable
     private void AnswerInit(params MyketPurchase[] held) => _iap.AnswerInit(held);
     private void Restart(bool withoutResources = false) => _iap.Boot(withoutResources);
 
+    [Theory]
+    [InlineData(false, "bazaar", typeof(MyketIAPService))]
+    [InlineData(true, "bazaar", typeof(BazaarIAPService))]
+    [InlineData(true, " Generic ", typeof(IAPService))]
+    [InlineData(true, "steam", typeof(MyketIAPService))]
+    [InlineData(true, null, typeof(MyketIAPService))]
+    public void The_store_option_picks_the_back_end_only_in_developer_runs_and_the_bazaar_key_stays_out_of_the_log(bool dev, string? store, Type expected)
+    {
+        try
+        {
+            if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
+            if (store != null) LaunchOptions.Set(IAPManager.StoreOptionName, store);
+            Restart();
+            Assert.IsType(expected, Manager.Service);
+            Assert.Same(IAPCatalog.Load()!.Get(Pack)!.productId, Manager.Service!.GetPackage(Pack)!.productId);
+            var key = StoreAdConfig.Load()!.bazaarPublicKey;
+            Assert.DoesNotContain(Lines, l => l.Contains(key, StringComparison.Ordinal));
+        }
+        finally { LaunchOptions.Clear(); }
+    }
+
     [Fact]
     public void A_paid_purchase_reaches_the_save_with_its_id_before_the_journal_is_flagged_and_completion_asked()
     {
