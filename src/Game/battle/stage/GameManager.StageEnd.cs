@@ -158,6 +158,9 @@ public partial class GameManager
             ["chapter_id"] = ChapterId,
             ["progress_percent"] = progress,
         });
+        // The head may have come further than at the last revive offer; the save below must carry the best.
+        var level = CurrentLevel;
+        if (level != null) StageProgressSystem.SetProgress(level, level._mode, progress);
         Pause.Hold(PauseHolder.StageEnded);
         LogEnd();
         StartCoroutine(SaveNextFrame());
