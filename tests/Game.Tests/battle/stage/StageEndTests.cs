@@ -297,3 +297,50 @@ public sealed class StageEndTests : IDisposable
         Assert.Equal(0f, Time.timeScale);
     }
 }
+
+/// <summary>A real head reaching the end of its path on the one-snake battle fixture.</summary>
+public sealed class RevivePanelTests
+{
+    private static BattleRig OneSnake(bool withAds) =>
+        new(() => [BattleRig.Chapter(BattleRig.Snake20(3))], beforeBoot: withAds
+            ? () => new GameObject("Ads").AddComponent<AdsManager>().NoAdsDebugMode = true
+            : null);
+
+    [Fact]
+    public void The_ad_revive_slides_the_snake_back_and_the_battle_runs_on()
+    {
+        using var rig = OneSnake(withAds: true);
+        Assert.True(rig.StepUntil(() => rig.Gm.ReviveOffered, 4000) > 0);
+        var head = rig.Snake().headSplinAnim!;
+        float end = head.NormalizedTime;
+        Assert.True(end > 0.99f);
+        Assert.Equal(0f, Time.timeScale);
+        rig.Step(30);
+        Assert.Equal(end, head.NormalizedTime);
+
+        Assert.True(rig.Host.Press("Revive Panel/Panel/Revive Button"));
+        Assert.Equal(GameManager.MaxReviveAttempts - 1, rig.Gm._reviveAttemptsRemaining);
+        Assert.False(rig.Gm.revivePanel!.activeSelf);
+        var snake = rig.Snake();
+        Assert.True(rig.StepUntil(() => snake.moveMethod is { IsDone: false } && snake.backMoveMethod is null or { IsDone: true }, 600) > 0);
+        float back = head.NormalizedTime;
+        Assert.Equal(end / 2f, back, 1);
+        rig.Step(120);
+        Assert.True(head.NormalizedTime > back);
+        Assert.False(rig.Gm.StageEnded);
+        Assert.Equal(rig.Gm.speedScale, Time.timeScale);
+    }
+
+    [Fact]
+    public void Without_the_ad_hub_the_revive_button_offers_the_panel_again_and_spends_nothing()
+    {
+        using var rig = OneSnake(withAds: false);
+        Assert.True(rig.StepUntil(() => rig.Gm.ReviveOffered, 4000) > 0);
+        Assert.True(rig.Host.Press("Revive Panel/Panel/Revive Button"));
+        Assert.True(rig.Gm.ReviveOffered);
+        Assert.Equal(GameManager.MaxReviveAttempts, rig.Gm._reviveAttemptsRemaining);
+        Assert.Equal(0f, Time.timeScale);
+        rig.Step();
+        Assert.True(PopupManager.Instance!.notificationPanel.activeSelf);
+    }
+}
