@@ -56,6 +56,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         gm.loseSound = SoundLibrary.Get("battle/lose");
         gm.reviveSound = SoundLibrary.Get("battle/revive");
         StageEndPanels.Build(gm);
+        Dev.DevStageEnd.AttachIfAsked(managerGo);
         var popups = PopupLayerTemplate.Create();
         gm.popupLayer = popups.gameObject;
         gm.rewardPopup = popups.rewardPopup;

@@ -87,21 +87,30 @@ public class StageRewardSystem : Component
     public int GiveGold(StageRewardData reward, float percent)
     {
         int amount = RandomRound(reward.finalGold * percent);
-        if (amount > 0) PlayerResorces.Instance?._AddGold(amount);
+        var resources = PlayerResorces.Instance;
+        // Without the holder nothing is granted, so nothing is shown either.
+        if (resources == null) return 0;
+        if (amount > 0) resources._AddGold(amount);
         return amount;
     }
 
     public int GiveDiamond(StageRewardData reward, float percent)
     {
         int amount = RandomRound(reward.finalDiamond * percent);
-        if (amount > 0) PlayerResorces.Instance?._AddDiaamond(amount);
+        var resources = PlayerResorces.Instance;
+        // Without the holder nothing is granted, so nothing is shown either.
+        if (resources == null) return 0;
+        if (amount > 0) resources._AddDiaamond(amount);
         return amount;
     }
 
     public int GiveEnergy(StageRewardData reward, float percent)
     {
         int amount = RandomRound(reward.finalEnergy * percent);
-        if (amount > 0) PlayerResorces.Instance?._AddEnergy(amount);
+        var resources = PlayerResorces.Instance;
+        // Without the holder nothing is granted, so nothing is shown either.
+        if (resources == null) return 0;
+        if (amount > 0) resources._AddEnergy(amount);
         return amount;
     }
 
