@@ -62,7 +62,7 @@ public partial class GameManager
     /// <summary>The revive panel's ad button: one ad, then the revive; a failed ad spends nothing and offers again.</summary>
     public void _DoBackEnemy()
     {
-        if (_stageOver) return;
+        if (!Alive(this) || _stageOver) return;
         SendButtonClickedEvent("back_enemy", _reviveAttemptsRemaining);
         var ads = AdsManager.Instance;
         if (ads == null)
@@ -96,7 +96,7 @@ public partial class GameManager
     /// <summary>The revive panel's give-up button.</summary>
     public void _GiveUpRevival()
     {
-        if (_stageOver) return;
+        if (!Alive(this) || _stageOver) return;
         LoseWithRewards();
     }
 
@@ -241,6 +241,7 @@ public partial class GameManager
     /// <summary>The reward panel's double-reward button: one ad, then every reward once more.</summary>
     public void _DoubleReward()
     {
+        if (!Alive(this)) return;
         var ads = AdsManager.Instance;
         if (ads == null)
         {

@@ -81,7 +81,7 @@ public class StageRewardSystem : Component
 
     private static void AddResource(List<RewardData> list, int amount, ResorceInfirmation? info)
     {
-        if (amount > 0) list.Add(ResourceEntry(info, amount));
+        if (amount > 0) list.Add(RewardData.ForResource(info, amount));
     }
 
     public int GiveGold(StageRewardData reward, float percent)
@@ -134,7 +134,7 @@ public class StageRewardSystem : Component
                 }
                 if (shard.finalCount <= 0) continue;
                 resources?.AddWeaponShard(weapon, shard.finalCount);
-                list.Add(ShardEntry(weapon, shard.finalCount));
+                list.Add(RewardData.ForShard(weapon, shard.finalCount));
                 continue;
             }
             float x = shard.finalCount * percent;
@@ -143,7 +143,7 @@ public class StageRewardSystem : Component
             {
                 if (reward.shardPool?.PickRandomShard(shard.rarity)?.weapon is not { } drawn) continue;
                 resources?.AddWeaponShard(drawn, 1);
-                list.Add(ShardEntry(drawn, 1));
+                list.Add(RewardData.ForShard(drawn, 1));
             }
         }
         return list;
@@ -191,23 +191,4 @@ public class StageRewardSystem : Component
         float whole = MathF.Floor(x);
         return (int)whole + (GameRandom.value < x - whole ? 1 : 0);
     }
-
-    public static RewardData ResourceEntry(ResorceInfirmation? info, int amount) => new()
-    {
-        _nameReward = info?._name ?? "",
-        _descriptionReward = info?._description ?? "",
-        _rarity = info?._rarity ?? CardRarity.Green,
-        _icon = info?._icon,
-        _amount = amount,
-    };
-
-    public static RewardData ShardEntry(WeaponDefinition weapon, int amount) => new()
-    {
-        _nameReward = weapon._weaponName,
-        _descriptionReward = weapon._discription,
-        _rarity = weapon._weaponRarity,
-        _icon = weapon._icon,
-        _amount = amount,
-        _isShard = true,
-    };
 }

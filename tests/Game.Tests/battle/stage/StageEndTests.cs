@@ -285,6 +285,32 @@ public sealed class StageEndTests : IDisposable
     }
 
     [Fact]
+    public void Restart_plays_the_chapter_again_and_ads_answering_the_old_battle_do_nothing()
+    {
+        using var rig = Launch();
+        var old = Gm;
+        old.progress = 40;
+        old._Revive();
+        old._GiveUpRevival();
+        rig.Host.Step();
+        int gold = PlayerResorces.Instance!._gold;
+        Assert.True(rig.Host.Press("Reward Panel/Front/Restart Button"));
+        Assert.True(rig.Host.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, old) && SceneLoader.IsReadyForUI, 600));
+        Assert.Equal(StartupSceneIds.Gameplay, rig.ActiveScene);
+        var fresh = Gm;
+        Assert.False(fresh.StageEnded);
+        Assert.Equal(GameManager.MaxReviveAttempts, fresh._reviveAttemptsRemaining);
+        Assert.Equal(0, fresh.progress);
+
+        // The old battle's ad answers arrive late: nothing is granted or changed.
+        old.ReviveAfterAd();
+        old._DoubleReward();
+        Assert.Equal(gold, PlayerResorces.Instance!._gold);
+        Assert.False(fresh.StageEnded);
+        Assert.Equal(fresh.speedScale, Time.timeScale);
+    }
+
+    [Fact]
     public void A_revive_ad_answered_after_the_stage_ended_changes_nothing()
     {
         using var rig = Launch();

@@ -90,8 +90,8 @@ public sealed class StageRewardSystemTests : IDisposable
     {
         var list = new List<RewardData>
         {
-            StageRewardSystem.ResourceEntry(_res._goldInfo, 47),
-            StageRewardSystem.ShardEntry(_dagger, 1),
+            RewardData.ForResource(_res._goldInfo, 47),
+            RewardData.ForShard(_dagger, 1),
         };
         _res._SetMatchRewardPersent(10);
         int gold = _res._gold;
