@@ -239,6 +239,20 @@ public sealed class StageEndTests : IDisposable
         Assert.Equal(4, Prefs.GetInt(GameManager.StartStageKey, -1));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void Only_a_rating_chapter_win_makes_the_rating_due(int chapter, bool due)
+    {
+        using var rig = Launch();
+        var gm = Gm;
+        gm._levelIndex = chapter;
+        gm.progress = 100;
+        gm._Win();
+        Assert.Equal(due, RatingSystemService.IsPendingShow);
+    }
+
     public static TheoryData<string> SecondEndings => new() { "win", "lose", "revive", "give up" };
 
     [Theory]
