@@ -80,6 +80,7 @@ internal static class LaunchCommandLine
             Text("--dev-ads", "auto-watch|auto-skip|no-fill|show-error|hang", "with --dev: what the desktop stand-in ad networks do"),
             Text("--dev-store", "pay|cancel|pending|already-owned|error|crash-after-payment|consume-fail", "with --dev: what the desktop stand-in store does with a purchase (default pay)"),
             Text("--store", "bazaar|generic", "with --dev: the purchase manager uses the Cafe Bazaar or the generic store-layer back-end instead of Myket"),
+            Text("--dev-stage-end", "revive|win|lose", "with --dev: the battle offers a revive at 40 %, wins, or is given up at 40 % half a second in"),
             Flag("--dev-offline", "with --dev: the device reports no internet, so the store is not retried"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
             Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),

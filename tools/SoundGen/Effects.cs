@@ -22,6 +22,9 @@ internal static class Effects
         yield return ("reveal/card_flip", CardFlip());
         yield return ("battle/hit", Hit());
         yield return ("battle/burst", Burst());
+        yield return ("battle/win", Win());
+        yield return ("battle/lose", Lose());
+        yield return ("battle/revive", Revive());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
         yield return ("chests/idle_open", IdleOpen());
@@ -34,6 +37,44 @@ internal static class Effects
         Tone(b, 0, 0.08, 520, 180, 0.6, Wave.Sine, 0.001, 0.05);
         Noise(b, 0, 0.04, 0.35, 0.02, 0.6);
         return Master(b, 0.55f);
+    }
+
+    // The stage won: a bright rising fanfare ending on a held major chord.
+    private static float[] Win()
+    {
+        var b = Buffer(1.6);
+        int[] notes = [67, 72, 76, 79];
+        for (int i = 0; i < notes.Length; i++)
+            Tone(b, i * 0.12, 0.25, Midi(notes[i]), Midi(notes[i]), 0.4, Wave.Triangle, 0.004, 0.18, harmonics: 0.2);
+        foreach (int n in new[] { 72, 76, 79, 84 })
+            Tone(b, 0.5, 1.05, Midi(n), Midi(n), 0.22, Wave.Sine, 0.01, 0.8, harmonics: 0.15);
+        Noise(b, 0.5, 0.5, 0.08, 0.4, 0.95, seed: 5);
+        return Master(b, 0.75f);
+    }
+
+    // The stage lost: three falling soft notes, the last one sagging.
+    private static float[] Lose()
+    {
+        var b = Buffer(1.4);
+        int[] notes = [67, 63, 60];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double t = i * 0.28;
+            double end = i == notes.Length - 1 ? Midi(notes[i]) * 0.94 : Midi(notes[i]);
+            Tone(b, t, i == notes.Length - 1 ? 0.8 : 0.3, Midi(notes[i]), end, 0.45, Wave.Triangle, 0.01, 0.25);
+        }
+        LowPass(b, 0.3, false);
+        return Master(b, 0.7f);
+    }
+
+    // The revive offer: a tense rising sweep with a hopeful ping at the top.
+    private static float[] Revive()
+    {
+        var b = Buffer(0.9);
+        Tone(b, 0, 0.45, 220, 660, 0.4, Wave.Sine, 0.01, 0.1, harmonics: 0.2);
+        Noise(b, 0, 0.4, 0.12, 0.2, 0.7, seed: 7);
+        Tone(b, 0.42, 0.45, Midi(84), Midi(84), 0.35, Wave.Sine, 0.002, 0.4, harmonics: 0.1);
+        return Master(b, 0.7f);
     }
 
     // A part bursting: a wet pop rising then a bright crackle.

@@ -33,6 +33,8 @@ internal static class BattleArt
         s.Add("battle/fx_snot", 64, 64, c => Puff(c, Green.Base, Green.Light));
         s.Add("battle/fx_freeze", 64, 64, Snowflake);
         s.Add("battle/speed_button", 180, 180, SpeedButton);
+        s.Add("battle/win_banner", 900, 300, WinBanner);
+        s.Add("battle/lose_banner", 900, 300, LoseBanner);
         s.Add("battle/step_light", 34, 20, c =>
         {
             using var pill = D.RRect(new SKRect(2, 2, 32, 18), 8);
@@ -43,6 +45,50 @@ internal static class BattleArt
             using var p = D.Fill(D.Radial(115, 115, 115, new[] { GoldLight.A(0f), GoldLight.A(0f), Gold.A(0.85f), Gold.A(0f) }, new[] { 0f, 0.62f, 0.8f, 1f }));
             c.DrawCircle(115, 115, 115, p);
         });
+    }
+
+    // The won stage: a green ribbon under three gold stars, the middle one raised.
+    private static void WinBanner(SKCanvas c)
+    {
+        c.Save();
+        c.Translate(0, 110);
+        UiKit.Ribbon(c, 900, 180, Green, tails: true, ow: 6);
+        c.Restore();
+        foreach (var (x, y, r) in new[] { (300f, 86f, 56f), (450f, 66f, 72f), (600f, 86f, 56f) })
+        {
+            using var star = D.Star(x, y, r, r * 0.45f);
+            D.Shadow(c, star, 5, 3, 0.3f);
+            D.Outlined(c, star, 6, D.Radial(x - r * 0.3f, y - r * 0.3f, r * 1.4f, GoldLight, Gold, GoldDark));
+        }
+    }
+
+    // The lost stage: a slate ribbon under a cracked grey heart.
+    private static void LoseBanner(SKCanvas c)
+    {
+        c.Save();
+        c.Translate(0, 110);
+        UiKit.Ribbon(c, 900, 180, Grey, tails: true, ow: 6);
+        c.Restore();
+        using var heart = D.Build(b =>
+        {
+            b.MoveTo(450, 150);
+            b.CubicTo(360, 100, 370, 20, 430, 30);
+            b.CubicTo(445, 33, 450, 45, 450, 52);
+            b.CubicTo(450, 45, 455, 33, 470, 30);
+            b.CubicTo(530, 20, 540, 100, 450, 150);
+            b.Close();
+        });
+        D.Shadow(c, heart, 5, 3, 0.3f);
+        D.Outlined(c, heart, 6, D.VGrad(24, 150, Steel.Light, Steel.Base, Steel.Dark));
+        using var crack = D.Stroke(Palette.Ink, 6);
+        using var line = D.Build(b =>
+        {
+            b.MoveTo(450, 52);
+            b.LineTo(438, 82);
+            b.LineTo(462, 104);
+            b.LineTo(446, 140);
+        });
+        c.DrawPath(line, crack);
     }
 
     private static void Hero(SKCanvas c)

@@ -2,7 +2,7 @@ namespace TulvoQuendrel.Scenes;
 
 /// <summary>
 /// The battle: the camera, the chapter's background, the battle controller with its templates, the top bar
-/// (chapter name, progress text and bar), the chest panel and the popup layer. The snakes come on the first frame.
+/// (chapter name, progress text and bar), the chest panel, the stage-end panels and the popup layer. The snakes come on the first frame.
 /// </summary>
 [SceneBuilder("GamePlayScene", 2)]
 public sealed class GamePlaySceneBuilder : ISceneBuilder
@@ -51,7 +51,15 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
-        gm.popupLayer = PopupLayerTemplate.Create().gameObject;
+        new GameObject("Stage Rewards").AddComponent<StageRewardSystem>();
+        gm.winSound = SoundLibrary.Get("battle/win");
+        gm.loseSound = SoundLibrary.Get("battle/lose");
+        gm.reviveSound = SoundLibrary.Get("battle/revive");
+        StageEndPanels.Build(gm);
+        Dev.DevStageEnd.AttachIfAsked(managerGo);
+        var popups = PopupLayerTemplate.Create();
+        gm.popupLayer = popups.gameObject;
+        gm.rewardPopup = popups.rewardPopup;
     }
 
     private static GameObject BuildTopBar(GameManager gm)

@@ -205,9 +205,9 @@ public sealed class MainSceneTests : IDisposable
     {
         Assert.True(Menu.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));
         Assert.True(Menu.Host.StepUntil(() => Menu.Rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
-        GameManager.Instance!._Lose();
+        GameManager.Instance!._GiveUpRevival();
         Menu.Host.Step();
-        Assert.True(Menu.Host.Press("Stage End Canvas/Panel/Menu Button"));
+        Assert.True(Menu.Host.Press("Reward Panel/Front/Home Button"));
         Assert.True(Menu.Host.StepUntil(() => Menu.Rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
         Assert.NotNull(UIManager.Instance);
     }

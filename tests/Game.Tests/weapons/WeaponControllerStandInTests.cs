@@ -39,7 +39,7 @@ public sealed class WeaponControllerStandInTests : IDisposable
         int firstLines = rig.Lines.Count();
 
         // Back to the menu through the end panel's button, then straight into the same chapter again.
-        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+        Assert.True(rig.Host.Press("Reward Panel/Front/Home Button"));
         Assert.True(rig.Host.StepUntil(() => StartupSceneIds.IsMain && SceneLoader.IsReadyForUI, 600));
         SceneLoader.EnsureInstance().ChangeScene(StartupSceneIds.Gameplay);
         Assert.True(rig.Host.StepUntil(() => GameManager.Instance is { } g && !ReferenceEquals(g, gm) && g.snakeScripts.Count > 0, 600));

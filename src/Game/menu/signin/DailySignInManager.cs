@@ -265,14 +265,7 @@ public sealed class DailySignInManager : Component, ISaveSectionHandler<DailySig
         void Add(int amount, ResorceInfirmation? info)
         {
             if (amount <= 0) return;
-            list.Add((new RewardData
-            {
-                _nameReward = info?._name ?? "",
-                _descriptionReward = info?._description ?? "",
-                _rarity = info?._rarity ?? CardRarity.Green,
-                _icon = info?._icon,
-                _amount = amount,
-            }, null));
+            list.Add((RewardData.ForResource(info, amount), null));
         }
         Add(reward.finalGold, resources._goldInfo);
         Add(reward.finalDiamond, resources._diamondInfo);
@@ -284,26 +277,16 @@ public sealed class DailySignInManager : Component, ISaveSectionHandler<DailySig
             if (shard == null) continue;
             if (shard.useSpecificShard)
             {
-                if (shard.specificShard?.weapon is { } weapon && shard.finalCount > 0) list.Add((ShardEntry(weapon, shard.finalCount), weapon));
+                if (shard.specificShard?.weapon is { } weapon && shard.finalCount > 0) list.Add((RewardData.ForShard(weapon, shard.finalCount), weapon));
             }
             else if (reward.shardPool != null)
             {
                 for (int i = 0; i < shard.finalCount; i++)
-                    if (reward.shardPool.PickRandomShard(shard.rarity)?.weapon is { } drawn) list.Add((ShardEntry(drawn, 1), drawn));
+                    if (reward.shardPool.PickRandomShard(shard.rarity)?.weapon is { } drawn) list.Add((RewardData.ForShard(drawn, 1), drawn));
             }
         }
         return list;
     }
-
-    private static RewardData ShardEntry(WeaponDefinition weapon, int amount) => new()
-    {
-        _nameReward = weapon._weaponName,
-        _descriptionReward = weapon._discription,
-        _rarity = weapon._weaponRarity,
-        _icon = weapon._icon,
-        _amount = amount,
-        _isShard = true,
-    };
 
     private static void GrantReward(StageRewardData? reward, List<(RewardData Entry, WeaponDefinition? Weapon)> rolled)
     {

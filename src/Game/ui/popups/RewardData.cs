@@ -16,4 +16,25 @@ public class RewardData
     public bool _isShard;
     /// <summary>The artifact the reward stands for, when it is one.</summary>
     public ArtifactDefinitionSO? _artifact;
+
+    /// <summary>An amount of a resource, shown as its display record says.</summary>
+    public static RewardData ForResource(ResorceInfirmation? info, int amount) => new()
+    {
+        _nameReward = info?._name ?? "",
+        _descriptionReward = info?._description ?? "",
+        _rarity = info?._rarity ?? CardRarity.Green,
+        _icon = info?._icon,
+        _amount = amount,
+    };
+
+    /// <summary>Shards of a weapon, shown with the weapon's name, text, rarity and icon.</summary>
+    public static RewardData ForShard(WeaponDefinition weapon, int amount) => new()
+    {
+        _nameReward = weapon._weaponName,
+        _descriptionReward = weapon._discription,
+        _rarity = weapon._weaponRarity,
+        _icon = weapon._icon,
+        _amount = amount,
+        _isShard = true,
+    };
 }

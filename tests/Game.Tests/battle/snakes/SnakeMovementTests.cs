@@ -29,7 +29,7 @@ public class SnakeMovementTests
             ("first part", () => snake.spawnCounter >= 1, 15.625),
             ("second part", () => snake.spawnCounter >= 2, 31.25),
             ("third part", () => snake.spawnCounter >= 3, 47.639),
-            ("end of path", () => rig.Gm.StageEnded, 50.556),
+            ("end of path", () => rig.Gm.ReviveOffered, 50.556),
         };
         foreach (var (name, happened, seconds) in expected)
         {
@@ -195,13 +195,10 @@ public class SnakeMovementTests
     {
         using var rig = WorkedExample(3);
         var snake = rig.Snake();
-        Assert.True(rig.StepUntil(() => rig.Gm.StageEnded, 4000) > 0);
+        Assert.True(rig.StepUntil(() => rig.Gm.ReviveOffered, 4000) > 0);
         float end = snake.headSplinAnim!.NormalizedTime;
         Assert.True(end > 0.99f);
-        rig.Gm.Pause.Hold(PauseHolder.RevivePanel);
-        rig.Gm.Pause.Release(PauseHolder.StageEnded);
-        rig.Gm.Pause.Release(PauseHolder.RevivePanel);
-        snake._BackSnake();
+        rig.Gm.ReviveAfterAd();
         Assert.True(rig.StepUntil(() => snake.moveMethod is { IsDone: false } && snake.backMoveMethod is null or { IsDone: true }, 600) > 0);
         Assert.Equal(end / 2f, snake.headSplinAnim.NormalizedTime, 1);
         float before = snake.headSplinAnim.NormalizedTime;

@@ -154,32 +154,19 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_first_stage_end_holds_the_clock_shows_the_panel_and_its_button_goes_to_the_menu()
-    {
-        using var rig = OneSnake(3);
-        rig.Gm._Revive();
-        rig.Gm._Lose();
-        Assert.True(rig.Gm.Pause.IsHeldBy(PauseHolder.StageEnded));
-        Assert.NotNull(rig.Gm.StandInEndPanel);
-        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "Stage End Canvas");
-        rig.Step();
-        Assert.Equal("نبرد تمام شد", GameObject.Find("Stage End Canvas/Panel/Title")!.GetComponent<TextLabel>()!.text);
-        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
-        Assert.True(rig.StepUntil(() => SceneManager.GetActiveScene().name == StartupSceneIds.Main, 600) > 0);
-    }
-
-    [Fact]
-    public void Chapter_eleven_brings_four_long_snakes_and_the_first_at_the_end_shows_the_panel()
+    public void Chapter_eleven_brings_four_long_snakes_and_the_first_at_the_end_offers_a_revive()
     {
         using var rig = new BattleRig(null, chapterIndex: 10, speedOne: false);
         Assert.Equal("Rooftop Helipad", rig.Gm.CurrentLevel!._name);
         Assert.Equal(4, rig.Gm.snakeScripts.Count);
         Assert.All(rig.Gm.snakeScripts, s => Assert.True(s.partCount + 1 >= 40));
-        Assert.True(rig.StepUntil(() => rig.Gm.StageEnded, 60 * 90) > 0);
+        Assert.True(rig.StepUntil(() => rig.Gm.ReviveOffered, 60 * 90) > 0);
         Assert.Contains(rig.Gm.snakeScripts, s => s.headSplinAnim!.NormalizedTime > 0.99f);
+        rig.Step();
+        Assert.True(rig.Host.Press("Revive Panel/Panel/Give Up Button"));
         Assert.Contains(rig.Lines, l => l.StartsWith("[GameManager] Stage ended: lost", StringComparison.Ordinal));
         rig.Step();
-        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+        Assert.True(rig.Host.Press("Reward Panel/Front/Home Button"));
         Assert.True(rig.StepUntil(() => SceneManager.GetActiveScene().name == StartupSceneIds.Main, 600) > 0);
     }
 

@@ -172,9 +172,9 @@ public sealed class StartupRoutingTests : IDisposable
     public void The_battle_and_the_menu_lead_back_and_forth_through_the_scene_loader()
     {
         using var rig = Launch();
-        GameManager.Instance!._Lose();
+        GameManager.Instance!._GiveUpRevival();
         rig.Host.Step();
-        Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+        Assert.True(rig.Host.Press("Reward Panel/Front/Home Button"));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));
         Assert.True(rig.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));
         Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Gameplay && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 300));

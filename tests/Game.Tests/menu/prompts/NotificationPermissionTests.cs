@@ -69,7 +69,7 @@ public sealed class NotificationPermissionTests
             rig.Host.StepSeconds(2f);
             Assert.False(PhoneNotificationDialog.Current?.IsDialogShowing ?? false);
 
-            Assert.True(rig.Host.Press("Stage End Canvas/Panel/Menu Button"));
+            Assert.True(rig.Host.Press("Reward Panel/Front/Home Button"));
             Assert.True(rig.Host.StepUntil(() => rig.ActiveScene == StartupSceneIds.Main && SceneLoader.IsReadyForUI && !SceneLoader.IsAnyLoadingScreenVisible, 900));
             rig.Host.StepSeconds(0.8f);
             Assert.False(PhoneNotificationDialog.Current?.IsDialogShowing ?? false);
