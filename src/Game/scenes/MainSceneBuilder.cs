@@ -120,7 +120,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var remaining = UiBuild.Child(stage, "Sweep Remaining", new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(860f, 52f));
         shell._sweepRemaining = UiBuild.FittedLabel(remaining, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
 
-        stage.AddComponent<StageStartStandIn>().startButton = shell._startButton;
+        CarouselTemplate.Build(carousel, scroll, shell);
         shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
     }

@@ -51,6 +51,8 @@ public partial class GameManager
         {
             // The menu's prompts follow every win: the notification question after the first chapter, the rating after its chapters.
             NotificationPermissionManager.NotifyLevelWon(_levelIndex);
+            // The menu's carousel opens on the chapter that follows a win.
+            if (LevelManager.Instance is { } levels && _levelIndex + 1 < levels._levels.Count) Prefs.SetInt(SnapScroll.StartStageKey, _levelIndex + 1);
             if (level != null && _ratingTriggerLevels.Contains(level)) RatingSystemService.NotifyTriggerLevelWon();
         }
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Stage ended: {(won ? "won" : "lost")} at {progress}%"));

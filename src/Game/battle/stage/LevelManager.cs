@@ -4,7 +4,7 @@ namespace TulvoQuendrel;
 /// Holds the chapter catalog in play order (chapter i + 1 follows chapter i). The newest holder becomes
 /// <see cref="Instance"/>; a destroyed one reads as absent.
 /// </summary>
-public class LevelManager : Component
+public partial class LevelManager : Component
 {
     /// <summary>Where the designers keep the catalog: an ordered list of chapter asset paths.</summary>
     public const string ChapterListPath = "Battle/ChapterList";
