@@ -52,6 +52,13 @@ internal static class CarouselTemplate
         snap.leftButton.onClick.AddListener(snap._ScrollLeft);
         snap.rightButton.onClick.AddListener(snap._ScrollRight);
 
+        var badges = carousel.AddComponent<LevelNavBadgeController>();
+        badges.snapScroll = snap;
+        badges.nextButton = snap.rightButton;
+        badges.prevButton = snap.leftButton;
+        badges.nextBadge = Badge(snap.rightButton.gameObject);
+        badges.prevBadge = Badge(snap.leftButton.gameObject);
+
         shell._startButton?.onClick.AddListener(() => LevelManager.Instance?._GoToGameScene());
         shell._sweepButton?.onClick.AddListener(() => LevelManager.Instance?._SweepButton());
         return snap;
@@ -100,6 +107,15 @@ internal static class CarouselTemplate
         var item = card.AddComponent<StageItemUI>();
         item.lockOverlay = overlay;
         return item;
+    }
+
+    private static UIBadge Badge(GameObject arrow)
+    {
+        var dot = UiBuild.Child(arrow, "Badge", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(44f, 44f));
+        var image = dot.AddComponent<Image>();
+        image.sprite = SpriteRegistry.Get("ui/badge_dot");
+        image.raycastTarget = false;
+        return dot.AddComponent<UIBadge>();
     }
 
     private static GameObject Scenery(GameObject templates, int index)
