@@ -9,6 +9,7 @@ internal static class Effects
     {
         yield return ("ui/click_success", ClickSuccess());
         yield return ("ui/click_fail", ClickFail());
+        yield return ("ui/snake_anger", SnakeAnger());
         yield return ("ui/toggle_on", Toggle(true));
         yield return ("ui/toggle_off", Toggle(false));
         yield return ("ui/coin", Coin());
@@ -102,6 +103,15 @@ internal static class Effects
         Tone(b, 0, 0.18, 120, 80, 0.6, Wave.Sine, 0.003, 0.16);
         LowPass(b, 0.25, false);
         return Master(b, 0.65f);
+    }
+
+    /// <summary>The stage card snake's strike: a bright hiss that swells and sweeps down, over a short low growl.</summary>
+    private static float[] SnakeAnger()
+    {
+        var b = Buffer(0.5);
+        Noise(b, 0, 0.46, 0.7, 5, 0.9, 0.03, seed: 7, sweepTo: 0.55);
+        Tone(b, 0, 0.22, 150, 95, 0.35, Wave.Square, 0.01, 0.2);
+        return Master(b, 0.7f);
     }
 
     private static float[] Toggle(bool on)

@@ -33,8 +33,23 @@ public struct SpriteState
 /// or sprite swap). States are refreshed when the pointer acts and when layouts settle, so a canvas group
 /// switched off greys the control by the next frame. Tints fade on unscaled time.
 /// </summary>
+/// <summary>
+/// How keyboard or controller focus may move to a selectable. The engine has no focus navigation, so this is
+/// kept as state for the features that switch it.
+/// </summary>
+public struct Navigation
+{
+    public enum Mode { None = 0, Automatic = 3 }
+
+    public Mode mode;
+
+    public static Navigation defaultNavigation => new() { mode = Mode.Automatic };
+}
+
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    public Navigation navigation = Navigation.defaultNavigation;
+
     public enum Transition { None = 0, ColorTint = 1, SpriteSwap = 2 }
     public enum SelectionState { Normal = 0, Highlighted = 1, Pressed = 2, Selected = 3, Disabled = 4 }
 

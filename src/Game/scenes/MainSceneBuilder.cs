@@ -120,7 +120,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var remaining = UiBuild.Child(stage, "Sweep Remaining", new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(860f, 52f));
         shell._sweepRemaining = UiBuild.FittedLabel(remaining, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
 
-        stage.AddComponent<StageStartStandIn>().startButton = shell._startButton;
+        CarouselTemplate.Build(carousel, scroll, shell);
         shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
     }
@@ -271,14 +271,14 @@ public sealed class MainSceneBuilder : ISceneBuilder
             toggle.graphic = plate;
             toggle.group = group;
             string path = tab.Path;
-            toggle.onValueChanged.AddListener(on =>
-            {
-                if (on) shell._OnMenu(path);
-            });
+            // Tabs open only once the save is ready.
+            var guard = go.AddComponent<LevelLockGuard>();
+            guard._toggle = toggle;
+            guard._protectedAction.AddListener(() => shell._OnMenu(path));
             if (panels.TryGetValue(path, out var panel)) panel.toggle = toggle;
 
-            if (path == "Player") shell.playerLockOverlay = LockCover(footer, go);
-            if (path == "Artifact") shell.artifactLockOverlay = LockCover(footer, go);
+            if (path == "Player") shell.playerLockOverlay = LevelLockOverlay.Attach(LockCover(footer, go), UIManager.PlayerTabChapter, "Unlock in");
+            if (path == "Artifact") shell.artifactLockOverlay = LevelLockOverlay.Attach(LockCover(footer, go), UIManager.ArtifactTabChapter, "Unlock in");
         }
         manager.buttons = buttons;
     }

@@ -37,7 +37,7 @@ public sealed class MainSceneTests : IDisposable
         var sky = MoveBackground.Instance!;
         var carousel = sky.target_RectTransform!;
         // Cards for ten screens, scrolled to the far end as a swipe would.
-        carousel.offsetMax = new Vector2(9 * 1080f, 0f);
+        carousel.sizeDelta = new Vector2(10 * 1080f, carousel.sizeDelta.Y);
         carousel.GetComponentInParent<ScrollRect>()!.horizontalNormalizedPosition = 1f;
         Menu.Host.Step(3);
         float x = carousel.anchoredPosition.X;

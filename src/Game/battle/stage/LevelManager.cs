@@ -15,6 +15,9 @@ public partial class LevelManager : Component
     public static LevelManager? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
 
     public List<LevelDataSO> _levels = new();
+
+    /// <summary>The menu's carousel, set by the carousel itself each time the menu starts.</summary>
+    public SnapScroll? snapScroll;
     public int level;
     public int _maxDailySweeps = 10;
 
