@@ -80,6 +80,8 @@ internal static class LaunchCommandLine
             Text("--dev-ads", "auto-watch|auto-skip|no-fill|show-error|hang", "with --dev: what the desktop stand-in ad networks do"),
             Text("--dev-store", "pay|cancel|pending|already-owned|error|crash-after-payment", "with --dev: what the desktop stand-in store does with a purchase (default pay)"),
             Flag("--dev-offline", "with --dev: the device reports no internet, so the store is not retried"),
+            Text("--dev-weapons", "LIST", "with --dev: weapons (asset names, comma separated) that join every battle at its start"),
+            Text("--dev-cards", "LIST", "with --dev: cards (asset names, comma separated) the running weapons take at a battle's start"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
             Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),
         };
