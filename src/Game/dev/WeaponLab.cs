@@ -77,7 +77,7 @@ public sealed class WeaponLab : Component
     private void RunScript()
     {
         var c = WeaponController.Instance;
-        if (c == null || c.weapons.Count == 0 && Time.frameCount < 700) return;
+        if (c == null || PlayerLoadoutWeapons.Instance is { settled: false }) return;
         _scripted = true;
         foreach (var name in List(WeaponsOption))
         {

@@ -58,7 +58,7 @@ public class AcupunctureBehaviour : WeaponBehaviour
             if (data.ShotQuantity == 1) Shoot(context, data);
             return;
         }
-        context._routineHost.StartCoroutine(FireAcupuncture(context, data));
+        context._routineHost.RunCoroutine(FireAcupuncture(context, data));
     }
 
     private void Shoot(WeaponContext context, in AcupuntureSnapShot data)
@@ -74,12 +74,54 @@ public class AcupunctureBehaviour : WeaponBehaviour
     /// <summary>The volley: one needle after another, each followed by a short wait in scaled time.</summary>
     public IEnumerator FireAcupuncture(WeaponContext context, AcupuntureSnapShot data)
     {
-        var wait = new WaitForSeconds(timeBetweenShots);
-        for (int i = 0; i < data.ShotQuantity; i++)
+        var v = _idleVolleys.Count > 0 ? _idleVolleys.Pop() : new Volley(this);
+        v.Begin(context, data);
+        return v;
+    }
+
+    // Volleys come many times a second in a long battle: each one's routine object is reused once it ends.
+    private readonly Stack<Volley> _idleVolleys = new();
+    private WaitForSeconds? _wait;
+    private float _waitSeconds = float.NaN;
+
+    private WaitForSeconds Wait()
+    {
+        if (_wait == null || _waitSeconds != timeBetweenShots) _wait = new WaitForSeconds(_waitSeconds = timeBetweenShots);
+        return _wait;
+    }
+
+    private sealed class Volley(AcupunctureBehaviour owner) : IEnumerator
+    {
+        private WeaponContext? _context;
+        private AcupuntureSnapShot _data;
+        private int _shot;
+
+        public object? Current { get; private set; }
+
+        public void Begin(WeaponContext context, in AcupuntureSnapShot data)
         {
-            Shoot(context, data);
-            yield return wait;
+            _context = context;
+            _data = data;
+            _shot = 0;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (_context == null || _shot >= _data.ShotQuantity)
+            {
+                _context = null;
+                Current = null;
+                owner._idleVolleys.Push(this);
+                return false;
+            }
+            owner.Shoot(_context, _data);
+            _shot++;
+            Current = owner.Wait();
+            return true;
+        }
+
+        public void Reset() => _shot = 0;
     }
 
     public WeaponAbility? FindUpgradeCard(WeaponContext context, AcupunctureUpgradeType upgradeType)

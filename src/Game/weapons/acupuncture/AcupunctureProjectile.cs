@@ -19,7 +19,6 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
     public GameObject? _prefabRef;
     public readonly List<TrailRenderer> _trailRenderer = new();
 
-    private static int s_wallMask = -1;
 
     /// <summary>The layer the needles live on: casts skip it, so needles never stop each other's wall casts.</summary>
     public const int NeedleLayer = 2;
@@ -86,10 +85,8 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
         var dir = transform.up;
         var to = from + dir * step;
         // A long frame must not carry a needle through a wall: stop it just inside the wall the move crosses.
-        // Needles sit on the layer casts skip, and snake parts are left out, so only walls stop the cast.
-        if (s_wallMask == -1) s_wallMask = Physics2D.DefaultRaycastLayers & ~LayerMask.GetMask(SnakeTemplates.EnemyTag);
-        var hit = Physics2D.Linecast(from.XY(), to.XY(), s_wallMask);
-        if (hit.collider != null && hit.collider.CompareTag(WallResponsive.WallTag) && hit.distance > 0f)
+        var hit = Physics2D.Linecast(from.XY(), to.XY(), ProjectileGuard.Walls());
+        if (hit.collider != null && hit.distance > 0f)
             to = new Vector3(hit.point.X, hit.point.Y, from.Z) + dir * 0.05f;
         transform.position = to;
         if (ProjectileGuard.FarOutside(to)) ReturnToPool();

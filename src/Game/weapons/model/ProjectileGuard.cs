@@ -6,6 +6,28 @@ namespace TulvoQuendrel;
 /// </summary>
 public static class ProjectileGuard
 {
+    private static readonly List<Collider2D> s_walls = new();
+    private static int s_wallsFrame = -1;
+
+    static ProjectileGuard() => WeaponBattleReset.Register(() => s_wallsFrame = -1);
+
+    /// <summary>
+    /// The battle's "Wall" colliders, gathered once a battle (walls are built with the scene and never added), so
+    /// each projectile's tunnelling cast tests a handful of colliders rather than every one in the world.
+    /// </summary>
+    public static List<Collider2D> Walls()
+    {
+        if (s_wallsFrame >= 0 && s_walls.TrueForAll(w => w != null && EngineObject.Alive(w))) return s_walls;
+        s_wallsFrame = Time.frameCount;
+        s_walls.Clear();
+        foreach (var go in World.FindGameObjectsWithTag(WallResponsive.WallTag))
+        {
+            var c = go.GetComponent<Collider2D>();
+            if (c != null) s_walls.Add(c);
+        }
+        return s_walls;
+    }
+
     public static bool FarOutside(Vector3 p)
     {
         var cam = Camera.main;

@@ -98,6 +98,9 @@ public class PlayerLoadoutWeapons : Component
     public List<WeaponDefinition>? ActiveWeaponList = new();
     public WeaponDefinition? defaultWeapon;
 
+    /// <summary>The set-up routine has ended, with the starting weapon or without it.</summary>
+    public bool settled;
+
     protected override void Awake() => s_instance = this;
 
     protected override void Start() => StartCoroutine(SetUp());
@@ -106,6 +109,15 @@ public class PlayerLoadoutWeapons : Component
         && GoldenChestWeaponSelector.Instance != null && WeaponController.Instance != null;
 
     private IEnumerator SetUp()
+    {
+        try
+        {
+            for (var e = SetUpSteps(); e.MoveNext();) yield return e.Current;
+        }
+        finally { settled = true; }
+    }
+
+    private IEnumerator SetUpSteps()
     {
         for (int i = 0; i < MaxWaitFrames && !Ready(); i++) yield return null;
         if (!Ready())

@@ -276,3 +276,47 @@ public sealed class AcupunctureTests : IDisposable
         Assert.True(pool.Created < 400, "the pool kept growing: " + pool.Created);
     }
 }
+
+/// <summary>The needle cards' texts in every language, and that their numbers say what the cards do.</summary>
+public sealed class AcupunctureCardTextTests : IDisposable
+{
+    private readonly LocaleHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    // What a card's effect must read as in its description: "+2", "+150%", "-25%".
+    private static string? Number(AcupunctureUpgradeEffect e) => e.upgradeType switch
+    {
+        AcupunctureUpgradeType.Evolution => null,
+        AcupunctureUpgradeType.SplitQuantityAdd or AcupunctureUpgradeType.ShotQuantityAdd or AcupunctureUpgradeType.BounceCountAdd
+            or AcupunctureUpgradeType.PenetrationAdd => "+" + ((int)e.value).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => (e.value >= 1f ? "+" : "-") + MathF.Round(MathF.Abs(e.value - 1f) * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+    };
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fa")]
+    public void Every_needle_card_has_its_own_title_and_a_description_whose_numbers_match_its_effects(string code)
+    {
+        var def = Resources.Load<WeaponDefinition>(AcupunctureTests.DefinitionPath)!;
+        LocaleHost.Select(code);
+        var titles = new List<string>();
+        foreach (var card in def._allAbilities.Cast<AcupunctureUpgrade>())
+        {
+            var name = GameLocalizationExtensions.GetLocalizedName(card, def);
+            var desc = GameLocalizationExtensions.GetLocalizedDescription(card, def);
+            Assert.False(string.IsNullOrWhiteSpace(name), card.name);
+            if (code != "en")
+            {
+                Assert.NotEqual(card._abilityName, name);
+                Assert.NotEqual(card._discription, desc);
+            }
+            var plain = desc.Replace(" ", "", StringComparison.Ordinal);
+            foreach (var e in card.effects)
+                if (Number(e) is { } n) Assert.True(plain.Contains(n, StringComparison.Ordinal), $"{card.name} in {code}: '{desc}' lacks {n}");
+            titles.Add(name);
+        }
+        Assert.Equal(6, titles.Take(6).Distinct().Count()); // the weapon's own cards each have a title of their own
+    }
+}
