@@ -105,3 +105,69 @@ public class PooledVFX : Component, IPoolable
         }
     }
 }
+
+/// <summary>
+/// Ready-made hit bookkeeping for pooled projectiles: which enemies were hit when, and the colliders of the
+/// enemy a projectile came from, never hit.
+/// </summary>
+public abstract class BaseProjectile : Component, IPoolable
+{
+    public bool IsActive { get; protected set; }
+    public GameObject? PrefabRef { get; protected set; }
+    public readonly Dictionary<int, float> EnemyLastHitTimes = new();
+    public readonly HashSet<Collider2D> IgnoredColliders = new();
+    public static readonly List<Collider2D> TempColliders = new();
+
+    /// <summary>Seconds before the same enemy can be hit again; infinite: once a flight.</summary>
+    public float HitCooldown = float.PositiveInfinity;
+
+    public virtual void OnSpawn()
+    {
+        IsActive = true;
+        EnemyLastHitTimes.Clear();
+        IgnoredColliders.Clear();
+    }
+
+    public virtual void OnDespawn()
+    {
+        IsActive = false;
+        EnemyLastHitTimes.Clear();
+        IgnoredColliders.Clear();
+    }
+
+    public void BaseSetup(GameObject template, Collider2D? ignoredSourceCollider, float hitCooldown)
+    {
+        PrefabRef = template;
+        HitCooldown = hitCooldown;
+        IsActive = true;
+        EnemyLastHitTimes.Clear();
+        IgnoredColliders.Clear();
+        if (ignoredSourceCollider == null) return;
+        if (ignoredSourceCollider.gameObject.GetComponentInOutermostParent<IDamageable>() is not Component enemy) return;
+        TempColliders.AddRange(enemy.GetComponentsInChildren<Collider2D>(true));
+        foreach (var c in TempColliders) IgnoredColliders.Add(c);
+        TempColliders.Clear();
+        EnemyLastHitTimes[enemy.gameObject.InstanceId] = Time.time;
+    }
+
+    public bool TryGetValidEnemy(Collider2D collider, out IDamageable? enemy)
+    {
+        enemy = null;
+        if (!IsActive || collider == null || IgnoredColliders.Contains(collider)) return false;
+        if (collider.gameObject.GetComponentInOutermostParent<IDamageable>() is not Component c) return false;
+        int id = c.gameObject.InstanceId;
+        if (EnemyLastHitTimes.TryGetValue(id, out float last) && Time.time - last < HitCooldown) return false;
+        EnemyLastHitTimes[id] = Time.time;
+        enemy = (IDamageable)c;
+        return true;
+    }
+
+    public void ReturnToPool()
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        if (PrefabRef != null) WeaponProjectilePool.Instance?.Return(gameObject, PrefabRef);
+    }
+
+    public void ResetHitHistory() => EnemyLastHitTimes.Clear();
+}

@@ -212,6 +212,43 @@ public sealed class WeaponInstanceTests : IDisposable
         Assert.Equal(1, pool.IdleCount(template));
     }
 
+    private sealed class Target : Component, IDamageable
+    {
+        public void TakeDamage(DamageInfo amount) { }
+    }
+
+    private sealed class Shot : BaseProjectile { }
+
+    [Fact]
+    public void Hit_bookkeeping_takes_each_enemy_once_a_flight_through_any_of_its_colliders_and_never_the_source()
+    {
+        (GameObject root, Collider2D a, Collider2D b) Enemy(string name)
+        {
+            var root = new GameObject(name);
+            root.AddComponent<Target>();
+            Collider2D Part(string n)
+            {
+                var go = new GameObject(n);
+                go.transform.SetParent(root.transform, false);
+                return go.AddComponent<CircleCollider2D>();
+            }
+            return (root, Part("a"), Part("b"));
+        }
+        var first = Enemy("First");
+        var source = Enemy("Source");
+        var shot = new GameObject("Shot").AddComponent<Shot>();
+        shot.OnSpawn();
+        shot.BaseSetup(new GameObject("Template"), source.a, float.PositiveInfinity);
+        Assert.False(shot.TryGetValidEnemy(source.b, out _)); // every collider of the source is ignored
+        Assert.True(shot.TryGetValidEnemy(first.a, out var enemy));
+        Assert.Same(first.root.GetComponent<Target>(), enemy);
+        Assert.False(shot.TryGetValidEnemy(first.b, out _)); // the same enemy through another collider
+        shot.ResetHitHistory();
+        Assert.True(shot.TryGetValidEnemy(first.b, out _));
+        shot.OnDespawn();
+        Assert.False(shot.TryGetValidEnemy(first.a, out _));
+    }
+
     [Theory]
     [InlineData(1, 10)]
     [InlineData(2, 20)]
