@@ -24,7 +24,7 @@ public sealed class BattleCrawlBench : IBenchmark
     {
         using var host = BootChapter11();
         var gm = GameManager.Instance!;
-        // The hero's stand-in weapon stays quiet here: this is the crawl alone ("battlefight" adds the fight).
+        // The hero's weapons stay quiet here: this is the crawl alone ("battlefight" adds the fight).
         PlayerMovment.Instance!.GetComponent<WeaponController>()!.enabled = false;
         // Ten seconds of battle time: every snake on screen, parts still entering, spells under way.
         host.Step(400);

@@ -82,6 +82,8 @@ internal static class LaunchCommandLine
             Text("--store", "bazaar|generic", "with --dev: the purchase manager uses the Cafe Bazaar or the generic store-layer back-end instead of Myket"),
             Text("--dev-stage-end", "revive|win|lose", "with --dev: the battle offers a revive at 40 %, wins, or is given up at 40 % half a second in"),
             Flag("--dev-offline", "with --dev: the device reports no internet, so the store is not retried"),
+            Text("--dev-weapons", "LIST", "with --dev: weapons (asset names, comma separated) that join every battle at its start"),
+            Text("--dev-cards", "LIST", "with --dev: cards (asset names, comma separated) the running weapons take at a battle's start"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
             Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),
         };

@@ -26,6 +26,8 @@ internal static class Effects
         yield return ("battle/win", Win());
         yield return ("battle/lose", Lose());
         yield return ("battle/revive", Revive());
+        yield return ("battle/needle_shot", NeedleShot());
+        yield return ("battle/box_burst", BoxBurst());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
         yield return ("chests/idle_open", IdleOpen());
@@ -86,6 +88,26 @@ internal static class Effects
         Noise(b, 0.03, 0.22, 0.45, 0.09, 0.8);
         Tone(b, 0.06, 0.16, 1320, 990, 0.25, Wave.Triangle, 0.002, 0.1);
         return Master(b, 0.7f);
+    }
+
+    // A needle leaving: a thin quick zip, quiet enough for fans of them.
+    private static float[] NeedleShot()
+    {
+        var b = Buffer(0.07);
+        Tone(b, 0, 0.06, 2400, 1400, 0.35, Wave.Triangle, 0.001, 0.05);
+        Noise(b, 0, 0.03, 0.18, 0.02, 0.95);
+        return Master(b, 0.45f);
+    }
+
+    // The needle box bursting: a deep thump, a crack and a shower of bright pings.
+    private static float[] BoxBurst()
+    {
+        var b = Buffer(0.45);
+        Tone(b, 0, 0.2, 140, 60, 0.8, Wave.Sine, 0.002, 0.16);
+        Noise(b, 0, 0.18, 0.55, 0.12, 0.7);
+        for (int i = 0; i < 5; i++)
+            Tone(b, 0.05 + i * 0.05, 0.08, 2100 + i * 180, 1800 + i * 180, 0.18, Wave.Sine, 0.001, 0.07);
+        return Master(b, 0.75f);
     }
 
     private static float[] ClickSuccess()

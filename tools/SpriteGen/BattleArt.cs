@@ -15,6 +15,17 @@ internal static class BattleArt
         s.Add("battle/hero", 128, 128, Hero);
         s.Add("battle/needle", 128, 128, Needle);
         s.Add("battle/aim_point", 128, 128, AimPoint);
+        s.Add("battle/needle_box", 128, 128, NeedleBox);
+        s.Add("battle/needle_box_aura", 128, 128, c =>
+        {
+            using var p = D.Fill(D.Radial(64, 64, 64, new[] { GoldLight.A(0.9f), Gold.A(0.55f), Gold.A(0f) }, new[] { 0f, 0.55f, 1f }));
+            c.DrawCircle(64, 64, 64, p);
+        });
+        s.Add("battle/needle_trail", 32, 32, c =>
+        {
+            using var p = D.Fill(D.Radial(16, 16, 16, Cyan.Light.A(0.95f), Cyan.Base.A(0f)));
+            c.DrawCircle(16, 16, 16, p);
+        });
         s.Add("battle/aim_line", 32, 32, c =>
         {
             using var p = D.Fill(D.VGrad(0, 32, White.A(0f), White, White.A(0f)));
@@ -127,6 +138,21 @@ internal static class BattleArt
         D.Outlined(c, shaft, 3.5f, D.Grad(new SKPoint(58, 0), new SKPoint(70, 0), Steel.Light, White, Steel.Base));
         using var hub = D.RRect(new SKRect(52, 92, 76, 118), 6);
         D.Outlined(c, hub, 3.5f, D.VGrad(92, 118, Red.Light, Red.Base));
+    }
+
+    private static void NeedleBox(SKCanvas c)
+    {
+        // A wooden box with a red cross, needles sticking out of its lid.
+        using var pin = D.Stroke(Steel.Light, 5);
+        foreach (var x in new[] { 40f, 56f, 72f, 88f }) c.DrawLine(x, 14, x + 2, 40, pin);
+        using var box = D.RRect(new SKRect(18, 34, 110, 116), 12);
+        D.Shadow(c, box, 5, 3, 0.3f);
+        D.Outlined(c, box, 5, D.VGrad(34, 116, SKColor.Parse("#E8B46A"), SKColor.Parse("#C07E3A"), SKColor.Parse("#8E5524")));
+        using var lid = D.RRect(new SKRect(14, 30, 114, 50), 8);
+        D.Outlined(c, lid, 4, D.VGrad(30, 50, SKColor.Parse("#F3C983"), SKColor.Parse("#C98A45")));
+        using var cross = D.Fill(Red.Base);
+        c.DrawRect(57, 58, 14, 44, cross);
+        c.DrawRect(42, 73, 44, 14, cross);
     }
 
     private static void AimPoint(SKCanvas c)

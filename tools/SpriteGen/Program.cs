@@ -28,6 +28,7 @@ SignInArt.Make(sheet);
 RankArt.Make(sheet);
 Snakes.Make(sheet);
 BattleArt.Make(sheet);
+WeaponArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);

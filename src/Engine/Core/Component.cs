@@ -89,6 +89,12 @@ public abstract class Component : EngineObject
 
     // --- routines ---
     public Coroutine? StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
+
+    /// <summary>
+    /// Starts a routine nobody will wait on or stop by handle (it still stops with its object); the engine reuses
+    /// its bookkeeping afterwards, so frequent short routines (weapon volleys) allocate nothing.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Coroutines.Start(this, routine, recycled: true);
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
     public void StopCoroutine(IEnumerator? routine) => Coroutines.Stop(this, routine);
     public void StopAllCoroutines() => Coroutines.StopAll(this);

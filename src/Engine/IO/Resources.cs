@@ -103,6 +103,36 @@ public static class Resources
     /// <summary>Thrown through the nested reads of a reference cycle, so the outermost read refuses the asset whole.</summary>
     private sealed class ReferenceCycleException(string message) : Exception(message);
 
+    private static readonly Dictionary<(Type Base, string Kind), Type> s_kinds = new();
+
+    /// <summary>The field an asset of an abstract base names its class by, from the registered table.</summary>
+    public const string KindField = "_kind";
+
+    /// <summary>
+    /// Lets assets loaded as an abstract base pick a class: a file naming <paramref name="kind"/> in its
+    /// <see cref="KindField"/> becomes a <typeparamref name="T"/>. Only registered pairs exist, so a file can never
+    /// name a type of its own.
+    /// </summary>
+    public static void RegisterKind<TBase, T>(string kind) where TBase : ConfigAsset where T : TBase, new()
+        => s_kinds[(typeof(TBase), kind)] = typeof(T);
+
+    /// <summary>The class an asset of an abstract base is read as, or null (logged) when its kind is missing or unknown.</summary>
+    private static Type? ResolveKind(Type type, string path, string text)
+    {
+        string? kind = null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty(KindField, out var k) && k.ValueKind == System.Text.Json.JsonValueKind.String)
+                kind = k.GetString();
+        }
+        catch (System.Text.Json.JsonException) { }
+        if (kind != null && s_kinds.TryGetValue((type, kind), out var t)) return t;
+        Debug.LogError($"[Resources] Config asset '{path}' ({type.Name}): field {KindField} " + (kind == null ? "is missing" : $"'{kind}' is not a known kind"));
+        return null;
+    }
+
     private static ConfigAsset? ReadAsset(Type type, string path)
     {
         var file = Path.Combine(ConfigRoot, path + ".json");
@@ -117,7 +147,9 @@ public static class Resources
         reading.Add(path);
         try
         {
-            var a = (ConfigAsset?)Json.Deserialize(File.ReadAllText(file), type);
+            var text = File.ReadAllText(file);
+            if (type.IsAbstract && (type = ResolveKind(type, path, text)!) == null) return null;
+            var a = (ConfigAsset?)Json.Deserialize(text, type);
             if (a == null) return null;
             a.ResourcePath = path;
             if (string.IsNullOrEmpty(a.Name)) a.Name = Path.GetFileName(path);

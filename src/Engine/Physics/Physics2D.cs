@@ -284,6 +284,23 @@ public static class Physics2D
         }
     }
 
+    /// <summary>
+    /// The nearest of the given colliders on the segment (disabled or inactive ones skipped). For casts made very
+    /// often against a few known colliders, such as every projectile's move against the walls.
+    /// </summary>
+    public static RaycastHit2D Linecast(Vector2 start, Vector2 end, IReadOnlyList<Collider2D> against)
+    {
+        var cast = CastSetup.Line(start, end, ContactFilter2D.NoFilter());
+        RaycastHit2D best = default;
+        for (int i = 0; i < against.Count; i++)
+        {
+            var c = against[i];
+            if (c is null || !c.isActiveAndEnabled) continue;
+            if (cast.Test(c, out var hit) && (!best || hit.distance < best.distance)) best = hit;
+        }
+        return best;
+    }
+
     private static RaycastHit2D First(in CastSetup cast)
     {
         RaycastHit2D best = default;

@@ -14,6 +14,8 @@ public sealed class Coroutine
     internal double RealTarget;
     internal bool Stopped;
     internal bool Running;
+    /// <summary>Started without a handle for the caller, so its bookkeeping is reused once it ends.</summary>
+    internal bool Recycled;
 
     public bool IsDone => Stopped;
 }
@@ -70,7 +72,9 @@ public static class Coroutines
 
     public static int RunningCount => s_running.Count - s_stoppedCount;
 
-    internal static Coroutine? Start(Component owner, IEnumerator? routine)
+    private static readonly Stack<Coroutine> s_free = new(32);
+
+    internal static Coroutine? Start(Component owner, IEnumerator? routine, bool recycled = false)
     {
         if (routine == null) return null;
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
@@ -78,7 +82,10 @@ public static class Coroutines
             Debug.LogError($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
             return null;
         }
-        var co = new Coroutine { Owner = owner, Root = routine };
+        var co = recycled && s_free.Count > 0 ? s_free.Pop() : new Coroutine();
+        co.Owner = owner;
+        co.Root = routine;
+        co.Recycled = recycled;
         co.Stack.Push(routine);
         s_running.Add(co);
         Step(co);
@@ -214,13 +221,32 @@ public static class Coroutines
         {
             var co = s_running[r];
             if (!co.Stopped) s_running[w++] = co;
+            else if (co.Recycled && co.Wait is not WaitForEndOfFrame) Recycle(co);
         }
         s_running.RemoveRange(w, s_running.Count - w);
         s_stoppedCount = 0;
     }
 
+    // Nobody holds a handle-less routine's handle, so it can carry the next one (an end-of-frame wait may still
+    // sit in that list, so those are left to the collector).
+    private static void Recycle(Coroutine co)
+    {
+        co.Owner = null!;
+        co.Root = null!;
+        co.Stack.Clear();
+        co.Wait = null;
+        co.ReadyFrame = 0;
+        co.Accumulated = 0;
+        co.RealTarget = 0;
+        co.Stopped = false;
+        co.Running = false;
+        co.Recycled = false;
+        s_free.Push(co);
+    }
+
     internal static void Reset()
     {
+        s_free.Clear();
         s_running.Clear();
         s_endOfFrame.Clear();
         s_stoppedCount = 0;

@@ -45,6 +45,12 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var hero = World.Instantiate(Resources.Load<GameObject>(HeroTemplates.HeroPath)!, world.transform, false);
         hero.transform.position = new Vector3(0f, -4.65f, 0f);
         BuildWalls(world);
+        var weapons = new GameObject("Weapons");
+        weapons.transform.SetParent(world.transform, false);
+        weapons.AddComponent<WeaponProjectilePool>();
+        weapons.AddComponent<GoldenChestWeaponSelector>();
+        weapons.AddComponent<PlayerLoadoutWeapons>();
+        Dev.WeaponLab.AddTo(weapons);
         new GameObject("Upgrade Panel").AddComponent<UpgradePanelController>();
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load();
 

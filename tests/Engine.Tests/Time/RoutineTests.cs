@@ -239,4 +239,49 @@ public class RoutineTests
         w.Host.Step(2);
         Assert.Equal(new[] { "a", "b", "c", "a", "b", "c" }, log);
     }
+
+    [Fact]
+    public void Handle_less_routines_keep_every_timing_rule_and_allocate_nothing_once_their_bookkeeping_was_reused()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        h.RunCoroutine(Steps(log, new WaitForSeconds(0.05f), 2));
+        Assert.Single(log); // synchronously up to the first wait
+        w.Host.Step(8);
+        Assert.Equal(3, log.Count);
+
+        // The same short routine again and again: after the first round nothing new is made per start.
+        var routine = new Reusable();
+        for (int i = 0; i < 3; i++)
+        {
+            routine.Left = 2;
+            h.RunCoroutine(routine);
+            w.Host.Step(4);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            routine.Left = 2;
+            h.RunCoroutine(routine);
+            w.Host.Step(4);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, routine.Left);
+
+        // Still stopped by deactivation.
+        routine.Left = 5;
+        h.RunCoroutine(routine);
+        h.gameObject.SetActive(false);
+        w.Host.Step(10);
+        Assert.Equal(4, routine.Left);
+    }
+
+    private sealed class Reusable : IEnumerator
+    {
+        public int Left;
+        public object? Current => null;
+        public bool MoveNext() => Left-- > 0 || (Left = 0) != 0;
+        public void Reset() { }
+    }
 }

@@ -2,12 +2,12 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// The hero "Battle/Hero": the movement on the root, the sprite, a fire pivot with the fire point and the aim
-/// point ahead of it, the aim line, and the stand-in weapon with its needle "Battle/Needle".
+/// point ahead of it, the aim line, and the weapons: their controller, fire points ("Center" on the fire pivot,
+/// "Hero" on the root) and the host of their timed routines.
 /// </summary>
 public static class HeroTemplates
 {
     public const string HeroPath = "Battle/Hero";
-    public const string NeedlePath = "Battle/Needle";
     public const float HeroSize = 0.95f;
     public const float AimReach = 3.2f;
     public const int HeroOrder = 100;
@@ -16,7 +16,6 @@ public static class HeroTemplates
     private static void Register()
     {
         Resources.RegisterTemplate(HeroPath, BuildHero);
-        Resources.RegisterTemplate(NeedlePath, BuildNeedle);
     }
 
     private static GameObject Child(Transform parent, string name, Vector3 local)
@@ -46,7 +45,7 @@ public static class HeroTemplates
 
         var pivot = Child(root.transform, "Fire Pivot", new Vector3(0f, 0.1f, 0f));
         movement.pivotFirePoint = pivot;
-        Child(pivot.transform, "Fire Point", new Vector3(0f, 0.5f, 0f));
+        var firePoint = Child(pivot.transform, "Fire Point", new Vector3(0f, 0.5f, 0f));
         var aim = Child(pivot.transform, "Aim Point", new Vector3(0f, AimReach, 0f));
         Sprite(aim, "battle/aim_point", 0.5f, HeroOrder + 2);
         aim.SetActive(false);
@@ -65,19 +64,13 @@ public static class HeroTemplates
         lineGo.SetActive(false);
         movement.aimLine = lineGo;
 
-        var weapon = root.AddComponent<WeaponController>();
-        weapon.needleTemplate = Resources.Load<GameObject>(NeedlePath);
+        var resolver = root.AddComponent<FirePointResolver>();
+        resolver.firePoints.Add(new FirePointResolver.FirePointEntry(FirePointResolver.CenterId, firePoint.transform));
+        resolver.firePoints.Add(new FirePointResolver.FirePointEntry(FirePointResolver.HeroId, root.transform));
+        resolver.Rebuild();
+        root.AddComponent<WeaponRoutineHost>();
+        root.AddComponent<PlayerWeaponManager>();
+        root.AddComponent<WeaponController>().firePointResolver = resolver;
         return root;
-    }
-
-    private static GameObject BuildNeedle(Transform? parent)
-    {
-        var go = new GameObject("Needle");
-        if (parent != null) go.transform.SetParent(parent, false);
-        var art = Child(go.transform, "Art", Vector3.Zero);
-        Sprite(art, "battle/needle", 0.5f, HeroOrder - 5);
-        go.AddComponent<Needle>();
-        go.SetActive(false);
-        return go;
     }
 }

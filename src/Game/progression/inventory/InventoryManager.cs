@@ -148,6 +148,7 @@ public class InventoryManager : Singletone<InventoryManager>
         }
         if (list.RemoveAll(w => w == null) > 0)
             Debug.LogError("[InventoryManager] The weapon list names a weapon asset that does not exist.");
+        foreach (var w in list) w._ReportProblemsOnce();
         return list;
     }
 }

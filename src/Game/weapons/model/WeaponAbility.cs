@@ -38,4 +38,22 @@ public abstract class WeaponAbility : ConfigAsset
     public TargetFireType targetFireType = TargetFireType.NormalFire;
     public AbilityApplyTiming applyTiming = AbilityApplyTiming.WaitForCooldown;
     public CardRarity _rarity;
+
+    /// <summary>Changes the running weapon's stats and module copies.</summary>
+    public abstract void _Apply(WeaponInstance weapon);
+
+    /// <summary>Whether the card may be offered for the weapon: every required card is already taken.</summary>
+    public virtual bool _CanApply(WeaponInstance weapon)
+    {
+        if (_requiredAbilities == null) return true;
+        foreach (var r in _requiredAbilities)
+            if (r != null && !weapon.appliedUpgrades.Contains(r)) return false;
+        return true;
+    }
+
+    /// <summary>The weapon's permanent level has reached the card's.</summary>
+    public bool _isUnlocked(WeaponDefinition weapon) => weapon != null && weapon._currentPermanentLevel >= _requiredWeaponLevel;
+
+    /// <summary>What makes this card unusable (a multiplier of 0 or below, ...); a card with problems is never offered.</summary>
+    public virtual IEnumerable<string> Problems() => Array.Empty<string>();
 }

@@ -18,6 +18,12 @@ public class WeaponDefinition : ConfigAsset
     public int _shardStep;
     public CardRarity _weaponRarity;
 
+    /// <summary>How the weapon fires; without one the weapon stays inert.</summary>
+    public WeaponBehaviour? _behaviour;
+
+    /// <summary>The weapon kind's extra numbers; each battle works on copies.</summary>
+    public List<WeaponStatModule> _statModules = new();
+
     /// <summary>Every card a battle may offer for this weapon.</summary>
     public List<WeaponAbility> _allAbilities = new();
 
@@ -47,12 +53,52 @@ public class WeaponDefinition : ConfigAsset
     public int _RequireShard()
     {
         int n = _baseShards?.Length ?? 0;
-        // An empty table makes every level cost only the step (never a negative or out-of-range read).
-        if (n == 0) return Math.Max(0, _currentPermanentLevel) * _shardStep;
+        // A weapon without a price table can never be levelled (free levels would be worse).
+        if (n == 0)
+        {
+            if (!_loggedNoShards) Debug.LogError($"[WeaponDefinition] '{name}': field _baseShards is empty; the weapon cannot level up.");
+            _loggedNoShards = true;
+            return int.MaxValue;
+        }
         int level = Math.Max(1, _currentPermanentLevel);
         if (level < n) return _baseShards![level - 1];
         return _baseShards![n - 1] + (level - n) * _shardStep;
     }
+
+    private bool _loggedNoShards;
+
+    /// <summary>
+    /// Everything that keeps this weapon's assets from working, each naming the asset and field: an empty shard
+    /// table, no behaviour, broken templates, cards that could never be applied.
+    /// </summary>
+    public List<string> _Problems()
+    {
+        var r = new List<string>();
+        if (_baseShards == null || _baseShards.Length == 0) r.Add($"'{name}': field _baseShards is empty");
+        if (_behaviour == null) r.Add($"'{name}': field _behaviour {NoBehaviourNote}");
+        else foreach (var p in _behaviour.Problems()) r.Add($"'{_behaviour.ResourcePath}': {p}");
+        if (_allAbilities != null)
+            foreach (var card in _allAbilities)
+                if (card != null) foreach (var p in card.Problems()) r.Add($"'{card.ResourcePath}': {p}");
+        return r;
+    }
+
+    private const string NoBehaviourNote = "is missing; the weapon stays inert";
+    private bool _reported;
+
+    /// <summary>Logs <see cref="_Problems"/> the first time the weapon is loaded (definitions are shared, so once a run).</summary>
+    public void _ReportProblemsOnce()
+    {
+        if (_reported) return;
+        _reported = true;
+        // Families still being built ship without a behaviour: a note, not an alarm; everything else is a fault.
+        foreach (var problem in _Problems())
+            if (_behaviour == null && problem.EndsWith(NoBehaviourNote, StringComparison.Ordinal)) Debug.Log("[Weapons] " + problem);
+            else Debug.LogWarning("[Weapons] " + problem);
+    }
+
+    /// <summary>A card that can be offered: present, and with nothing wrong in its data.</summary>
+    public static bool _IsSoundCard(WeaponAbility? card) => card != null && !card.Problems().Any();
 
     /// <summary>Unlocks or locks the weapon; locking also takes it out of the deck. Saves at once when the bridge is ready.</summary>
     public void _ToggleUnlock(bool state)

@@ -3,7 +3,10 @@ namespace TulvoQuendrel.Game.Tests;
 /// <summary>Ability card titles and descriptions: position keys, the built-in title and description tables, general keys.</summary>
 public sealed class AbilityTextTests : IDisposable
 {
-    private sealed class Card : WeaponAbility { }
+    private sealed class Card : WeaponAbility
+    {
+        public override void _Apply(WeaponInstance weapon) { }
+    }
 
     private readonly LocaleHost _h = new();
 
