@@ -30,5 +30,6 @@ Snakes.Make(sheet);
 BattleArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
+StoryArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

@@ -26,7 +26,8 @@ public sealed class WeaponControllerStandInTests : IDisposable
     public void It_wins_chapter_one_and_a_second_seeded_battle_after_the_menu_replays_it_with_fresh_pools()
     {
         LaunchOptions.Set(GameManager.SeedOption, "26");
-        using var rig = new StartupRig(_dir);
+        // Both battles start alike: the intro comic counts as seen.
+        using var rig = new StartupRig(_dir, beforeBoot: () => Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1));
         rig.StepUntilArrived();
         var gm = GameManager.Instance!;
         var weapon = PlayerMovment.Instance!.GetComponent<WeaponController>()!;
