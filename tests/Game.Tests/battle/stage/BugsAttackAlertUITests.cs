@@ -77,6 +77,10 @@ public sealed class BugsAttackAlertUITests
             using var rig = new StartupRig(dir, beforeBoot: () => Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1));
             rig.StepUntilArrived();
             var gm = GameManager.Instance!;
+            // A battle after the comic was seen opens on the banner alone.
+            Assert.False(StorylineController.IsStorylinePlaying);
+            Assert.Null(EngineObject.FindObjectOfType<StorylineController>());
+            Assert.False(Prefs.HasKey(StorylineController.StorylineInProgressPrefKey));
             Assert.True(rig.Host.StepUntil(() => gm.bugsAlertUI!.gameObject.activeSelf, 120), "the opening banner never showed");
             Assert.NotNull(gm.bugsAlertUI!.currentSequence);
             Assert.Equal(gm.speedScale, Time.timeScale);
