@@ -52,14 +52,9 @@ public partial class GameManager
     {
         while (!SceneLoader.IsReadyForUI || SceneLoader.IsAnyLoadingScreenVisible) yield return null;
         var banner = bugsAlertUI;
-        if (banner == null)
-        {
-            Pause.Apply();
-            yield break;
-        }
+        if (banner == null) yield break;
         banner.gameObject.SetActive(true);
         // The battle runs beneath the banner; its end only asks the arbiter, so an open panel keeps its pause.
-        Pause.Apply();
         banner.Play(Pause.Apply);
     }
 }

@@ -146,8 +146,8 @@ public partial class GameManager : Component
         SpawnSnakes(level);
         if (bGSprite != null) bGSprite.sprite = level._background;
         level._mode = StageMode.Normal;
+        Pause.Apply();
         if (bugsAlertUI != null) StartCoroutine(RunBugsAlert());
-        else Pause.Apply();
     }
 
     private void SpawnSnakes(LevelDataSO level)
