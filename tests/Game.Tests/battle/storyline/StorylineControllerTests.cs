@@ -229,4 +229,25 @@ public sealed class StorylineControllerTests : IDisposable
         Assert.False(StorylineController.ShouldPlayStoryline);
         Assert.Equal(GameManager.Instance!.speedScale, Time.timeScale);
     }
+
+    [Fact]
+    public void While_a_loading_screen_stays_up_the_comic_reports_the_time_out_once_and_waits_on()
+    {
+        using var rig = Launch();
+        // A loading picture that stays up, as a transition view stuck on screen would.
+        var loading = GameObject.CreateUI("Stuck Loading");
+        SceneLoader.Instance!.loadingImage = loading.AddComponent<TulvoQuendrel.Engine.UI.Image>();
+        var second = EngineObject.Instantiate(Resources.Load<GameObject>(StorylineTemplate.Path)!, GameManager.Instance!.storylineParent!)
+            .GetComponent<StorylineController>()!;
+        StepFor(rig, 14.9);
+        Assert.DoesNotContain(Events(), e => e.Event == "intro_story_load_timeout");
+        StepFor(rig, 10);
+        var timeout = Assert.Single(Events(), e => e.Event == "intro_story_load_timeout");
+        Assert.Equal("true", timeout.Parameters.GetProperty("loading_screen_visible").GetString()!.ToLowerInvariant());
+        Assert.InRange(timeout.Parameters.GetProperty("wait_time_ms").GetInt32(), 15_000, 15_000 + 2 * (int)(Frame * 1000));
+        Assert.Equal(-1, second._currentPanelIndex);
+        loading.SetActive(false);
+        rig.Host.StepWithDelta(Frame);
+        Assert.Equal(0, second._currentPanelIndex);
+    }
 }
