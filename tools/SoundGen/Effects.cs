@@ -28,6 +28,7 @@ internal static class Effects
         yield return ("battle/revive", Revive());
         yield return ("battle/needle_shot", NeedleShot());
         yield return ("battle/box_burst", BoxBurst());
+        yield return ("battle/alarm", Alarm());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
         yield return ("chests/idle_open", IdleOpen());
@@ -78,6 +79,21 @@ internal static class Effects
         Noise(b, 0, 0.4, 0.12, 0.2, 0.7, seed: 7);
         Tone(b, 0.42, 0.45, Midi(84), Midi(84), 0.35, Wave.Sine, 0.002, 0.4, harmonics: 0.1);
         return Master(b, 0.7f);
+    }
+
+    // The battle-start alarm: two rising siren sweeps over a low buzz, short enough to sit under the banner.
+    private static float[] Alarm()
+    {
+        var b = Buffer(1.0);
+        for (int i = 0; i < 2; i++)
+        {
+            double t = i * 0.45;
+            Tone(b, t, 0.42, 620, 980, 0.5, Wave.Square, 0.01, 0.12, harmonics: 0.2);
+            Tone(b, t, 0.42, 310, 490, 0.35, Wave.Triangle, 0.01, 0.12);
+        }
+        Tone(b, 0, 0.95, 110, 110, 0.25, Wave.Saw, 0.02, 0.3);
+        LowPass(b, 0.2, false);
+        return Master(b, 0.6f);
     }
 
     // A part bursting: a wet pop rising then a bright crackle.

@@ -32,5 +32,6 @@ WeaponArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
+StoryArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

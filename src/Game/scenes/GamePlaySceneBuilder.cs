@@ -2,7 +2,8 @@ namespace TulvoQuendrel.Scenes;
 
 /// <summary>
 /// The battle: the camera, the chapter's background, the battle controller with its templates, the top bar
-/// (chapter name, progress text and bar), the chest panel, the stage-end panels and the popup layer. The snakes come on the first frame.
+/// (chapter name, progress text and bar), the "bugs attack" banner, the canvas the intro comic opens on, the chest panel,
+/// the stage-end panels and the popup layer. The snakes come on the first frame.
 /// </summary>
 [SceneBuilder("GamePlayScene", 2)]
 public sealed class GamePlaySceneBuilder : ISceneBuilder
@@ -57,6 +58,12 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
+        gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
+        gm.storylinePrefab = Resources.Load<GameObject>(StorylineTemplate.Path);
+        gm.storylineMusicClip = SoundLibrary.Get("music/storyline");
+        var story = UISystem.CreateCanvas("Storyline Canvas", StorylineCanvasOrder);
+        story.gameObject.AddComponent<CanvasScaler>();
+        gm.storylineParent = story.transform;
         new GameObject("Stage Rewards").AddComponent<StageRewardSystem>();
         gm.winSound = SoundLibrary.Get("battle/win");
         gm.loseSound = SoundLibrary.Get("battle/lose");
@@ -67,6 +74,9 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         gm.popupLayer = popups.gameObject;
         gm.rewardPopup = popups.rewardPopup;
     }
+
+    /// <summary>The comic covers the top bar and the banner.</summary>
+    public const int StorylineCanvasOrder = 40;
 
     private static GameObject BuildTopBar(GameManager gm)
     {

@@ -152,6 +152,8 @@ public sealed class ShippedArtTests
     {
         long bytes = new[] { SpriteRegistry.Root, SoundLibrary.Root }
             .SelectMany(d => Directory.EnumerateFiles(d, "*", SearchOption.AllDirectories)).Sum(f => new FileInfo(f).Length);
-        Assert.True(bytes < 10L * 1024 * 1024, $"{bytes / 1048576.0:0.0} MiB of sprites and sounds");
+        // A budget for the generated art of every screen, so a careless generator change (huge or uncompressed
+        // images, long sounds) shows; it grows only with new screens.
+        Assert.True(bytes < 16L * 1024 * 1024, $"{bytes / 1048576.0:0.0} MiB of sprites and sounds");
     }
 }

@@ -56,6 +56,8 @@ public sealed class DeveloperModeTests : IDisposable
     [InlineData("GamePlayScene", false, true)]
     [InlineData("Gallery", false, false)]
     [InlineData("BattleKit", false, false)]
+    [InlineData("BattlePractice", false, false)]
+    [InlineData("BattlePractice", true, true)]
     [InlineData("Gallery", true, true)]
     [InlineData("UiDemo", true, true)]
     public void Developer_scenes_open_only_with_the_switch(string scene, bool dev, bool allowed)

@@ -25,6 +25,7 @@ public partial class GameManager : Component
     public List<DamageText> _hitTextPool = new();
     public float speedScale = DefaultSpeedScale;
     public AudioClip? winSound, loseSound, reviveSound;
+    public BugsAttackAlertUI? bugsAlertUI;
     public TextLabel? nameLevel;
     public TextLabel? progressText;
     public Slider? progressSliderTop;
@@ -122,7 +123,11 @@ public partial class GameManager : Component
         if (StorylineController.ShouldPlayStoryline)
         {
             StorylineController.ReportAnalyticsEvent("intro_story_requested", null);
-            // The storyline itself comes with its own template; until one is set the battle starts at once.
+            if (storylinePrefab != null)
+            {
+                yield return RunStoryline();
+            }
+            else
             {
                 StorylineController.ReportAnalyticsEvent("intro_story_load_failed", new Dictionary<string, object>
                 {
@@ -142,6 +147,7 @@ public partial class GameManager : Component
         if (bGSprite != null) bGSprite.sprite = level._background;
         level._mode = StageMode.Normal;
         Pause.Apply();
+        if (bugsAlertUI != null) StartCoroutine(RunBugsAlert());
     }
 
     private void SpawnSnakes(LevelDataSO level)

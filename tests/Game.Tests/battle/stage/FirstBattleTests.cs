@@ -11,6 +11,13 @@ public sealed class FirstBattleTests : IDisposable
     {
         var rig = new StartupRig(_dir);
         rig.StepUntilArrived();
+        // A first launch opens on the intro comic; taps skip it, its last panel holds its idle pose for 2 s.
+        if (StorylineController.IsStorylinePlaying)
+            Assert.True(rig.StepRealtimeUntil(() =>
+            {
+                EngineObject.FindObjectOfType<StorylineController>()?.OnScreenClicked();
+                return !StorylineController.IsStorylinePlaying;
+            }, 0.05f, 10));
         rig.Host.Step(2);
         return rig;
     }
@@ -19,7 +26,7 @@ public sealed class FirstBattleTests : IDisposable
         StartupRig.AnalyticsEvents(_dir).Where(e => e.Event == name).ToList();
 
     [Fact]
-    public void A_first_launch_opens_chapter_one_in_persian_reports_the_missing_storyline_and_starts()
+    public void A_first_launch_opens_chapter_one_in_persian_after_the_comic_and_starts()
     {
         using var rig = Launch();
         var gm = GameManager.Instance!;
@@ -28,10 +35,9 @@ public sealed class FirstBattleTests : IDisposable
         Assert.Equal("اتاق انتظار", gm.nameLevel!.text);
         Assert.Equal("پیشرفت: 0%", gm.progressText!.text);
         Assert.False(StorylineController.ShouldPlayStoryline);
-        var failed = Assert.Single(Events("intro_story_load_failed"));
-        Assert.Equal("prefab_reference", failed.Parameters.GetProperty("failure_stage").GetString());
-        Assert.Equal("storyline_prefab_missing", failed.Parameters.GetProperty("exception_type").GetString());
+        Assert.Empty(Events("intro_story_load_failed"));
         Assert.Single(Events("intro_story_requested"));
+        Assert.Single(Events("intro_story_completed"));
         Assert.Equal("Waiting Room", Assert.Single(Events("chapter_started")).Parameters.GetProperty("chapter_id").GetString());
         Assert.Equal(gm.speedScale, Time.timeScale);
         Assert.Equal(StageMode.Normal, gm.CurrentLevel._mode);

@@ -22,7 +22,8 @@ public sealed class StageEndTests : IDisposable
             dir = StartupRig.NewDataDir();
             _dirs.Add(dir);
         }
-        var rig = new StartupRig(dir);
+        // The intro comic has been seen: these battles start running at once.
+        var rig = new StartupRig(dir, () => Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1));
         rig.StepUntilArrived();
         rig.Host.Step(2);
         // Ads answer at once unless a test says otherwise.
