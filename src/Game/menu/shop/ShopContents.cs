@@ -61,7 +61,8 @@ public static class ShopContents
         var specialOffer = offers.AddComponent<MenuPanel>();
         specialOffer.menuId = UIManager.ShopSpecialOfferPath;
 
-        Holder(sections, ChestSectionName, ChestTop, ChestHeight);
+        var chests = Holder(sections, ChestSectionName, ChestTop, ChestHeight);
+        AdvancedChestScreens.Build(chests, canvas);
         DiamondStoreSection.Build(Section(Holder(sections, DiamondPacksName, DiamondTop, DiamondHeight), "ui.panel.diamonds", "Diamonds"));
         var gold = Holder(sections, GoldStoreName, GoldTop, GoldHeight);
 
