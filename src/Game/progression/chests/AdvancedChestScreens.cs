@@ -64,7 +64,7 @@ public static class AdvancedChestScreens
         var glow = UiBuild.Child(block, "Glow", new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(380f, 380f));
         UiBuild.Picture(glow, "advchest/glow");
         var chest = UiBuild.Child(block, "Chest", new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(300f, 300f));
-        UiBuild.Picture(chest, "advchest/level_6_closed");
+        ui.chestPreviewImage = UiBuild.Picture(chest, "advchest/level_1_closed");
 
         var bar = UiBuild.Child(block, "Bar", new Vector2(0.5f, 1f), new Vector2(30f, -520f), new Vector2(640f, 64f));
         ui.progressSlider = UiBuild.ProgressBar(bar, "ui/progress_fill_blue", Color.FromBytes(47, 141, 240));
@@ -123,7 +123,7 @@ public static class AdvancedChestScreens
 
     // ------------------------------------------------------------------ the opening presentation
 
-    private static AdvancedChestAnimator Presentation(GameObject canvas, string name, string key, string english, string chest)
+    internal static AdvancedChestAnimator Presentation(GameObject canvas, string name, string key, string english, string chest)
     {
         var root = GameObject.CreateUI(name, canvas.transform);
         ((RectTransform)root.transform).Stretch();

@@ -17,6 +17,8 @@ public class AdvancedChestUI : Component
     public TextLabel? levelNameText;
     public TextLabel? costSingleText;
     public TextLabel? costTenText;
+    /// <summary>The block's picture of the current level's chest.</summary>
+    public Image? chestPreviewImage;
     public Button? buyOneButton;
     public Button? buyTenButton;
     public Button? infoButton;
@@ -71,6 +73,7 @@ public class AdvancedChestUI : Component
         if (levelNameText != null) levelNameText.text = GameLocalizationExtensions.GetText("Chests_Shop", lvl.levelName, lvl.levelName);
         if (costSingleText != null) costSingleText.text = lvl.diamondCost.ToString(CultureInfo.InvariantCulture);
         if (costTenText != null) costTenText.text = (lvl.diamondCost * 10).ToString(CultureInfo.InvariantCulture);
+        if (chestPreviewImage != null && lvl.chestSprite != null) chestPreviewImage.sprite = lvl.chestSprite;
     }
 
     /// <summary>One free chest per local calendar day, open again from local midnight; a missing or unreadable moment means open.</summary>
