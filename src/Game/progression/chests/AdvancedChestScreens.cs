@@ -14,7 +14,6 @@ public static class AdvancedChestScreens
     public const string SingleName = "AdvancedChest Single";
     public const string TenName = "AdvancedChest Ten";
     public const string InfoName = "AdvanceChaestUpgrade";
-    public const string SoundsPath = "Audio/ButtonSounds/AdvancedChest";
     public const float BlockHeight = 812f;
     // Below the reward popup, above the menu and its header.
     public const int PresentationSortingOrder = 550;
@@ -166,8 +165,8 @@ public static class AdvancedChestScreens
         burst.SetActive(false);
         animator.openBurstParticle = particles;
 
-        animator.appearSound = Resources.Load<AudioClip>(SoundsPath + "/Appear");
-        animator.openSound = Resources.Load<AudioClip>(SoundsPath + "/Open");
+        animator.appearSound = SoundLibrary.Get("chests/advanced_appear");
+        animator.openSound = SoundLibrary.Get("chests/advanced_open");
         root.SetActive(false);
         return animator;
     }
