@@ -101,4 +101,25 @@ public sealed class AdvancedChestShopTests : IDisposable
         Assert.True(ui.IsAdClaimReady());
         Assert.Equal(0, ui.system!.state.accumulatedDiamond);
     }
+
+    [Fact]
+    public void The_info_popup_opens_over_the_shop_and_pages_round()
+    {
+        var menu = Boot();
+        var ui = Block;
+        ui.infoButton!.onClick.Invoke();
+        menu.Settle();
+        Assert.True(menu.IsOpen(ChestUpgradeInfoPopup.MenuPath));
+        var popup = ui.infoPopup!;
+        int count = popup.config!.levels.Count;
+        for (int i = 0; i < count; i++) popup.nextButton!.onClick.Invoke();
+        Assert.Equal(0, popup._browseIndex);
+        popup.prevButton!.onClick.Invoke();
+        Assert.Equal(count - 1, popup._browseIndex);
+        Assert.Same(popup.config.levels[^1].chestSprite, popup.chestImage!.sprite);
+        popup.closeButton!.onClick.Invoke();
+        menu.Settle();
+        Assert.False(menu.IsOpen(ChestUpgradeInfoPopup.MenuPath));
+        Assert.True(menu.IsOpen(UIManager.ShopSpecialOfferPath));
+    }
 }
