@@ -107,7 +107,12 @@ public sealed class AdvancedChestShopTests : IDisposable
     {
         var menu = Boot();
         var ui = Block;
-        ui.infoButton!.onClick.Invoke();
+        menu.Shell._shopSlider!.verticalNormalizedPosition = ShopContents.ChestSectionPosition;
+        menu.Settle();
+        var at = HeadlessHost.ScreenPointOf!(ui.infoButton!.gameObject)!.Value;
+        var hit = TulvoQuendrel.Engine.UI.EventSystem.Raycast(at);
+        Assert.Same(ui.infoButton.gameObject, hit);
+        menu.Host.PressAt(at);
         menu.Settle();
         Assert.True(menu.IsOpen(ChestUpgradeInfoPopup.MenuPath));
         var popup = ui.infoPopup!;
