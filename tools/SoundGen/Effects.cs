@@ -32,6 +32,8 @@ internal static class Effects
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
         yield return ("chests/idle_open", IdleOpen());
+        yield return ("chests/advanced_appear", AdvancedAppear());
+        yield return ("chests/advanced_open", AdvancedOpen());
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
@@ -226,6 +228,26 @@ internal static class Effects
         for (int i = 0; i < notes.Length; i++)
             Tone(b, 0.15 + i * 0.06, 0.9, Midi(notes[i]), Midi(notes[i]), 0.25, Wave.Sine, 0.002, 0.5, harmonics: 0.1);
         Noise(b, 0.15, 0.9, 0.12, 0.7, 0.95, seed: 10);
+        return Master(b, 0.75f);
+    }
+
+    // The advanced chest: a soft rising shimmer as the presentation fades in, a lid crack and a bright chord for the opening.
+    private static float[] AdvancedAppear()
+    {
+        var b = Buffer(0.6);
+        Tone(b, 0, 0.5, 220, 440, 0.25, Wave.Sine, 0.08, 0.3, harmonics: 0.2);
+        Noise(b, 0, 0.5, 0.08, 0.3, 0.9, seed: 31);
+        return Master(b, 0.6f);
+    }
+
+    private static float[] AdvancedOpen()
+    {
+        var b = Buffer(1.0);
+        Noise(b, 0, 0.12, 0.4, 0.08, 0.2, seed: 32);
+        Tone(b, 0, 0.1, 160, 90, 0.4, Wave.Triangle, 0.002, 0.08);
+        int[] notes = [72, 76, 79, 84];
+        foreach (var n in notes) Tone(b, 0.08, 0.8, Midi(n), Midi(n), 0.22, Wave.Sine, 0.004, 0.6, harmonics: 0.12);
+        Noise(b, 0.1, 0.8, 0.1, 0.6, 0.95, seed: 33);
         return Master(b, 0.75f);
     }
 

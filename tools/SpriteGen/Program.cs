@@ -19,6 +19,7 @@ ArtifactIcons.Make(sheet);
 RarityArt.Make(sheet);
 Chests.Make(sheet);
 IdleChestArt.Make(sheet);
+AdvancedChestArt.Make(sheet);
 Backdrops.Make(sheet);
 AdArt.Make(sheet);
 MenuArt.Make(sheet);

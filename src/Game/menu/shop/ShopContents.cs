@@ -24,7 +24,7 @@ public static class ShopContents
     private const float ViewHeight = 1210f, Gap = 20f;
     private const float OffersTop = Gap, OffersNaturalHeight = 740f, GoldHeight = 560f;
     private static float DiamondHeight => DiamondStoreSection.Height;
-    private static float ChestHeight => ChestShopBlocks.SectionHeight;
+    private static float ChestHeight => AdvancedChestScreens.BlockHeight + Gap + ChestShopBlocks.SectionHeight;
     private static float ChestTopFromAbove => OffersTop + OffersNaturalHeight + Gap + DiamondHeight + Gap;
     private static float BelowChestTop => ChestHeight + Gap + GoldHeight + Gap;
     private static float ChestTopForPosition => MathF.Round(((1f - ChestSectionPosition) * (BelowChestTop - ViewHeight) + Gap) / ChestSectionPosition);
@@ -66,7 +66,10 @@ public static class ShopContents
         specialOffer.menuId = UIManager.ShopSpecialOfferPath;
 
         DiamondStoreSection.Build(Section(Holder(sections, DiamondPacksName, DiamondTop, DiamondHeight), "ui.panel.diamonds", "Diamonds"));
-        ChestShopBlocks.Build(Holder(sections, ChestSectionName, ChestTop, ChestHeight));
+        // The chest section: the levelled shop chest on top, then the artifact and legendary chests.
+        var chests = Holder(sections, ChestSectionName, ChestTop, ChestHeight);
+        AdvancedChestScreens.Build(chests, canvas);
+        ChestShopBlocks.Build(chests, AdvancedChestScreens.BlockHeight + Gap);
         var gold = Holder(sections, GoldStoreName, GoldTop, GoldHeight);
 
         var services = GameObject.CreateUI(ServicesName, canvas.transform);

@@ -19,9 +19,32 @@ public sealed class DailyTaskManager : Component
 
     protected override void Awake() => IsReady = OneInstance.TryClaim(ref s_instance, this);
 
+    /// <summary>Task definitions the stand-in knows; the daily tasks bring their own from their config.</summary>
+    public readonly List<DailyTaskDefinition> Definitions = new();
+
+    /// <summary>Today's progress per task, kept only in memory by the stand-in.</summary>
+    public readonly List<DailyTaskRuntimeData> Runtimes = new();
+
+    public DailyTaskDefinition? GetTaskDefinition(DailyTaskType taskType) => Definitions.Find(d => d.taskType == taskType);
+
+    public DailyTaskRuntimeData? GetTaskRuntime(DailyTaskType taskType) => Runtimes.Find(r => r.taskType == taskType);
+
     public void AddProgress(DailyTaskType taskType, int amount)
     {
         RecordedProgress.Add((taskType, amount));
+        if (GetTaskRuntime(taskType) is { } runtime)
+        {
+            int target = GetTaskDefinition(taskType)?.targetCount ?? int.MaxValue;
+            runtime.progress = Math.Min(target, runtime.progress + amount);
+        }
         Debug.Log("[DailyTaskManager] Progress " + taskType + " +" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+}
+
+/// <summary>What one daily task asks for (the stand-in's part of it).</summary>
+[Serializable]
+public class DailyTaskDefinition
+{
+    public DailyTaskType taskType;
+    public int targetCount;
 }

@@ -23,9 +23,9 @@ public static class ChestShopBlocks
 
     private const float BlockGap = 20f;
 
-    /// <summary>Fills the shop's chest section (anchored at its top): the artifact block, then the legendary block.</summary>
-    public static (ArtifactChestPanelUI artifact, LegendaryChestUI legendary, KeyShopPanel keyShop) Build(GameObject section)
-        => Build(section, new Vector2(0f, -BlockSize.Y / 2f), new Vector2(0f, -BlockSize.Y * 1.5f - BlockGap));
+    /// <summary>Fills the shop's chest section (anchored at its top) from <paramref name="top"/> down: the artifact block, then the legendary block.</summary>
+    public static (ArtifactChestPanelUI artifact, LegendaryChestUI legendary, KeyShopPanel keyShop) Build(GameObject section, float top = 0f)
+        => Build(section, new Vector2(0f, -top - BlockSize.Y / 2f), new Vector2(0f, -top - BlockSize.Y * 1.5f - BlockGap));
 
     public static (ArtifactChestPanelUI artifact, LegendaryChestUI legendary, KeyShopPanel keyShop) Build(GameObject parent, Vector2 artifactAt, Vector2 legendaryAt)
     {

@@ -34,6 +34,7 @@ public static class NotificationMessages
 
     // Messages that start with a fixed text and end in a value (a remaining time or a chapter).
     public const string DailySweepLimitPrefix = "Daily sweep limit reached. Resets in ";
+    public const string NextFreeChestPrefix = "Next free chest in ";
     public const string UnlockedAtPrefix = "Unlocked at: ";
     public const string UnlockInPrefix = "Unlock in ";
     public const string UnlocksAfterCompletingPrefix = "Unlocks after completing ";

@@ -79,6 +79,7 @@ public partial class PopupManager
     internal static readonly (string Prefix, string Key, string Fallback, bool NamesChapter)[] NotificationPrefixes =
     {
         (NotificationMessages.DailySweepLimitPrefix, "popup.daily_sweep_limit", "Daily sweep limit reached. Resets in {0}", false),
+        (NotificationMessages.NextFreeChestPrefix, "popup.next_free_chest", "Next free chest in {0}", false),
         (NotificationMessages.UnlockedAtPrefix, "popup.unlocked_at", "Unlocked at: {0}", true),
         (NotificationMessages.UnlockInPrefix, "popup.unlock_in", "Unlock in {0}", true),
         (NotificationMessages.UnlocksAfterCompletingPrefix, "popup.unlocks_after_completing", "Unlocks after completing {0}", true),
