@@ -33,6 +33,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
     {
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load(); // stored volumes apply in the menu
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
+        new GameObject("Stage Rewards").AddComponent<StageRewardSystem>(); // sweep rewards
         IAPManager.Create();
         var root = UISystem.CreateCanvas(CanvasName).gameObject;
 

@@ -85,10 +85,10 @@ public static class StageEndPanels
         gm.doubleRewardButton = doubleReward;
         var home = MakeButton(front, "Home Button", new Vector2(-230f, 390f), new Vector2(400f, 140f), "ui/button_blue", Navy,
             "ui.battle.home", "Home", "icons/tab_home");
-        home.onClick.AddListener(LevelManager._GoToMainScene);
+        home.onClick.AddListener(() => LevelManager._GoToMainScene(0));
         var restart = MakeButton(front, "Restart Button", new Vector2(230f, 390f), new Vector2(400f, 140f), "ui/button_green", Color.FromBytes(76, 184, 58),
             "ui.battle.restart", "Restart", null);
-        restart.onClick.AddListener(LevelManager.RestartBattle);
+        restart.onClick.AddListener(restart.gameObject.AddComponent<RestartEnergyButton>().OnClick);
 
         root.SetActive(false);
         return root;

@@ -60,6 +60,9 @@ public sealed class SceneLoader : Component
 
     private bool IsChanging => sceneMethod != null && !sceneMethod.IsDone;
 
+    /// <summary>A scene change is under way (its loading screen is running).</summary>
+    public bool IsChangingScene => IsChanging;
+
     internal GameObject? TransitionLoadingRoot => Alive(transitionLoadingRoot) ? transitionLoadingRoot : null;
     internal string? QueuedSceneName => queuedSceneName;
     internal int? QueuedSceneIndex => queuedSceneIndex;

@@ -8,6 +8,7 @@ namespace TulvoQuendrel;
 public static class NotificationMessages
 {
     public const string NotEnoughEnergy = "Not enough energy";
+    public const string NotEnoughEnergyExclaimed = "Not Enough Energy !!";
     public const string NotEnoughDiamond = "Not Enough Diamond !!";
     public const string NotEnoughShards = "Not Enough Shards";
     public const string NotEnoughArtifactKey = "Not Enough Artifact Key !!";

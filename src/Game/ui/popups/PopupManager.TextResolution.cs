@@ -50,6 +50,7 @@ public partial class PopupManager
     internal static readonly IReadOnlyDictionary<string, string> NotificationKeys = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [NotificationMessages.NotEnoughEnergy] = "popup.not_enough_energy",
+        [NotificationMessages.NotEnoughEnergyExclaimed] = "popup.not_enough_energy",
         [NotificationMessages.NotEnoughDiamond] = "popup.not_enough_diamond",
         [NotificationMessages.NotEnoughShards] = "popup.not_enough_shards",
         [NotificationMessages.NotEnoughArtifactKey] = "popup.not_enough_artifact_key",
