@@ -45,7 +45,8 @@ public static class ArtifactPanelTemplate
         controller.detailsUI = details;
         controller.collectionUI = spawner;
         spawner.uiController = controller;
-        if (Dev.DeveloperMode.Enabled) body.AddComponent<ArtifactStarTest>();
+        // On its own object so the keys work whichever tab is open.
+        if (Dev.DeveloperMode.Enabled) new GameObject("Artifact Star Test").AddComponent<ArtifactStarTest>();
         return panel;
     }
 

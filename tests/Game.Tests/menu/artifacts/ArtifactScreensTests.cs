@@ -232,3 +232,30 @@ internal static class ArtifactScreensLookup
     public static ArtifactGridSpawner Spawner() => EngineObject.FindObjectOfType<ArtifactGridSpawner>(true)!;
     public static ArtifactDetailsUI FindDetails() => EngineObject.FindObjectOfType<ArtifactDetailsUI>(true)!;
 }
+
+/// <summary>The developer star keys answer only with --dev.</summary>
+public sealed class ArtifactStarKeysTests : IDisposable
+{
+    public void Dispose() => LaunchOptions.Clear();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void T_adds_fifty_stars_and_Y_one_to_the_hammer_only_in_a_developer_run(bool dev)
+    {
+        LaunchOptions.Clear();
+        if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
+        using var menu = new MenuRig();
+        using var log = new LogCapture();
+        var before = ArtifactManager.Instance!.FindState("toy_hammer")!.stars;
+        foreach (var key in new[] { KeyCode.T, KeyCode.Y })
+        {
+            menu.Host.InputBackend.SetKey(key, true);
+            menu.Host.Step();
+            menu.Host.InputBackend.SetKey(key, false);
+            menu.Host.Step();
+        }
+        Assert.Equal(before + (dev ? 51 : 0), ArtifactManager.Instance!.FindState("toy_hammer")!.stars);
+        Assert.Equal(dev, log.Any(l => l.Text.Contains("[ArtifactStarTest] Added 50 stars to toy_hammer", StringComparison.Ordinal)));
+    }
+}
