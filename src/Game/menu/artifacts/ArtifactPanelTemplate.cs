@@ -156,7 +156,8 @@ public static class ArtifactPanelTemplate
         card.fillSprite = card.progressSlider.fillRect?.GetComponent<Image>();
         card.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(bar, "Count", Vector2.Zero, Vector2.One),
             UiBuild.FontFor(GameLocalization.FontMs), 26f, TextAlignmentOptions.Center, Color.white));
-        var max = UiBuild.Child(bar, "Max", new Vector2(0.5f, 1f), new Vector2(0f, 8f), new Vector2(90f, 26f));
+        // In the badge's corner: the badge never shows at the last level.
+        var max = UiBuild.Child(go, "Max", new Vector2(1f, 1f), new Vector2(-40f, -22f), new Vector2(70f, 30f));
         UiBuild.Outlined(UiBuild.FittedLabel(max, UiBuild.FontFor(GameLocalization.FontMs), 22f, TextAlignmentOptions.Center, Gold)).text = "MAX";
         card.maxText = max;
         var shard = UiBuild.Child(go, "Shard", new Vector2(0f, 0f), new Vector2(24f, 30f), new Vector2(44f, 44f));
@@ -235,7 +236,7 @@ public static class ArtifactPanelTemplate
         view.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(bar, "Count", Vector2.Zero, Vector2.One),
             UiBuild.FontFor(GameLocalization.FontLs), 38f, TextAlignmentOptions.Center, Color.white));
         view.shardIcon = UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 0f), new Vector2(-330f, 330f), new Vector2(80f, 80f)), "rarity/ArtifactShardSprite/Green");
-        view.maxLabel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(window, "Max", new Vector2(0.5f, 0f), new Vector2(30f, 390f), new Vector2(200f, 44f)),
+        view.maxLabel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(window, "Max", new Vector2(0.5f, 0f), new Vector2(410f, 330f), new Vector2(100f, 44f)),
             UiBuild.FontFor(GameLocalization.FontLs), 36f, TextAlignmentOptions.Center, Gold));
 
         view.costText = UiBuild.FittedLabel(UiBuild.Child(window, "Cost", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 56f)),
