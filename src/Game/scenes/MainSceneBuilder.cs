@@ -57,12 +57,13 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var player = TabPanel(area, "Player", "ui.panel.player", "Hero", "ui/panel_title_green", out var playerBody);
             shell.playerMenuCombatPower = PlayerCombatPower(playerBody);
             var rankList = PlayerPanelTemplate.Build(area, playerBody);
-            var artifact = TabPanel(area, "Artifact", "ui.panel.artifact", "Artifacts", "ui/panel_title_purple", out _);
+            var artifact = TabPanel(area, "Artifact", "ui.panel.artifact", "Artifacts", "ui/panel_title_purple", out var artifactBody);
+            var artifactInfo = ArtifactPanelTemplate.Build(area, artifactBody);
 
             var idleChest = IdleChestScreens.Build(area, home, shell);
 
             var menu = root.AddComponent<MenuManager>();
-            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, rankList];
+            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
             BuyEnergyPanel.Build(root, shell);
