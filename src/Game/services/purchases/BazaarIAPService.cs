@@ -23,8 +23,7 @@ public sealed class BazaarIAPService : IIAPService
     private readonly IAPCatalog? iapCatalog;
     private readonly IAPTransactionStore transactionStore;
     private readonly string publicKey;
-    private readonly Dictionary<string, string> localizedPrices = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (double Price, string Currency)> numericPrices = new(StringComparer.Ordinal);
+    private readonly StorePriceTable prices = new();
     private readonly Dictionary<string, string> transactionToProductId = new(StringComparer.Ordinal);
     private bool isInitialized;
     private bool isDisposed;
@@ -140,7 +139,7 @@ public sealed class BazaarIAPService : IIAPService
             {
                 if (d == null || string.IsNullOrWhiteSpace(d.ProductId)) continue;
                 var id = d.ProductId.Trim();
-                localizedPrices[id] = d.Price ?? "";
+                prices.SetText(id, d.Price ?? "");
                 ParsePriceAndCurrency(id, d.Price);
                 Debug.Log(Tag + "Loaded SKU: " + id + " | Price: " + d.Price + " | Title: " + d.Title);
             }
@@ -206,8 +205,8 @@ public sealed class BazaarIAPService : IIAPService
         {
             if (!IAPPriceFormatter.TryParseStorePrice(rawPrice, out var price)) return;
             if (price >= 10) price /= 10;
-            numericPrices[productId] = (price, Currency);
-            localizedPrices[productId] = TomanText(price);
+            prices.SetAmount(productId, price, Currency);
+            prices.SetText(productId, TomanText(price));
         }
         catch (Exception e)
         {
@@ -328,21 +327,10 @@ public sealed class BazaarIAPService : IIAPService
 
     // ------------------------------------------------------------------ prices and records
 
-    public string GetLocalizedPrice(string productId)
-    {
-        if (string.IsNullOrWhiteSpace(productId)) return "";
-        return localizedPrices.TryGetValue(productId.Trim(), out var text) && !string.IsNullOrEmpty(text) ? text : "";
-    }
+    public string GetLocalizedPrice(string productId) => prices.TryGetText(productId, out var text) ? text : "";
 
     public bool TryGetPriceAndCurrency(string productId, out double price, out string currency)
-    {
-        price = 0;
-        currency = "";
-        if (string.IsNullOrWhiteSpace(productId)) return false;
-        if (!numericPrices.TryGetValue(productId.Trim(), out var known)) return false;
-        (price, currency) = known;
-        return true;
-    }
+        => prices.TryGetPriceAndCurrency(productId, out price, out currency);
 
     public IReadOnlyList<PurchaseData> GetQueue() => transactionStore.Purchases;
 

@@ -47,8 +47,7 @@ public sealed class MyketIAPService : IIAPService
     private readonly IAPCatalog? iapCatalog;
     private readonly IAPTransactionStore transactionStore;
     private readonly string publicKey;
-    private readonly Dictionary<string, string> localizedPrices = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (double Price, string Currency)> numericPrices = new(StringComparer.Ordinal);
+    private readonly StorePriceTable prices = new();
     private readonly Dictionary<string, string> transactionToProductId = new(StringComparer.Ordinal);
     private bool isInitialized;
     private bool isDisposed;
@@ -200,7 +199,7 @@ public sealed class MyketIAPService : IIAPService
             {
                 if (d == null || string.IsNullOrWhiteSpace(d.ProductId)) continue;
                 var id = d.ProductId.Trim();
-                localizedPrices[id] = d.Price ?? "";
+                prices.SetText(id, d.Price ?? "");
                 ParsePriceAndCurrency(id, d.Price);
                 Debug.Log(Tag + "Sku loaded: " + id + " | Price: " + d.Price + " | Title: " + d.Title);
             }
@@ -241,7 +240,7 @@ public sealed class MyketIAPService : IIAPService
         if (string.IsNullOrWhiteSpace(rawPrice)) return;
         try
         {
-            if (IAPPriceFormatter.TryParseStorePrice(rawPrice, out var price)) numericPrices[productId] = (price, Currency);
+            if (IAPPriceFormatter.TryParseStorePrice(rawPrice, out var price)) prices.SetAmount(productId, price, Currency);
         }
         catch (Exception e)
         {
@@ -336,20 +335,11 @@ public sealed class MyketIAPService : IIAPService
     public string GetLocalizedPrice(string productId)
     {
         if (string.IsNullOrWhiteSpace(productId)) return "";
-        var id = productId.Trim();
-        if (localizedPrices.TryGetValue(id, out var text) && !string.IsNullOrEmpty(text)) return text;
-        return GetPackage(id)?.FallbackPriceText ?? "";
+        return prices.TryGetText(productId, out var text) ? text : GetPackage(productId.Trim())?.FallbackPriceText ?? "";
     }
 
     public bool TryGetPriceAndCurrency(string productId, out double price, out string currency)
-    {
-        price = 0;
-        currency = "";
-        if (string.IsNullOrWhiteSpace(productId)) return false;
-        if (!numericPrices.TryGetValue(productId.Trim(), out var known)) return false;
-        (price, currency) = known;
-        return true;
-    }
+        => prices.TryGetPriceAndCurrency(productId, out price, out currency);
 
     public IReadOnlyList<PurchaseData> GetQueue() => transactionStore.Purchases;
 

@@ -120,8 +120,8 @@ public sealed class IAPPriceTests : IDisposable
     // A store text never parses negative (the sign is not a digit); the formatter still guards the number itself.
     private static void ForceNegative(MyketIAPService service, string id, double price)
     {
-        var field = typeof(MyketIAPService).GetField("numericPrices", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        ((Dictionary<string, (double, string)>)field.GetValue(service)!)[id] = (price, MyketIAPService.Currency);
+        var field = typeof(MyketIAPService).GetField("prices", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        ((StorePriceTable)field.GetValue(service)!).SetAmount(id, price, MyketIAPService.Currency);
     }
 
     private sealed class OtherBackEnd : IIAPService
