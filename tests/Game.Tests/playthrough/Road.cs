@@ -76,7 +76,10 @@ internal sealed class Road : IDisposable
     }
 
     /// <summary>Taps the middle of the screen through the pointer dispatch.</summary>
-    public void TapScreen() => Host.PressAt(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f));
+    public void TapScreen() => TapAt(0.5f, 0.5f);
+
+    /// <summary>Taps a point given as fractions of the screen's width and height (from the bottom left).</summary>
+    public void TapAt(float x, float y) => Host.PressAt(new System.Numerics.Vector2(Screen.width * x, Screen.height * y));
 
     public void Until(Func<bool> condition, string what, int maxFrames = 1200) =>
         Assert.True(Host.StepUntil(condition, maxFrames), what + " did not happen within " + maxFrames + " frames");
