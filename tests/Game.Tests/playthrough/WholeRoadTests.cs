@@ -287,7 +287,7 @@ public sealed class WholeRoadTests : IDisposable
         road.Step("4. The clock passes local midnight with the menu open and the day resets once", () =>
         {
             var signIn = DailySignInManager.Instance!;
-            var local = TimeZoneInfo.ConvertTimeFromUtc(road.Host.Clock.UtcNow, TimeZoneInfo.Local);
+            var local = WallClock.Now;
             var toMidnight = local.Date.AddDays(1) - local;
             road.Host.AdvanceClock(toMidnight - TimeSpan.FromSeconds(5));
             road.Seconds(1f);
