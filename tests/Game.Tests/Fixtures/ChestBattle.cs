@@ -23,9 +23,10 @@ internal sealed class ChestBattle : IDisposable
     /// <param name="tutorial">Whether the first-run chest tutorial may run; without it the sequence counts as consumed.</param>
     /// <param name="prefs">Preference keys set before the start-up (the tutorial's keys ...).</param>
     public ChestBattle(bool dev = false, bool firing = false, bool tutorial = false, string? dataDir = null, IReadOnlyDictionary<string, int>? prefs = null,
-        int? seed = null)
+        int? seed = null, string? lang = null)
     {
         LaunchOptions.Clear();
+        if (lang != null) LaunchOptions.Set(GameLocalization.LaunchOptionName, lang);
         if (dev) LaunchOptions.Set(DeveloperMode.OptionName, "true");
         if (seed != null) LaunchOptions.Set(GameManager.SeedOption, seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _ownsDir = dataDir == null;

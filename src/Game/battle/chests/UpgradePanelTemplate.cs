@@ -143,10 +143,10 @@ public static class UpgradePanelTemplate
         title.enableWordWrapping = true;
         title.fontSizeMin = 24f;
         view.title = UiBuild.Outlined(title, 0.26f);
-        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(132f, 132f));
+        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(110f, 110f));
         view.icon = UiBuild.Picture(iconGo, "weapons/placeholder");
-        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.09f, 0.08f), new Vector2(0.91f, 0.39f)),
-            UiBuild.FontFor(GameLocalization.FontMs), 32f, TextAlignmentOptions.Center, UiBuild.Ink);
+        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.075f, 0.08f), new Vector2(0.925f, 0.44f)),
+            UiBuild.FontFor(GameLocalization.FontMs), 31f, TextAlignmentOptions.Center, UiBuild.Ink);
         desc.enableWordWrapping = true;
         desc.fontSizeMin = 20f;
         view.description = desc;
@@ -174,7 +174,7 @@ public static class UpgradePanelTemplate
         button.targetGraphic = image;
         go.AddComponent<TweenButton>();
         UiBuild.Picture(UiBuild.Span(go, "Icon", new Vector2(0.05f, 0.16f), new Vector2(0.27f, 0.84f)), icon);
-        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(go, "Label", new Vector2(0.3f, 0.14f), new Vector2(0.94f, 0.88f)), key, english, 58f,
+        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(go, "Label", new Vector2(0.28f, 0.14f), new Vector2(0.96f, 0.88f)), key, english, 58f,
             TextAlignmentOptions.Center, Color.white));
         var count = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Attempts", new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(430f, 64f)),
             UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white));
