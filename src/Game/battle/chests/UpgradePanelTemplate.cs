@@ -4,12 +4,14 @@ namespace TulvoQuendrel;
 /// Builds the chest panel of the battle at the 1080 x 1920 reference: its own canvas over the top bar, a dim, the
 /// heading, three card buttons and the two button slots under them; the panel's controller, offer system,
 /// reveal, slot layout and golden chest view on an always-active object, so their timers run while the canvas is hidden. With
-/// --dev a developer button on the battle's top bar queues a silver chest.
+/// --dev a developer button under the battle's top bar queues a silver chest.
 /// </summary>
 public static class UpgradePanelTemplate
 {
     /// <summary>Over the top bar (10), under the battle-start banner (30) and the comic (40).</summary>
     public const int CanvasOrder = 20;
+
+    public const string DeveloperCanvasName = "Developer Chest Canvas";
 
     public const float CardWidth = 320f;
     public const float CardHeight = 470f;
@@ -18,7 +20,7 @@ public static class UpgradePanelTemplate
     private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.78f);
     private static readonly Color Navy = Color.FromBytes(58, 79, 166);
 
-    public static UpgradePanelController Build(GameObject? hud = null)
+    public static UpgradePanelController Build()
     {
         var settings = ChestPanelSettingsSO.LoadOrDefault();
         var root = new GameObject("Upgrade Panel");
@@ -87,7 +89,7 @@ public static class UpgradePanelTemplate
         ui.SetActive(false);
         BuildGoldenChest(root, panel);
 
-        if (Dev.DeveloperMode.Enabled && hud != null) BuildDeveloperChestButton(hud, panel);
+        if (Dev.DeveloperMode.Enabled) BuildDeveloperChestButton(panel);
         Dev.DevChests.AttachIfAsked(root);
         return panel;
     }
@@ -182,10 +184,15 @@ public static class UpgradePanelTemplate
         return (button, count);
     }
 
-    /// <summary>The developer's chest button under the top bar's left end.</summary>
-    private static void BuildDeveloperChestButton(GameObject hud, UpgradePanelController panel)
+    /// <summary>
+    /// The developer's chest button under the top bar's left end, on a canvas of its own over the panel, so it can
+    /// queue more chests while one is open.
+    /// </summary>
+    private static void BuildDeveloperChestButton(UpgradePanelController panel)
     {
-        var go = UiBuild.Child(hud, "Developer Chest Button", new Vector2(0f, 1f), new Vector2(130f, -350f), new Vector2(200f, 120f));
+        var canvas = UISystem.CreateCanvas(DeveloperCanvasName, CanvasOrder + 1);
+        canvas.gameObject.AddComponent<CanvasScaler>();
+        var go = UiBuild.Child(canvas.gameObject, "Developer Chest Button", new Vector2(0f, 1f), new Vector2(130f, -350f), new Vector2(200f, 120f));
         var image = go.AddComponent<Image>();
         UiBuild.Sliced(image, "ui/button_grey", Color.FromBytes(140, 140, 160));
         image.raycastTarget = true;

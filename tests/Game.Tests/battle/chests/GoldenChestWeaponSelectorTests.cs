@@ -80,4 +80,24 @@ public sealed class GoldenChestWeaponSelectorTests : IDisposable
         _selector.runtimeDeck = null;
         Assert.Empty(_selector._GetThreeWeapons());
     }
+
+    [Fact]
+    public void Without_a_save_and_an_inventory_the_selector_gives_up_after_600_frames_with_its_error_line()
+    {
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) lines.Add(text); }
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            _host.Step(GoldenChestWeaponSelector.MaxWaitFrames - 10);
+            Assert.Empty(lines);
+            _host.Step(20);
+            Assert.Equal(["[GoldenChestWeaponSelector] Save/inventory readiness timed out. Selector initialization was skipped."], lines);
+            Assert.False(_selector.IsInitialized);
+            Assert.Null(_selector.runtimeDeck);
+            _selector._InitializeRun();
+            Assert.Equal("[GoldenChestWeaponSelector] InventoryManager is not ready.", lines[^1]);
+        }
+        finally { Debug.LogMessageReceived -= OnLog; }
+    }
 }

@@ -269,14 +269,14 @@ public sealed class UpgradePanelControllerTests : IDisposable
     [Fact]
     public void The_developer_chest_button_is_there_only_with_dev_and_two_presses_open_two_chests_in_turn()
     {
+        const string button = UpgradePanelTemplate.DeveloperCanvasName + "/Developer Chest Button";
         Launch();
-        Assert.Null(GameObject.Find("Battle Canvas/Developer Chest Button"));
+        Assert.Null(GameObject.Find(button));
         var rig = Launch(dev: true);
-        const string button = "Battle Canvas/Developer Chest Button";
         Assert.True(rig.Host.Press(button));
         Assert.True(Panel.IsPanelVisible);
-        // The panel's dim covers the button now: the second chest comes as a press would bring it.
-        GameObject.Find(button)!.GetComponent<PlayerLevelUpWeaponUI>()!._LevelUp();
+        // The button sits over the panel's dim: a second press queues a second chest.
+        Assert.True(rig.Host.Press(button));
         Assert.Equal(1, Panel.QueuedChests);
         rig.Host.WaitRealtime(0.6);
         Assert.True(rig.Host.Press(Card(1)));
