@@ -34,6 +34,7 @@ internal static class Effects
         yield return ("chests/idle_open", IdleOpen());
         yield return ("chests/advanced_appear", AdvancedAppear());
         yield return ("chests/advanced_open", AdvancedOpen());
+        yield return ("reveal/golden_chest_open", GoldenChestOpen());
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
@@ -296,5 +297,21 @@ internal static class Effects
         Noise(b, 0, 0.05, 0.5, 0.03, 0.9, seed: 12);
         Tone(b, 0.02, 0.12, 880, 1320, 0.35, Wave.Triangle, 0.002, 0.09);
         return Master(b, 0.55f);
+    }
+
+    // The golden chest in battle: a heavy lid thump, a fast rising arpeggio an octave above the silver chest's and
+    // a long shimmering major chord, so a golden chest is heard as the bigger prize.
+    private static float[] GoldenChestOpen()
+    {
+        var b = Buffer(1.6);
+        Noise(b, 0, 0.2, 0.35, 0.12, 0.2, seed: 41);
+        Tone(b, 0, 0.14, 150, 95, 0.45, Wave.Triangle, 0.002, 0.1);
+        int[] run = [79, 83, 86, 91, 95, 98];
+        for (int i = 0; i < run.Length; i++)
+            Tone(b, 0.1 + i * 0.045, 0.5, Midi(run[i]), Midi(run[i]), 0.2, Wave.Sine, 0.002, 0.35, harmonics: 0.15);
+        foreach (var n in new[] { 84, 88, 91, 96 })
+            Tone(b, 0.38, 1.2, Midi(n), Midi(n), 0.16, Wave.Sine, 0.01, 0.9, harmonics: 0.2);
+        Noise(b, 0.3, 1.2, 0.1, 0.9, 0.97, seed: 42);
+        return Master(b, 0.8f);
     }
 }
