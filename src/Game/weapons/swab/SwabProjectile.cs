@@ -34,7 +34,10 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     /// <summary>Area hits dealt by this flight, slash included (the tests and the lab read it).</summary>
     public int AreaHits { get; private set; }
 
-    private Coroutine? _area, _fireballs, _stop;
+    private Coroutine? _area, _fireballs;
+
+    /// <summary>Seconds left before a stopping swab halts; counted in its own frame call, so a stop allocates nothing.</summary>
+    private float _stopLeft;
     private bool _inPool = true;
 
     // One query's colliders and the parts already hit by it, shared by every swab (main thread only).
@@ -69,15 +72,17 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     {
         if (_area != null) StopCoroutine(_area);
         if (_fireballs != null) StopCoroutine(_fireballs);
-        if (_stop != null) StopCoroutine(_stop);
-        _area = _fireballs = _stop = null;
+        _area = _fireballs = null;
         KillTweens();
     }
 
+    // The spin is the swab's one tween, killed by reference: a kill by target walks every tween of the battle.
+    private Tween? _spin;
+
     private void KillTweens()
     {
-        transform.KillTweens();
-        if (_picture != null) _picture.KillTweens();
+        _spin?.Kill();
+        _spin = null;
     }
 
     public void Setup(in SwabSnapshot data, GameObject template)
@@ -91,7 +96,8 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
             var pic = _picture;
             pic.localScale = new Vector3(data.SizeMultiplier, data.SizeMultiplier, data.SizeMultiplier);
             _finalRadiusOverlap = pic.localScale.X * 0.5f;
-            Tween.Float(0f, -360f, SpinSeconds, v => pic.localRotation = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
+            KillTweens();
+            _spin = Tween.Float(0f, -360f, SpinSeconds, v => pic.localRotation = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
                 .SetTarget(pic).SetLink(gameObject);
         }
         else _finalRadiusOverlap = 0.5f * data.SizeMultiplier;
@@ -102,6 +108,16 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     protected override void Update()
     {
         if (!_isMoving || _inPool) return;
+        if (_isStopping)
+        {
+            _stopLeft -= Time.deltaTime;
+            if (_stopLeft <= 0f)
+            {
+                _isMoving = false;
+                DealAOEDamage(_finalRadiusOverlap, 1f);
+                return;
+            }
+        }
         float step = _moveSpeed * Time.deltaTime;
         var t = transform;
         t.position += (t.right * _moveDirection.X + t.up * _moveDirection.Y) * step;
@@ -111,15 +127,7 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     {
         if (_inPool || !_isMoving || _isStopping || other == null || !other.gameObject.CompareTag(SnakeTemplates.EnemyTag)) return;
         _isStopping = true;
-        _stop = StartCoroutine(StopRoutine(GameRandom.Range(StopDelayMin, StopDelayMax)));
-    }
-
-    private IEnumerator StopRoutine(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        _stop = null;
-        _isMoving = false;
-        DealAOEDamage(_finalRadiusOverlap, 1f);
+        _stopLeft = GameRandom.Range(StopDelayMin, StopDelayMax);
     }
 
     private IEnumerator AreaRoutine()

@@ -65,10 +65,14 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
 
     protected override void OnDestroy() => KillTweens();
 
+    // The tablet's own two tweens, killed by reference: a kill by target walks every tween of the battle.
+    private Tween? _flight, _spin;
+
     private void KillTweens()
     {
-        transform.KillTweens();
-        if (_picture != null) _picture.KillTweens();
+        _flight?.Kill();
+        _spin?.Kill();
+        _flight = _spin = null;
     }
 
     /// <summary>What every kind does first: a clean slate, the snapshot, the picture's size and its endless spin.</summary>
@@ -82,7 +86,7 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
         var pic = _picture;
         pic.localScale = Vector3.One * data.SizeMultiplier;
         float turn = giant ? 360f : -360f;
-        Tween.Float(0f, turn, SpinSeconds, v => pic.localRotation = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
+        _spin = Tween.Float(0f, turn, SpinSeconds, v => pic.localRotation = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
             .SetTarget(pic).SetLink(gameObject);
     }
 
@@ -97,11 +101,17 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
         var t0 = transform;
         t0.position = start;
         var turnAt = start + direction * data.ProjectileDistance;
-        t0.TweenMove(turnAt, t).SetEase(Ease.Linear).SetLink(gameObject).OnComplete(() => TurnBack(t));
+        // The whole flight is made at the throw, so the turn itself allocates nothing.
+        var seq = Tween.Sequence().SetTarget(t0).SetLink(gameObject);
+        seq.Append(t0.TweenMove(turnAt, t).SetEase(Ease.Linear));
+        seq.AppendCallback(TurnBack);
+        seq.Append(Tween.Float(0f, 1f, t, Home).SetEase(Ease.Linear));
+        seq.OnComplete(ReturnToPool);
+        _flight = seq;
     }
 
-    /// <summary>The return leg: each update aims at where the hero is now, so a moving hero is still met.</summary>
-    private void TurnBack(float seconds)
+    /// <summary>At the turn: without a hero the flight ends here; otherwise the return leg homes from this point.</summary>
+    private void TurnBack()
     {
         if (_owner == null || !Alive(_owner.gameObject))
         {
@@ -109,11 +119,12 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
             return;
         }
         _turnPoint = transform.position;
-        Tween.Float(0f, 1f, seconds, Home).SetEase(Ease.Linear).SetTarget(transform).SetLink(gameObject).OnComplete(ReturnToPool);
     }
 
+    /// <summary>The return leg: each update aims at where the hero is now, so a moving hero is still met.</summary>
     private void Home(float f)
     {
+        if (!InFlight) return;
         if (_owner == null || !Alive(_owner.gameObject))
         {
             ReturnToPool();
@@ -134,7 +145,7 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
             transform.localPosition = new Vector3(MathF.Cos(rad) * radius, MathF.Sin(rad) * radius, 0f);
         }
         Place(startAngle);
-        Tween.Float(startAngle, startAngle + OrbitDegreesPerSecond * duration, duration, Place).SetEase(Ease.Linear)
+        _flight = Tween.Float(startAngle, startAngle + OrbitDegreesPerSecond * duration, duration, Place).SetEase(Ease.Linear)
             .SetTarget(transform).SetLink(gameObject).OnComplete(ReturnToPool);
     }
 
@@ -158,6 +169,7 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
         seq.AppendCallback(Close);
         seq.Append(t.TweenScale(0f, HexagonBackShare * d).SetEase(Ease.InBack));
         seq.OnComplete(ReturnToPool);
+        _flight = seq;
     }
 
     private void Close()

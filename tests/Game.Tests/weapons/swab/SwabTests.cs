@@ -48,7 +48,7 @@ public sealed class SwabTests
         var probe = WeaponProbes.Probe(new Vector3(0f, 2f, 0f), colliders: 5);
         var swab = Swab(new Vector3(0f, 2f, 0f), Data(duration, interval));
         float t0 = Time.time;
-        swab._isStopping = true; // held still: only the regular hits count here
+        swab._isMoving = false; // held still: only the regular hits count here
         rig.StepUntil(() => !swab.gameObject.activeSelf, 400);
         Assert.False(swab.gameObject.activeSelf);
         // Five colliders of one part: one hit a query.
@@ -104,7 +104,7 @@ public sealed class SwabTests
         var data = Data(duration: 1f, interval: 1f);
         data.CircularSlashActive = true;
         var swab = Swab(new Vector3(0f, 2f, 0f), data);
-        swab._isStopping = true;
+        swab._isMoving = false;
         var visual = swab._swabVisual!;
         rig.Step(2);
         Assert.False(visual.ShowsPower);
@@ -128,7 +128,7 @@ public sealed class SwabTests
         var data = Data(duration: every * 2.5f, interval: every * 2.5f, crit: 1f);
         data.FireballsActive = true;
         var swab = Swab(new Vector3(0f, -1f, 0f), data);
-        swab._isStopping = true;
+        swab._isMoving = false;
         var balls = new List<(float at, float angle)>();
         var live = new HashSet<SwabFireBallProjectile>();
         for (int f = 0; f < 400; f++)
