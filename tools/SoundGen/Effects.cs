@@ -28,6 +28,8 @@ internal static class Effects
         yield return ("battle/revive", Revive());
         yield return ("battle/needle_shot", NeedleShot());
         yield return ("battle/box_burst", BoxBurst());
+        yield return ("battle/tablet_throw", TabletThrow());
+        yield return ("battle/swab_ignite", SwabIgnite());
         yield return ("battle/alarm", Alarm());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
@@ -127,6 +129,26 @@ internal static class Effects
         for (int i = 0; i < 5; i++)
             Tone(b, 0.05 + i * 0.05, 0.08, 2100 + i * 180, 1800 + i * 180, 0.18, Wave.Sine, 0.001, 0.07);
         return Master(b, 0.75f);
+    }
+
+    // A tablet thrown: a spinning whoosh that rises and falls, with a soft crackle of its flame.
+    private static float[] TabletThrow()
+    {
+        var b = Buffer(0.22);
+        Tone(b, 0, 0.2, 320, 520, 0.3, Wave.Triangle, 0.01, 0.12);
+        Noise(b, 0, 0.2, 0.32, 0.1, 0.55);
+        Noise(b, 0.04, 0.1, 0.12, 0.05, 0.9);
+        return Master(b, 0.5f);
+    }
+
+    // The swab catching fire: a breathy whump and a short hiss.
+    private static float[] SwabIgnite()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.16, 180, 90, 0.5, Wave.Sine, 0.004, 0.12);
+        Noise(b, 0, 0.28, 0.4, 0.2, 0.35);
+        Noise(b, 0.05, 0.2, 0.15, 0.12, 0.95);
+        return Master(b, 0.55f);
     }
 
     private static float[] ClickSuccess()
