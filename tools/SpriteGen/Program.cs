@@ -30,6 +30,7 @@ RankArt.Make(sheet);
 Snakes.Make(sheet);
 BattleArt.Make(sheet);
 WeaponArt.Make(sheet);
+StickSpikeArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
