@@ -37,6 +37,47 @@ internal static class Effects
         yield return ("chests/advanced_appear", AdvancedAppear());
         yield return ("chests/advanced_open", AdvancedOpen());
         yield return ("reveal/golden_chest_open", GoldenChestOpen());
+        yield return ("battle/stick_throw", StickThrow());
+        yield return ("battle/spike_rise", SpikeRise());
+        yield return ("battle/spike_burst", SpikeBurst());
+        yield return ("battle/wave_rumble", WaveRumble());
+    }
+
+    // A massage stick leaving: a short wooden whoosh with a hollow knock.
+    private static float[] StickThrow()
+    {
+        var b = Buffer(0.16);
+        Noise(b, 0, 0.14, 0.35, 0.09, 0.35);
+        Tone(b, 0, 0.07, 420, 260, 0.45, Wave.Triangle, 0.002, 0.05);
+        return Master(b, 0.5f);
+    }
+
+    // A bone spike breaking the ground: a dry crunch and a rising creak.
+    private static float[] SpikeRise()
+    {
+        var b = Buffer(0.22);
+        Noise(b, 0, 0.12, 0.5, 0.06, 0.55, seed: 11);
+        Tone(b, 0.02, 0.16, 180, 420, 0.35, Wave.Triangle, 0.004, 0.1);
+        return Master(b, 0.5f);
+    }
+
+    // A sinking spike bursting: a snap and a rattle of small shards.
+    private static float[] SpikeBurst()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.06, 900, 300, 0.5, Wave.Square, 0.001, 0.04);
+        for (int i = 0; i < 4; i++)
+            Noise(b, 0.03 + i * 0.05, 0.05, 0.3, 0.03, 0.8, seed: 20 + i);
+        return Master(b, 0.6f);
+    }
+
+    // The spike waves: a deep rumble of the ground opening.
+    private static float[] WaveRumble()
+    {
+        var b = Buffer(0.9);
+        Tone(b, 0, 0.85, 55, 42, 0.7, Wave.Sine, 0.08, 0.5, harmonics: 0.3);
+        Noise(b, 0, 0.8, 0.3, 0.5, 0.15, seed: 31);
+        return Master(b, 0.75f);
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
