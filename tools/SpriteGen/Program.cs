@@ -38,5 +38,6 @@ CarouselArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
 ProgressChestArt.Make(sheet);
+OfferArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
