@@ -33,6 +33,7 @@ WeaponArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
+InventoryArt.Make(sheet);
 StoryArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
