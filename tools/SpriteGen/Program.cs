@@ -35,6 +35,7 @@ StickSpikeArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
+InventoryArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
 ProgressChestArt.Make(sheet);
