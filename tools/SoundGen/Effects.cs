@@ -34,6 +34,8 @@ internal static class Effects
         yield return ("chests/idle_open", IdleOpen());
         yield return ("chests/advanced_appear", AdvancedAppear());
         yield return ("chests/advanced_open", AdvancedOpen());
+        yield return ("battle/tadpole_leave", TadpoleSounds.Leave());
+        yield return ("battle/whirlpool_open", TadpoleSounds.WhirlpoolOpen());
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
