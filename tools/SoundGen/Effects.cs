@@ -41,6 +41,8 @@ internal static class Effects
         yield return ("battle/spike_rise", SpikeRise());
         yield return ("battle/spike_burst", SpikeBurst());
         yield return ("battle/wave_rumble", WaveRumble());
+        yield return ("battle/tadpole_leave", TadpoleSounds.Leave());
+        yield return ("battle/whirlpool_open", TadpoleSounds.WhirlpoolOpen());
     }
 
     // A massage stick leaving: a short wooden whoosh with a hollow knock.

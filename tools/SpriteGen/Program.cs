@@ -40,5 +40,6 @@ StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
 ProgressChestArt.Make(sheet);
 OfferArt.Make(sheet);
+TadpoleArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
