@@ -140,14 +140,14 @@ public static class UpgradePanelTemplate
         view.button = button;
 
         // Long names (German, Persian) take a second line rather than shrinking out of sight.
-        var title = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Title", new Vector2(0.2f, 0.74f), new Vector2(0.96f, 0.965f)),
+        var title = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Title", new Vector2(0.18f, 0.74f), new Vector2(0.975f, 0.965f)),
             UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white);
         title.enableWordWrapping = true;
-        title.fontSizeMin = 24f;
+        title.fontSizeMin = 20f;
         view.title = UiBuild.Outlined(title, 0.26f);
         var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(110f, 110f));
         view.icon = UiBuild.Picture(iconGo, "weapons/placeholder");
-        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.075f, 0.08f), new Vector2(0.925f, 0.44f)),
+        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.44f)),
             UiBuild.FontFor(GameLocalization.FontMs), 31f, TextAlignmentOptions.Center, UiBuild.Ink);
         desc.enableWordWrapping = true;
         desc.fontSizeMin = 20f;

@@ -1,8 +1,8 @@
 namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
-/// The first-run chest tutorial in chapter 1 of a fresh install, as shipped (two tutorial weapons without forced
-/// cards, three first silver cards): the keys that keep it in force, the scripted chests, the steps it asks for,
+/// The first-run chest tutorial in chapter 1 of a fresh install, as shipped (two tutorial weapons with a forced card
+/// each, three first silver cards): the keys that keep it in force, the scripted chests, the steps it asks for,
 /// and its end when the first chapter's battle ends or the app quits.
 /// </summary>
 public sealed class FirstRunChestTutorialTests : IDisposable
@@ -79,6 +79,8 @@ public sealed class FirstRunChestTutorialTests : IDisposable
         var b = Launch();
         var listener = Panel.tutorialListener!;
         Panel._freeRefreshThisRound = 1;
+        // Tutorial weapons without forced cards: a pick registers nothing, so golden chests stay on the tutorial list.
+        foreach (var offer in Config.weaponOffers) offer.forcedAbility = null;
 
         // First silver chest: the three configured cards, in order; the ability step only.
         Panel.EnqueueChest(Chest.silverChest);
@@ -128,9 +130,9 @@ public sealed class FirstRunChestTutorialTests : IDisposable
     {
         var b = Launch();
         var needleCards = ChestBattle.Needle.definition._allAbilities;
-        var forced = needleCards.First(c => c.name == "Ability6 Needle Box");
-        Config.weaponOffers[0].forcedAbility = forced;
         var forcedWeapon = Config.weaponOffers[0].weapon!;
+        var forced = Config.weaponOffers[0].forcedAbility!;
+        Assert.Contains(forced, forcedWeapon._allAbilities);
         Config.firstSilverAbilityOffers = [needleCards[0], needleCards[0], needleCards[1]];
         Panel._freeRefreshThisRound = 2;
 
@@ -144,11 +146,17 @@ public sealed class FirstRunChestTutorialTests : IDisposable
         int slot = GoldenChestUI.Instance!.shownWeapons.IndexOf(forcedWeapon);
         b.Pick(slot + 1);
         Assert.Equal(forcedWeapon, Panel._tutorialSelectedWeapon);
+        // The forced card registered: the next golden chest is a normal draw.
+        b.Host.Step(2);
+        Panel.EnqueueChest(Chest.GoldenChest);
+        Assert.False(Panel._isTutorialGoldenChest);
+        b.Pick(1);
 
         b.Host.Step(2);
         Panel.EnqueueChest(Chest.silverChest);
         Assert.True(b.Host.Press(ChestBattle.Free));
         Assert.Equal(forced, Panel._currentOffers[0]);
+        Assert.Equal(forcedWeapon, Panel.buttons[0]!.upgradeWeapon);
         Assert.True(Panel._tutorialForcedOfferShown);
         var before = Panel._currentOffers.ToList();
         Assert.True(b.Host.Press(ChestBattle.Free));
