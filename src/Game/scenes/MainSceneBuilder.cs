@@ -70,6 +70,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             BuyEnergyPanel.Build(root, shell);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
+            Dev.ResourceDebugPanelTemplate.BuildIfEnabled();
             PromptsTemplate.RatingPrompt();
             var signIn = DailySignInTemplate.BuildPanel(root, DailySignInTemplate.BuildManager().config);
             DailySignInTemplate.BuildHomeButton(home.transform.Find("Content")!.gameObject, signIn);

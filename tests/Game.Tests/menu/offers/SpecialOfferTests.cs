@@ -51,6 +51,15 @@ public sealed class SpecialOfferTests : IDisposable
 
     private string ToastText => PopupManager.Instance!.notifText.text;
 
+    /// <summary>The clips the sound player is playing now.</summary>
+    private static List<string> Playing()
+    {
+        var player = AudioManager.instance;
+        if (player == null) return new();
+        return player.GetComponentsInChildren<AudioSource>(includeInactive: true)
+            .Where(a => a != player.MusicSource && a.isPlaying && a.clip != null).Select(a => a.clip!.Name).ToList();
+    }
+
     [Fact]
     public void A_fresh_set_has_the_free_diamond_slot_and_five_different_items_stored_at_once_in_the_compact_form()
     {
@@ -125,10 +134,12 @@ public sealed class SpecialOfferTests : IDisposable
         Assert.Equal(GameLocalizationExtensions.GetLocalizedName(item.chestReward), Confirm.titleText!.text);
         Assert.Same(Res._goldInfo!._icon, Confirm.currencyIcon!.sprite);
         Tap(Confirm.confirmButton!);
+        var refusedSounds = Playing();
         _menu.Settle();
         Assert.False(_menu.IsOpen(PurchaseConfirmPopup.MenuPath));
         Assert.True(_menu.IsOpen(UIManager.ShopSpecialOfferPath));
         Assert.Equal(Res.GetLocalizedInsufficientGold(), ToastText);
+        Assert.Contains(refusedSounds, n => n.EndsWith("click_fail", StringComparison.Ordinal));
         Assert.False(Offers.slotStates[slot].isSoldOut);
         Assert.Equal(before, chests.GetCount(item.chestReward.chestColor));
 
@@ -138,8 +149,11 @@ public sealed class SpecialOfferTests : IDisposable
         Tap(View(slot).buyButton!);
         _menu.Settle();
         Tap(Confirm.confirmButton!);
+        var boughtSounds = Playing();
         _menu.Settle();
         Assert.Equal(gold - item.FinalPrice, Res._gold);
+        Assert.Contains(boughtSounds, n => n.EndsWith("click_success", StringComparison.Ordinal));
+        Assert.DoesNotContain(boughtSounds, n => n.EndsWith("click_fail", StringComparison.Ordinal));
         Assert.Equal(before + item.chestReward.amount, chests.GetCount(item.chestReward.chestColor));
         Assert.True(Offers.slotStates[slot].isSoldOut);
         Assert.True(View(slot).soldOutOverlay!.activeSelf);
