@@ -7,6 +7,7 @@ using TulvoQuendrel.Dev;
 using TulvoQuendrel.Engine;
 using TulvoQuendrel.Engine.RaylibBackend;
 
+StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
 // Every option is declared in LaunchCommandLine; --help lists them.
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;

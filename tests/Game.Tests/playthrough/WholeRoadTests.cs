@@ -49,6 +49,25 @@ public sealed class WholeRoadTests : IDisposable
     private const string DiamondPacks = Canvas + "/Menu/Shop/Content/Body/Scroll View/Viewport/Content/" + ShopContents.DiamondPacksName + "/Content/";
     private static RewardPopup Rewards => PopupManager.Instance!.rewardPopup!;
 
+    private const string FirstCard = "Upgrade Panel Canvas/Cards/Card 1";
+
+    /// <summary>Plays the battle on until <paramref name="done"/>, taking the first card of every chest panel that opens.</summary>
+    private void PlayBattle(Func<bool> done, string what, int maxFrames)
+    {
+        _road.Until(() =>
+        {
+            if (UpgradePanelController.Instance is { IsPanelVisible: true })
+            {
+                Assert.True(Time.timeScale == 0f, "the battle runs on under the chest panel");
+                if (GameObject.Find(FirstCard) is { activeInHierarchy: true } card && card.GetComponent<UpgradeButtonUI>()!.button is { interactable: true })
+                    _road.Press(FirstCard);
+            }
+            return done();
+        }, what, maxFrames);
+    }
+
+    private static int CardsTaken => WeaponController.Instance!.weapons.Sum(w => w.appliedUpgrades.Count);
+
     /// <summary>Opens the shop tab and scrolls it as a player would, to a position of its slider.</summary>
     private void OpenShopAt(float position)
     {
@@ -142,7 +161,8 @@ public sealed class WholeRoadTests : IDisposable
 
         road.Step("1. The first battle is won with the starter weapon", () =>
         {
-            road.Until(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the first battle", 20_000);
+            PlayBattle(() => CardsTaken > 0, "a silver chest's card taken", 20_000);
+            PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the first battle", 20_000);
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "the first battle was not won");
             Assert.True(Gm.rewardWinObject!.activeSelf);
             gold = Res._gold;
@@ -198,7 +218,7 @@ public sealed class WholeRoadTests : IDisposable
 
         road.Step("2. The battle ends and its rewards are granted once", () =>
         {
-            road.Until(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 2 battle", 40_000);
+            PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 2 battle", 40_000);
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "the revived battle was not won");
             int paid = Res._gold - gold;
             Assert.True(paid > 0, "the battle paid no gold");
