@@ -6,8 +6,9 @@ namespace TulvoQuendrel.Bench;
 /// Chapter 11 with several weapons firing at once, each levelled by its cards to its busiest (the needles of
 /// "battlefight", capsule rows at their highest counts, the full dagger ring with its thrust, many bouncing
 /// bubbles, the scalpel's widest blade fans). Logic time and
-/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the pool growing,
-/// a rapid-fire spell or a thrust starting) are counted apart from the steady ones.
+/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the pool or the
+/// physics' contact pairs growing to a new peak, a rapid-fire spell, a thrust or a scalpel starting) are counted
+/// apart from the steady ones.
 /// </summary>
 public sealed class WeaponsMixBench : IBenchmark
 {
@@ -32,10 +33,12 @@ public sealed class WeaponsMixBench : IBenchmark
         running[0].stats._damage = 200;
         var pool = WeaponProjectilePool.Instance!;
         var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
+        int pairPeak = 0;
         for (int f = 0; f < 1500; f++)
         {
             pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
             host.Step();
+            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
         }
         int frames = 900;
         var times = new double[frames];
@@ -55,7 +58,10 @@ public sealed class WeaponsMixBench : IBenchmark
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
-            special[f] = gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running)
+            // More contacts at once than ever before: the physics' pair pool grows (one object per new pair).
+            bool morePairs = Physics2D.lastStep.Pairs > pairPeak;
+            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
+            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running)
                 || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
         }
         var steady = Enumerable.Range(0, frames).Where(f => !special[f]).ToList();
