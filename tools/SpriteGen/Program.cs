@@ -31,6 +31,7 @@ Snakes.Make(sheet);
 BattleArt.Make(sheet);
 WeaponArt.Make(sheet);
 CapsuleDaggerArt.Make(sheet);
+BubbleScalpelArt.Make(sheet);
 StickSpikeArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);

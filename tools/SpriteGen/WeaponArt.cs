@@ -164,7 +164,9 @@ internal static class WeaponArt
             "box" => Yellow.Base,
             "crit" or "swarm" => Orange.Base,
             "cooldown" or "rapid" or "freeze" => Blue.Base,
-            "spin" => Purple.Base,
+            "spin" or "swing" => Purple.Base,
+            "red" => Red.Base,
+            "bounce" => Cyan.Base,
             _ => Green.Base,
         });
         using var ink = D.Stroke(White, 5);
@@ -226,6 +228,16 @@ internal static class WeaponArt
                 break;
             case "crit":
                 using (var star = D.Star(92, 93, 15, 5, 8)) c.DrawPath(star, fill);
+                break;
+            case "bounce":
+                c.DrawLine(80, 84, 92, 102, ink); c.DrawLine(92, 102, 104, 84, ink);
+                break;
+            case "swing":
+                using (var arc = D.Build(p => p.AddArc(new SKRect(78, 80, 106, 108), 200, 140))) c.DrawPath(arc, ink);
+                c.DrawLine(100, 84, 104, 92, ink);
+                break;
+            case "red":
+                c.DrawCircle(92, 92, 9, fill);
                 break;
             case "box":
                 using (var box = D.RRect(new SKRect(80, 82, 104, 104), 4)) c.DrawPath(box, fill);

@@ -8,7 +8,7 @@ internal static class CardTexts
 
     public static string Factor(float v) => (v >= 1f ? "+" : "-") + MathF.Round(MathF.Abs(v - 1f) * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
-    public static void Check(WeaponDefinition def, string code, Func<WeaponAbility, IEnumerable<string>> numbers)
+    public static void Check(WeaponDefinition def, string code, Func<WeaponAbility, IEnumerable<string>> numbers, int own = 6)
     {
         LocaleHost.Select(code);
         var titles = new List<string>();
@@ -28,6 +28,6 @@ internal static class CardTexts
                 Assert.True(plain.Contains(n, StringComparison.Ordinal), $"{card.name} in {code}: '{desc}' lacks {n}");
             titles.Add(name);
         }
-        Assert.Equal(6, titles.Take(6).Distinct().Count()); // the weapon's own cards each have a title of their own
+        Assert.Equal(own, titles.Take(own).Distinct().Count()); // the weapon's own cards each have a title of their own
     }
 }

@@ -84,3 +84,27 @@ internal sealed class StillTarget : Component, IDamageable
     /// <summary>The sound player of the battle (a battle booted on its own has none, so one is made).</summary>
     public static AudioManager Audio() => AudioManager.instance ?? new GameObject("Audio").AddComponent<AudioManager>();
 }
+
+/// <summary>A fresh copy of a shipped weapon as the battle's only weapon, at a permanent level and with given stats, for the chest offers.</summary>
+internal static class OfferWeapon
+{
+    public static WeaponInstance Fresh(WeaponDefinition shipped, int level, WeaponStats stats)
+    {
+        var copy = new WeaponDefinition
+        {
+            name = shipped.name,
+            _weaponName = shipped._weaponName,
+            _currentPermanentLevel = level,
+            _behaviour = shipped._behaviour,
+            _statModules = shipped._statModules,
+            _allAbilities = shipped._allAbilities,
+            _specificAbilities = shipped._specificAbilities,
+            _baseStats = stats,
+        };
+        var controller = WeaponController.Instance!;
+        controller.enabled = false;
+        controller.weapons.Clear();
+        controller.AddWeapon(copy);
+        return controller.weapons[0];
+    }
+}

@@ -24,12 +24,9 @@ public class DaggerProjectile : Component, ITriggerEnter2D, ITriggerExit2D
         if (upperLayer != null) Tween.KillTarget(upperLayer);
     }
 
-    private static IDamageable? Enemy(Collider2D? other)
-        => other != null && other.CompareTag(SnakeTemplates.EnemyTag) ? other.GetComponentInParent<IDamageable>(true) : null; // inactive too: a dying part's exit must still count down
-
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (Enemy(other) is not { } enemy) return;
+        if (WeaponFamilyHelpers.TaggedEnemy(other) is not { } enemy) return;
         if (_enemyContacts.TryGetValue(enemy, out int n))
         {
             _enemyContacts[enemy] = n + 1;
@@ -41,7 +38,7 @@ public class DaggerProjectile : Component, ITriggerEnter2D, ITriggerExit2D
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (Enemy(other) is not { } enemy || !_enemyContacts.TryGetValue(enemy, out int n)) return;
+        if (WeaponFamilyHelpers.TaggedEnemy(other) is not { } enemy || !_enemyContacts.TryGetValue(enemy, out int n)) return;
         if (n <= 1) _enemyContacts.Remove(enemy);
         else _enemyContacts[enemy] = n - 1;
     }

@@ -21,4 +21,11 @@ public static class WeaponFamilyHelpers
             if (isFactor(type) && !(value > 0f))
                 yield return $"field effects: {type} multiplies by {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
+
+    /// <summary>
+    /// The damageable of an "Enemy"-tagged collider, its nearest one up the parents; inactive ones count too, so a
+    /// dying part's contact end still counts down.
+    /// </summary>
+    public static IDamageable? TaggedEnemy(Collider2D? other)
+        => other != null && other.CompareTag(SnakeTemplates.EnemyTag) ? other.GetComponentInParent<IDamageable>(true) : null;
 }

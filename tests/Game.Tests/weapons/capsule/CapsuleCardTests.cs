@@ -49,15 +49,16 @@ public sealed class CapsuleCardTests : IDisposable
     }
 
     [Fact]
-    public void Each_card_taken_once_changes_exactly_what_its_kind_says_and_leaves_the_asset_alone()
+    public void Each_card_taken_once_through_the_chest_offers_changes_exactly_what_its_kind_says_and_leaves_the_asset_alone()
     {
-        using var host = new HeadlessHost();
+        using var rig = StillTarget.QuietBattle();
         var def = Def;
+        var offers = EngineObject.FindObjectOfType<UpgradeOfferSystem>()!;
         foreach (var card in def._allAbilities)
         {
-            var copy = new WeaponDefinition { name = "Capsule", _statModules = def._statModules, _baseStats = new WeaponStats { _damage = 10f, _cooldown = 2f, _criticalRate = 0.5f, _criticalDamage = 2f } };
-            var w = new WeaponInstance(copy, new GameObject("Owner").transform, null);
-            w.ApplyUpgrade(card);
+            var w = OfferWeapon.Fresh(def, 4, new WeaponStats { _damage = 10f, _cooldown = 2f, _criticalRate = 0.5f, _criticalDamage = 2f });
+            Assert.Contains(card, offers.BuildValidPool());
+            offers.ApplyUpgrade(card);
             s_effects[Kind(card)].Check(w, w.GetModule<CapsuleModule>()!);
             Assert.Same(card, Assert.Single(w.appliedUpgrades));
         }
@@ -71,9 +72,10 @@ public sealed class CapsuleCardTests : IDisposable
     [InlineData(4)]
     public void A_low_level_capsule_is_offered_mostly_the_general_cards(int level)
     {
+        using var rig = StillTarget.QuietBattle();
         var def = Def;
-        var w = new WeaponInstance(new WeaponDefinition { _currentPermanentLevel = level, _statModules = def._statModules }, new GameObject("Owner").transform, null);
-        var offered = def._allAbilities.Where(c => c._CanApply(w)).ToList();
+        OfferWeapon.Fresh(def, level, new WeaponStats());
+        var offered = EngineObject.FindObjectOfType<UpgradeOfferSystem>()!.BuildValidPool();
         Assert.Equal(def._allAbilities.Where(c => c._requiredWeaponLevel <= level), offered);
         if (level == 1) Assert.True(offered.Count(c => !def._specificAbilities.Contains(c)) > 2 * offered.Count(def._specificAbilities.Contains));
         if (level == 4) Assert.Equal(def._allAbilities.Count, offered.Count);

@@ -35,15 +35,16 @@ public sealed class DaggerCardTests : IDisposable
     }
 
     [Fact]
-    public void Each_card_taken_once_changes_its_numbers_of_the_running_copy()
+    public void Each_card_taken_once_through_the_chest_offers_changes_its_numbers_of_the_running_copy()
     {
-        using var host = new HeadlessHost();
+        using var rig = StillTarget.QuietBattle();
         var def = Def;
+        var offers = EngineObject.FindObjectOfType<UpgradeOfferSystem>()!;
         foreach (var card in def._allAbilities.Cast<DaggerUpgrade>())
         {
-            var copy = new WeaponDefinition { name = "Dagger", _statModules = def._statModules, _baseStats = new WeaponStats { _damage = 10f, _criticalRate = 0.5f, _criticalDamage = 2f } };
-            var w = new WeaponInstance(copy, new GameObject("Owner").transform, null);
-            w.ApplyUpgrade(card);
+            var w = OfferWeapon.Fresh(def, 4, new WeaponStats { _damage = 10f, _criticalRate = 0.5f, _criticalDamage = 2f });
+            Assert.Contains(card, offers.BuildValidPool());
+            offers.ApplyUpgrade(card);
             var m = w.GetModule<SpinningDaggerModule>()!;
             var s = w.stats;
             float damage = 10f, rate = 0.5f, critDamage = 2f, speed = 150f, scale = 1f;
@@ -70,9 +71,10 @@ public sealed class DaggerCardTests : IDisposable
     [Fact]
     public void A_first_level_dagger_is_offered_the_general_cards_and_its_first_own_ones()
     {
+        using var rig = StillTarget.QuietBattle();
         var def = Def;
-        var w = new WeaponInstance(new WeaponDefinition { _currentPermanentLevel = 1, _statModules = def._statModules }, new GameObject("Owner").transform, null);
-        var offered = def._allAbilities.Where(c => c._CanApply(w)).ToList();
+        OfferWeapon.Fresh(def, 1, new WeaponStats());
+        var offered = EngineObject.FindObjectOfType<UpgradeOfferSystem>()!.BuildValidPool();
         Assert.DoesNotContain(def._specificAbilities[4], offered); // the thrust and the swarm wait for higher levels
         Assert.DoesNotContain(def._specificAbilities[5], offered);
         Assert.True(offered.Count(c => !def._specificAbilities.Contains(c)) >= 4);
