@@ -49,6 +49,24 @@ public sealed class WholeRoadTests : IDisposable
     private const string DiamondPacks = Canvas + "/Menu/Shop/Content/Body/Scroll View/Viewport/Content/" + ShopContents.DiamondPacksName + "/Content/";
     private static RewardPopup Rewards => PopupManager.Instance!.rewardPopup!;
 
+    /// <summary>Lets the idle chests fill with the menu open for a while, then opens their panel, claims and closes it.</summary>
+    private void ClaimIdleChests(TimeSpan wait)
+    {
+        _road.Press(Scenes.MainSceneBuilder.TabPath("Home"));
+        _road.Seconds(1f);
+        _road.Host.AdvanceClock(wait);
+        _road.Seconds(2f);
+        var storage = IdleChestStorage.Instance!;
+        Assert.True(storage.green + storage.blue + storage.purple + storage.orange + storage.red > 0, $"{wait.TotalHours} hours made no idle chest");
+        _road.Press(HomeContent + IdleChestScreens.IndicatorName);
+        _road.Seconds(1f);
+        _road.Press(Canvas + "/Menu/" + IdleChestScreens.PanelName + "/Content/Body/Claim Button");
+        _road.Until(() => Rewards.IsOpen, "the idle chest's rewards", 600);
+        CloseRewards();
+        _road.Press(Canvas + "/Menu/" + IdleChestScreens.PanelName + "/Content/Body/Close Button");
+        _road.Seconds(1f);
+    }
+
     private const string FirstCard = "Upgrade Panel Canvas/Cards/Card 1";
 
     /// <summary>Plays the battle on until <paramref name="done"/>, taking the first card of every chest panel that opens.</summary>
@@ -162,6 +180,7 @@ public sealed class WholeRoadTests : IDisposable
         road.Step("1. The first battle is won with the starter weapon", () =>
         {
             PlayBattle(() => CardsTaken > 0, "a silver chest's card taken", 20_000);
+            PlayBattle(() => WeaponController.Instance!.weapons.Count > 1, "a golden chest's weapon joining", 20_000);
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the first battle", 20_000);
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "the first battle was not won");
             Assert.True(Gm.rewardWinObject!.activeSelf);
@@ -255,20 +274,48 @@ public sealed class WholeRoadTests : IDisposable
 
         road.Step("3. An idle chest fills while the menu is open and is claimed", () =>
         {
-            road.Press(Scenes.MainSceneBuilder.TabPath("Home"));
-            road.Seconds(1f);
-            road.Host.AdvanceClock(TimeSpan.FromHours(2));
-            road.Seconds(2f);
-            var storage = IdleChestStorage.Instance!;
-            Assert.True((storage.green + storage.blue + storage.purple + storage.orange + storage.red) > 0, "two hours made no idle chest");
-            road.Press(HomeContent + IdleChestScreens.IndicatorName);
-            road.Seconds(1f);
             int before = Res._gold;
-            road.Press(Canvas + "/Menu/" + IdleChestScreens.PanelName + "/Content/Body/Claim Button");
-            road.Until(() => Rewards.IsOpen, "the idle chest's rewards", 600);
+            ClaimIdleChests(TimeSpan.FromHours(2));
             Assert.True(Res._gold > before, "the claimed chest paid no gold");
-            CloseRewards();
             gold = Res._gold;
+        });
+
+        road.Step("3. A stage progress chest of the won chapter 2 is claimed under the carousel", () =>
+        {
+            var snap = EngineObject.FindObjectOfType<SnapScroll>()!;
+            for (int i = 0; i < 3 && snap.closestItemIndex > 1; i++)
+            {
+                road.Press(HomeContent + CarouselTemplate.LeftArrowName);
+                road.Seconds(1f);
+            }
+            Assert.Equal(1, snap.closestItemIndex);
+            var bar = StageChestController.Instance!;
+            var chest = bar.chest25!;
+            Assert.Equal(ProgressChestUI.State.Ready, chest.Current);
+            int before = Res._gold;
+            road.Press(chest.transform);
+            road.Until(() => Rewards.IsOpen, "the progress chest's rewards", 300);
+            Assert.Equal(ProgressChestUI.State.Claimed, chest.Current);
+            CloseRewards();
+            Assert.True(Res._gold >= before);
+            // The rest of the ready chests, of chapter 2 and then chapter 1.
+            for (int chapter = 1; chapter >= 0; chapter--)
+            {
+                if (snap.closestItemIndex != chapter)
+                {
+                    road.Press(HomeContent + CarouselTemplate.LeftArrowName);
+                    road.Seconds(1f);
+                }
+                foreach (var c in new[] { bar.chest25!, bar.chest50!, bar.chest100! }.Where(c => c.Current == ProgressChestUI.State.Ready))
+                {
+                    road.Press(c.transform);
+                    road.Until(() => Rewards.IsOpen, "a progress chest's rewards", 300);
+                    CloseRewards();
+                    Assert.Equal(ProgressChestUI.State.Claimed, c.Current);
+                }
+            }
+            gold = Res._gold;
+            diamonds = Res._diamond;
         });
 
         road.Step("3. The day's free advanced chest opens behind the stand-in ad", () =>
@@ -322,6 +369,29 @@ public sealed class WholeRoadTests : IDisposable
             road.Press(SignInRig.PanelPath + "/Window/Close Button");
             road.Seconds(0.5f);
             Assert.False(GameObject.Find(SignInRig.PanelPath)?.activeInHierarchy ?? false, "the sign-in panel did not close");
+        });
+
+        road.Step("4. A special offer is bought through its confirmation", () =>
+        {
+            OpenShopAt(1f);
+            var offers = SpecialOfferManager.Instance!;
+            var section = EngineObject.FindObjectOfType<SpecialOfferUI>()!;
+            int slot = Enumerable.Range(1, offers.slotStates.Count - 1).FirstOrDefault(i => offers.slotStates[i] is { isSoldOut: false, itemDef: { } item }
+                && (item.currencyType == SpecialOfferCurrencyType.Gem ? Res._diamond : Res._gold) >= item.FinalPrice);
+            Assert.True(slot > 0, $"no offer costs less than {Res._gold} gold or {Res._diamond} diamonds");
+            var bought = offers.slotStates[slot].itemDef!;
+            int goldBefore = Res._gold, diamondsBefore = Res._diamond;
+            road.Press(section.slotUIs[slot].buyButton!.transform);
+            road.Seconds(1f);
+            road.Press(offers.confirmPopup!.confirmButton!.transform);
+            road.Until(() => Rewards.IsOpen, "the offer's rewards", 300);
+            int spent = bought.currencyType == SpecialOfferCurrencyType.Gem ? diamondsBefore - Res._diamond : goldBefore - Res._gold;
+            Assert.Equal(bought.FinalPrice, spent);
+            Assert.True(offers.slotStates[slot].isSoldOut);
+            CloseRewards();
+            Assert.True(section.slotUIs[slot].soldOutOverlay!.activeSelf, "the bought offer is not shown sold out");
+            gold = Res._gold;
+            diamonds = Res._diamond;
         });
 
         road.Step("4. A diamond pack is paid, the process dies before the purchase is consumed, and the next start grants it once", () =>
@@ -382,6 +452,32 @@ public sealed class WholeRoadTests : IDisposable
             Assert.Contains(Rewards.Spawned, c => c.Amount > 0);
             CloseRewards();
             diamonds = Res._diamond;
+            gold = Res._gold;
+        });
+
+        road.Step("3. A weapon is upgraded with its shards in the inventory", () =>
+        {
+            // The idle chests are claimed a few more times until a deck weapon has its shards.
+            for (int i = 0; i < 8 && !InventoryManager.Instance!._GetDeck().Any(InventoryBadgeRefresher.IsUpgradable); i++)
+                ClaimIdleChests(TimeSpan.FromHours(3));
+            road.Press(Scenes.MainSceneBuilder.TabPath(InventoryDisplay.MenuPath));
+            road.Seconds(2.5f);
+            var display = EngineObject.FindObjectOfType<InventoryDisplay>()!;
+            var card = display._deckSlots.FirstOrDefault(c => c.currentData is { } w && InventoryBadgeRefresher.IsUpgradable(w));
+            Assert.True(card != null, "no deck weapon has the shards for its next level: "
+                + string.Join(", ", display._deckSlots.Where(c => c.currentData != null).Select(c => $"{c.currentData!._weaponName} {c.currentData._shardCount}/{c.currentData._RequireShard()}")));
+            var weapon = card!.currentData!;
+            int level = weapon._currentPermanentLevel, shards = weapon._shardCount, need = weapon._RequireShard();
+            road.Press(card.transform);
+            road.Seconds(1f);
+            var info = WeaponInfoPanel.Instance!;
+            road.Press(info.upgradeButton!.transform);
+            road.Seconds(1f);
+            Assert.Equal((level + 1, shards - need), (weapon._currentPermanentLevel, weapon._shardCount));
+            Assert.EndsWith((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.levelButton!.text);
+            var close = info.GetComponentsInChildren<Button>().First(b => b.gameObject.name == InventoryPanelTemplate.CloseButtonName);
+            road.Press(close.transform);
+            road.Seconds(1f);
             gold = Res._gold;
         });
 
