@@ -125,24 +125,13 @@ public class AcupunctureBehaviour : WeaponBehaviour
     }
 
     public WeaponAbility? FindUpgradeCard(WeaponContext context, AcupunctureUpgradeType upgradeType)
-    {
-        foreach (var card in context._instance.appliedUpgrades)
-            if (card is AcupunctureUpgrade u && u.effects != null)
-                foreach (var e in u.effects)
-                    if (e.upgradeType == upgradeType) return card;
-        return null;
-    }
+        => WeaponCards.FindUpgradeCard<AcupunctureUpgrade, AcupunctureUpgradeType>(context, upgradeType);
 
     public override Dictionary<WeaponAbility, float>? GetActiveAbilities(WeaponContext context)
     {
         var m = context.GetModule<AcupunctureModule>();
         if (m == null || !m.isEvolved) return null;
-        var card = FindUpgradeCard(context, AcupunctureUpgradeType.Evolution);
-        if (card == null) return null;
-        var map = context.abilityBuffer;
-        map.Clear();
-        map[card] = m.ultimateCooldown;
-        return map;
+        return WeaponCards.OneUltimate(context, FindUpgradeCard(context, AcupunctureUpgradeType.Evolution), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)
