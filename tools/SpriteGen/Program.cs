@@ -31,6 +31,7 @@ Snakes.Make(sheet);
 BattleArt.Make(sheet);
 WeaponArt.Make(sheet);
 StickSpikeArt.Make(sheet);
+TowerArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
