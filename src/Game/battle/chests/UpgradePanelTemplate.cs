@@ -3,21 +3,24 @@ namespace TulvoQuendrel;
 /// <summary>
 /// Builds the chest panel of the battle at the 1080 x 1920 reference: its own canvas over the top bar, a dim, the
 /// heading, three card buttons and the two button slots under them; the panel's controller, offer system,
-/// reveal and slot layout on an always-active object, so their timers run while the canvas is hidden. With
-/// --dev a developer button on the battle's top bar queues a silver chest.
+/// reveal, slot layout and golden chest view on an always-active object, so their timers run while the canvas is hidden. With
+/// --dev a developer button under the battle's top bar queues a silver chest.
 /// </summary>
 public static class UpgradePanelTemplate
 {
     /// <summary>Over the top bar (10), under the battle-start banner (30) and the comic (40).</summary>
     public const int CanvasOrder = 20;
 
+    public const string DeveloperCanvasName = "Developer Chest Canvas";
+
     public const float CardWidth = 320f;
     public const float CardHeight = 470f;
+    public const float CardGap = 25f;
 
     private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.78f);
     private static readonly Color Navy = Color.FromBytes(58, 79, 166);
 
-    public static UpgradePanelController Build(GameObject? hud = null)
+    public static UpgradePanelController Build()
     {
         var settings = ChestPanelSettingsSO.LoadOrDefault();
         var root = new GameObject("Upgrade Panel");
@@ -70,6 +73,7 @@ public static class UpgradePanelTemplate
         panel.upgradePanel = ui;
         panel.animController = anim;
         panel.headingLabel = headingLabel;
+        panel.cardSpacing = CardWidth + CardGap;
         panel.colorPalete = palette;
         panel.delayedCloseDelay = settings.delayedCloseDelay;
         panel.luckyRerollMaxUses = settings.luckyRerollMaxUses;
@@ -83,15 +87,32 @@ public static class UpgradePanelTemplate
         (panel.takeAllButton, panel.takeAllLabel) = SlotButton(right, "Take All Button", "ui/button_yellow", Color.FromBytes(240, 180, 40),
             "icons/ad_video", "ui.battle.chest_take_all", "Take all", palette);
         ui.SetActive(false);
+        BuildGoldenChest(root, panel);
 
-        if (Dev.DeveloperMode.Enabled && hud != null) BuildDeveloperChestButton(hud, panel);
+        if (Dev.DeveloperMode.Enabled) BuildDeveloperChestButton(panel);
         Dev.DevChests.AttachIfAsked(root);
         return panel;
     }
 
+    /// <summary>The golden chest's view on the same canvas and cards; the selector is the one on the battle's weapons.</summary>
+    private static void BuildGoldenChest(GameObject root, UpgradePanelController panel)
+    {
+        var selector = World.FindObjectOfType<GoldenChestWeaponSelector>(true);
+        var chances = Resources.Load<GoldenChestChancesSO>(GoldenChestChancesSO.Path);
+        if (selector != null && chances != null) selector.ApplyChances(chances);
+        var golden = root.AddComponent<GoldenChestUI>();
+        golden.goldenChestweaponSelector = selector;
+        golden.button1 = panel.buttons[0];
+        golden.button2 = panel.buttons[1];
+        golden.button3 = panel.buttons[2];
+        golden.upgradePanel = panel.upgradePanel;
+        golden.animController = panel.animController;
+        golden.panelOpenSound = SoundLibrary.Get("reveal/golden_chest_open");
+    }
+
     private static UpgradeButtonUI BuildCard(GameObject cards, int index, RichTextColorPalette? palette)
     {
-        float x = (index - 1) * (CardWidth + 25f);
+        float x = (index - 1) * (CardWidth + CardGap);
         var card = UiBuild.Child(cards, "Card " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(CardWidth, CardHeight));
         var view = card.AddComponent<UpgradeButtonUI>();
@@ -119,15 +140,15 @@ public static class UpgradePanelTemplate
         view.button = button;
 
         // Long names (German, Persian) take a second line rather than shrinking out of sight.
-        var title = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Title", new Vector2(0.2f, 0.74f), new Vector2(0.96f, 0.965f)),
+        var title = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Title", new Vector2(0.18f, 0.74f), new Vector2(0.975f, 0.965f)),
             UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white);
         title.enableWordWrapping = true;
-        title.fontSizeMin = 24f;
+        title.fontSizeMin = 20f;
         view.title = UiBuild.Outlined(title, 0.26f);
-        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 255f), new Vector2(150f, 150f));
+        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(110f, 110f));
         view.icon = UiBuild.Picture(iconGo, "weapons/placeholder");
-        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.09f, 0.08f), new Vector2(0.91f, 0.39f)),
-            UiBuild.FontFor(GameLocalization.FontMs), 32f, TextAlignmentOptions.Center, UiBuild.Ink);
+        var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.44f)),
+            UiBuild.FontFor(GameLocalization.FontMs), 31f, TextAlignmentOptions.Center, UiBuild.Ink);
         desc.enableWordWrapping = true;
         desc.fontSizeMin = 20f;
         view.description = desc;
@@ -155,7 +176,7 @@ public static class UpgradePanelTemplate
         button.targetGraphic = image;
         go.AddComponent<TweenButton>();
         UiBuild.Picture(UiBuild.Span(go, "Icon", new Vector2(0.05f, 0.16f), new Vector2(0.27f, 0.84f)), icon);
-        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(go, "Label", new Vector2(0.3f, 0.14f), new Vector2(0.94f, 0.88f)), key, english, 58f,
+        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(go, "Label", new Vector2(0.28f, 0.14f), new Vector2(0.96f, 0.88f)), key, english, 58f,
             TextAlignmentOptions.Center, Color.white));
         var count = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(go, "Attempts", new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(430f, 64f)),
             UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white));
@@ -163,10 +184,15 @@ public static class UpgradePanelTemplate
         return (button, count);
     }
 
-    /// <summary>The developer's chest button under the top bar's left end.</summary>
-    private static void BuildDeveloperChestButton(GameObject hud, UpgradePanelController panel)
+    /// <summary>
+    /// The developer's chest button under the top bar's left end, on a canvas of its own over the panel, so it can
+    /// queue more chests while one is open.
+    /// </summary>
+    private static void BuildDeveloperChestButton(UpgradePanelController panel)
     {
-        var go = UiBuild.Child(hud, "Developer Chest Button", new Vector2(0f, 1f), new Vector2(130f, -350f), new Vector2(200f, 120f));
+        var canvas = UISystem.CreateCanvas(DeveloperCanvasName, CanvasOrder + 1);
+        canvas.gameObject.AddComponent<CanvasScaler>();
+        var go = UiBuild.Child(canvas.gameObject, "Developer Chest Button", new Vector2(0f, 1f), new Vector2(130f, -350f), new Vector2(200f, 120f));
         var image = go.AddComponent<Image>();
         UiBuild.Sliced(image, "ui/button_grey", Color.FromBytes(140, 140, 160));
         image.raycastTarget = true;

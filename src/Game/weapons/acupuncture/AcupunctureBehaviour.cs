@@ -131,7 +131,7 @@ public class AcupunctureBehaviour : WeaponBehaviour
     {
         var m = context.GetModule<AcupunctureModule>();
         if (m == null || !m.isEvolved) return null;
-        return WeaponCards.OneUltimate(context, FindUpgradeCard(context, AcupunctureUpgradeType.Evolution), m.ultimateCooldown);
+        return context.SingleUltimate(FindUpgradeCard(context, AcupunctureUpgradeType.Evolution), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)

@@ -152,7 +152,7 @@ public class HyperostosisBehaviour : WeaponBehaviour
     {
         var m = context.GetModule<HyperostosisModule>();
         if (m == null || !m.isEvolution) return null;
-        return WeaponCards.OneUltimate(context, FindUpgradeCard(context, HyperostosisUpgradeType.Evolution), m.ultimateCooldown);
+        return context.SingleUltimate(FindUpgradeCard(context, HyperostosisUpgradeType.Evolution), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)

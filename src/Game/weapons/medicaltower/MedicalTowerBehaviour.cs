@@ -218,7 +218,7 @@ public class MedicalTowerBehaviour : WeaponBehaviour
     {
         var m = context.GetModule<MedicalTowerModule>();
         if (m == null || !m.isUltimateEnabled) return null;
-        return WeaponCards.OneUltimate(context, FindUpgradeCard(context, MedicalTowerUpgradeType.Ability6), m.ultimateCooldown);
+        return context.SingleUltimate(FindUpgradeCard(context, MedicalTowerUpgradeType.Ability6), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)

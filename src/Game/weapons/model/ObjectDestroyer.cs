@@ -1,10 +1,7 @@
 namespace TulvoQuendrel;
 
-/// <summary>
-/// Sits beside a renderer and tells its listeners when that renderer leaves the camera's view; the massage
-/// stick turns back or goes home on it.
-/// </summary>
-public sealed class ObjectDestroyer : Component, IBecameInvisible
+/// <summary>Tells its listeners when the renderer of its object has left every camera's view.</summary>
+public class ObjectDestroyer : Component, IBecameInvisible
 {
     public event Action? OnInvisible;
 

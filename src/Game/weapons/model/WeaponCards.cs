@@ -6,7 +6,7 @@ public interface IEffectCard<TType> where TType : struct, Enum
     bool HasEffect(TType type);
 }
 
-/// <summary>The card look-ups every family's behaviour makes, without allocating (they run every tick).</summary>
+/// <summary>The card look-up every family's behaviour makes, without allocating (it runs every tick).</summary>
 public static class WeaponCards
 {
     /// <summary>The first taken card of class <typeparamref name="TCard"/> with an effect of that type, in the order taken.</summary>
@@ -16,15 +16,5 @@ public static class WeaponCards
         foreach (var card in context._instance.appliedUpgrades)
             if (card is TCard c && c.HasEffect(type)) return card;
         return null;
-    }
-
-    /// <summary>The map of one unlocked ultimate (the context's own buffer), or none without its card.</summary>
-    public static Dictionary<WeaponAbility, float>? OneUltimate(WeaponContext context, WeaponAbility? card, float cooldown)
-    {
-        if (card == null) return null;
-        var map = context.abilityBuffer;
-        map.Clear();
-        map[card] = cooldown;
-        return map;
     }
 }

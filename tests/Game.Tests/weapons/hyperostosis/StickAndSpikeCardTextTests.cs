@@ -12,16 +12,16 @@ public sealed class StickAndSpikeCardTextTests : IDisposable
     {
         MassageStickUpgrade s => s.effects.Select(e => e.target switch
         {
-            MassageStickUpgrade.UpgradeTarget.QuantityAdd => CardTexts.Whole(e.value),
+            MassageStickUpgrade.UpgradeTarget.QuantityAdd => CardTexts.Add(e.value),
             MassageStickUpgrade.UpgradeTarget.UnlockReturn or MassageStickUpgrade.UpgradeTarget.UnlockGrow => null,
-            _ => CardTexts.Percent(e.value),
+            _ => CardTexts.Factor(e.value),
         }).OfType<string>(),
         HyperostosisUpgrade h => h.effects.Select(e => e.UpgradeType switch
         {
-            HyperostosisUpgradeType.AddQuantity => CardTexts.Whole(e.value),
+            HyperostosisUpgradeType.AddQuantity => CardTexts.Add(e.value),
             HyperostosisUpgradeType.AddDuration => ((int)e.value).ToString(System.Globalization.CultureInfo.InvariantCulture),
             HyperostosisUpgradeType.UnlockExplosion or HyperostosisUpgradeType.Evolution => null,
-            _ => CardTexts.Percent(e.value),
+            _ => CardTexts.Factor(e.value),
         }).OfType<string>(),
         _ => [],
     };
