@@ -33,6 +33,7 @@ WeaponArt.Make(sheet);
 CapsuleDaggerArt.Make(sheet);
 BubbleScalpelArt.Make(sheet);
 StickSpikeArt.Make(sheet);
+TowerArt.Make(sheet);
 ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
