@@ -34,6 +34,7 @@ ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
 InventoryArt.Make(sheet);
+TaskArt.Make(sheet);
 StoryArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
