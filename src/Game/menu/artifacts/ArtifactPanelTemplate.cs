@@ -122,8 +122,9 @@ public static class ArtifactPanelTemplate
         dot.raycastTarget = false;
         card.UpgradeBadge = badge.AddComponent<UIBadge>();
 
-        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(170f, 40f));
-        card.nameText = UiBuild.Outlined(UiBuild.FittedLabel(name, UiBuild.FontFor(GameLocalization.FontMs), 28f, TextAlignmentOptions.Center, Color.white));
+        // Between the bar and the icon: room for a second line of a long name.
+        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 79f), new Vector2(170f, 54f));
+        card.nameText = UiBuild.Outlined(UiBuild.NameBand(name, UiBuild.FontFor(GameLocalization.FontMs), 28f, 21f, Color.white));
 
         var bar = UiBuild.Child(go, "Progress", new Vector2(0.5f, 0f), new Vector2(12f, 30f), new Vector2(140f, 40f));
         card.progressSlider = UiBuild.ProgressBar(bar, "rarity/SliderSprite/Green", Color.FromBytes(76, 184, 58));
