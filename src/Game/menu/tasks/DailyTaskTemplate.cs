@@ -16,6 +16,7 @@ public static class DailyTaskTemplate
     public const string CloseButtonName = "Close Button";
     public const string HomeIcon = "icons/daily_tasks";
     public const float RowHeight = 150f;
+    public const int FlySortingOrder = 620;
 
     private static readonly Color Cream = Color.FromBytes(255, 246, 230);
     private static readonly Color Gold = Color.FromBytes(255, 226, 140);
@@ -257,6 +258,10 @@ public static class DailyTaskTemplate
     {
         var go = GameObject.CreateUI("Activity Fly Text", parent);
         ((RectTransform)go.transform).sizeDelta = new Vector2(160f, 70f);
+        // Above the reward popup (600) that the claim opens, below the toasts (700): the points are seen flying.
+        var layer = go.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = FlySortingOrder;
         var fly = go.AddComponent<ActivityFlyTextUI>();
         fly.text = UiBuild.Outlined(UiBuild.Label(go, UiBuild.FontFor(GameLocalization.FontMs), 56f, TextAlignmentOptions.Center, Gold), 0.3f);
         return go;

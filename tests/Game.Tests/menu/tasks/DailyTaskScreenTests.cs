@@ -139,6 +139,8 @@ public sealed class DailyTaskScreenTests : IDisposable
         var flies = p.GetComponentsInChildren<ActivityFlyTextUI>();
         Assert.Equal(2, flies.Length);
         Assert.All(flies, f => Assert.Equal("+10", f.text!.text));
+        // The claim's reward popup (600) opens at once; the labels fly above it.
+        Assert.All(flies, f => Assert.True(f.GetComponent<Canvas>() is { overrideSorting: true, sortingOrder: > 600 }));
         var fly = flies[0].transform;
         float startY = fly.position.Y;
         float peak = p.arcHeight + MathF.Max(startY, p.dailyPointsTarget!.position.Y);
