@@ -284,7 +284,7 @@ public sealed class DailyTaskTesterTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_adds_an_ad_view_only_in_a_developer_run(bool dev)
+    public void A_adds_an_ad_view_only_in_a_developer_run_and_not_while_a_text_field_has_the_keyboard(bool dev)
     {
         LaunchOptions.Clear();
         if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
@@ -303,6 +303,13 @@ public sealed class DailyTaskTesterTests
             Tap();
             Assert.Equal(dev ? 1 : 0, m.GetTaskRuntime(DailyTaskType.WatchAnyAd6Times)!.progress);
             Assert.Equal(dev, GameObject.Find("Daily Task Tester") != null);
+
+            // Typing an "a" into a field is not a cheat.
+            var field = GameObject.CreateUI("Field", GameObject.Find(Scenes.MainSceneBuilder.CanvasName)!.transform).AddComponent<InputField>();
+            menu.Host.Step();
+            field.ActivateInputField();
+            Tap();
+            Assert.Equal(dev ? 1 : 0, m.GetTaskRuntime(DailyTaskType.WatchAnyAd6Times)!.progress);
         }
         finally { LaunchOptions.Clear(); }
     }
