@@ -38,6 +38,7 @@ ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
 InventoryArt.Make(sheet);
+TaskArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
 ProgressChestArt.Make(sheet);
