@@ -7,6 +7,7 @@ using TulvoQuendrel.Dev;
 using TulvoQuendrel.Engine;
 using TulvoQuendrel.Engine.RaylibBackend;
 
+StartupTrace.Mark("main entered");
 // Every option is declared in LaunchCommandLine; --help lists them.
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
 if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
@@ -67,7 +68,10 @@ int RunWindow()
         Console.Error.WriteLine("TulvoQuendrel: " + noDisplay);
         return 3;
     }
+    // The window takes a while to open: the assets are read beside it.
+    AssetPreload.Start();
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");
+    StartupTrace.Mark("window open");
     if (!RaylibWindow.IsOpen)
     {
         Console.Error.WriteLine("Could not open a window.");
@@ -79,14 +83,17 @@ int RunWindow()
     var window = new RaylibWindow();
     var host = new EngineHost(new Backends { Renderer = renderer, Input = new RaylibInput(renderer), Audio = audio, Window = window }, options);
     host.Boot();
-    SpriteRegistry.LoadAll(); SoundLibrary.LoadAll(); // decoded before the first frame (about a tenth of a second)
+    StartupTrace.Mark("engine booted");
     AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Quit();
     ListenForQuitSignals();
     if (!StartScene()) { RaylibWindow.Shut(); return 2; }
+    StartupTrace.Mark("first scene built");
 
     var clock = Stopwatch.StartNew();
     double last = clock.Elapsed.TotalSeconds;
     int frame = 0;
+    var meter = new FrameRateMeter();
+    double lastDrawn = double.NaN;
     while (!window.CloseRequested && !Application.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -95,7 +102,13 @@ int RunWindow()
         frame++;
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
-        host.Frame(dt);
+        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn);
+        host.Frame(dt, draw);
+        if (draw)
+        {
+            lastDrawn = now;
+            if (meter.FrameDrawn(clock.Elapsed.TotalSeconds) is { } rate) Debug.Log(rate);
+        }
         DeveloperMode.PollKeys(host);
         if (lastFrame) break;
     }

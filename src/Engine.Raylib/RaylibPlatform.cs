@@ -83,18 +83,23 @@ public sealed class RaylibWindow : IWindowBackend
 
     /// <summary>
     /// Applies the requested vertical sync and frame-rate target when they changed; the wait for the target
-    /// happens at the end of each drawn frame. A target of 0 or less runs unpaced.
+    /// happens at the end of each drawn frame. A target of 0 or less runs unpaced, and so does every frame while
+    /// loading has the highest background priority (start-up): loading then gets the time the wait would take.
     /// </summary>
     public static void ApplyFramePacing()
     {
-        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        var (vsync, rate) = FramePacing.Effective();
+        ApplyFramePacing(vsync, rate);
+    }
+
+    private static void ApplyFramePacing(int vsync, int rate)
+    {
         if (vsync != s_appliedVSync)
         {
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             s_appliedVSync = vsync;
         }
-        int rate = Math.Max(0, Application.targetFrameRate);
         if (rate != s_appliedFrameRate)
         {
             Raylib.SetTargetFPS(rate);

@@ -34,5 +34,6 @@ ChapterBackdrops.Make(sheet);
 StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
 StoryArt.Make(sheet);
+ProgressChestArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

@@ -32,10 +32,10 @@ public static class SpriteRegistry
     public static Sprite? Get(string? name) => s_folder.Get(name);
 
     /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
-    public static int LoadAll()
+    public static int LoadAll(IReadOnlyCollection<string>? first = null)
     {
         Manifest(); // read once up front; the decoders only look it up
-        return s_folder.LoadAll(parallel: true);
+        return s_folder.LoadAll(parallel: true, first);
     }
 
     /// <summary>Bytes of pixels held by the sprites decoded so far.</summary>
@@ -45,7 +45,7 @@ public static class SpriteRegistry
     public static void Forget()
     {
         s_folder.Forget();
-        s_meta = null;
+        lock (s_metaLock) s_meta = null;
     }
 
     public static SpriteMeta? MetaOf(string name)
@@ -54,23 +54,32 @@ public static class SpriteRegistry
         return m.TryGetValue(name, out var e) ? e : null;
     }
 
+    private static readonly object s_metaLock = new();
+
+    // Decoders on several threads ask for it: it is built once, under the lock, and never changed after.
     private static Dictionary<string, SpriteMeta> Manifest()
     {
         var root = Root;
-        if (s_meta != null && s_metaRoot == root) return s_meta;
-        s_metaRoot = root;
-        s_meta = new Dictionary<string, SpriteMeta>(StringComparer.Ordinal);
-        var file = Path.Combine(root, ManifestFile);
-        if (!File.Exists(file)) return s_meta;
-        try
+        lock (s_metaLock)
         {
-            var read = Json.Deserialize<Dictionary<string, SpriteMeta>>(File.ReadAllText(file));
-            if (read != null)
-                foreach (var (k, v) in read)
-                    if (v != null) s_meta[k] = v;
+            if (s_meta != null && s_metaRoot == root) return s_meta;
+            var meta = new Dictionary<string, SpriteMeta>(StringComparer.Ordinal);
+            var file = Path.Combine(root, ManifestFile);
+            if (File.Exists(file))
+            {
+                try
+                {
+                    var read = Json.Deserialize<Dictionary<string, SpriteMeta>>(File.ReadAllText(file));
+                    if (read != null)
+                        foreach (var (k, v) in read)
+                            if (v != null) meta[k] = v;
+                }
+                catch (Exception e) { Debug.LogError($"[SpriteRegistry] Could not read {ManifestFile}: {e.Message}"); }
+            }
+            s_metaRoot = root;
+            s_meta = meta;
+            return meta;
         }
-        catch (Exception e) { Debug.LogError($"[SpriteRegistry] Could not read {ManifestFile}: {e.Message}"); }
-        return s_meta;
     }
 
     private static Sprite LoadSprite(string name, string file)

@@ -51,6 +51,7 @@ public sealed class EngineHost
         Directory.CreateDirectory(Options.DataDir);
         Debug.ConsoleEnabled = Options.LogToConsole;
         Debug.OpenFile(Options.DataDir);
+        StartupTrace.LogOpened();
         if (Options.AssetsRoot != null) Resources.AssetsRoot = Options.AssetsRoot;
         Resources.ClearCache();
         Prefs.Open(Options.DataDir);
@@ -90,8 +91,11 @@ public sealed class EngineHost
         FrameHooks.OnInput(Input.Poll);
     }
 
-    /// <summary>Runs one frame: window events, the engine frame, audio, then drawing.</summary>
-    public void Frame(float realDelta)
+    /// <summary>
+    /// Runs one frame: window events, the engine frame, audio, then drawing (unless <paramref name="draw"/> is
+    /// off: a window loading at full speed draws only as often as its frame rate asks).
+    /// </summary>
+    public void Frame(float realDelta, bool draw = true)
     {
         var w = Backends.Window;
         if (w != null)
@@ -101,7 +105,9 @@ public sealed class EngineHost
         }
         World.Frame(realDelta);
         Backends.Audio.Update();
+        if (!draw) return;
         Graphics.Render(Backends.Renderer);
+        StartupTrace.FrameDrawn();
     }
 
     /// <summary>Raises the application pause hooks (window minimised or restored, or the developer key).</summary>

@@ -6,10 +6,13 @@ namespace TulvoQuendrel.Engine;
 /// <summary>
 /// Files of one kind under a folder of the assets, found by name: the path below the folder without its
 /// extension, with forward slashes ("icons/coin"). Each file is read on first use and kept for the process;
-/// a folder that moves (tests point the assets elsewhere) is indexed afresh.
+/// a folder that moves (tests point the assets elsewhere) is indexed afresh. Safe to use from several threads:
+/// start-up reads the folder in the background while the frame asks for single files, and a file asked for
+/// before the background reached it is read by the asker (the first result read is the one kept).
 /// </summary>
 internal sealed class NamedAssetFolder<T> where T : class
 {
+    private readonly object _lock = new();
     private readonly string _folder;
     private readonly string _extension;
     private readonly Func<string, string, T?> _load;
@@ -17,6 +20,7 @@ internal sealed class NamedAssetFolder<T> where T : class
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _files;
     private string? _indexedRoot;
+    private int _generation;
 
     public NamedAssetFolder(string folder, string extension, Func<string, string, T?> load)
     {
@@ -29,79 +33,117 @@ internal sealed class NamedAssetFolder<T> where T : class
 
     public IReadOnlyCollection<string> Names
     {
-        get { Index(); return _files!.Keys; }
+        get { lock (_lock) { Index(); return _files!.Keys.ToArray(); } }
     }
 
     public bool Exists(string name)
     {
-        Index();
-        return _files!.ContainsKey(Normalise(name));
+        lock (_lock)
+        {
+            Index();
+            return _files!.ContainsKey(Normalise(name));
+        }
     }
 
     public T? Get(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
-        Index();
         name = Normalise(name);
-        if (_loaded.TryGetValue(name, out var v)) return v;
-        if (!_files!.TryGetValue(name, out var file))
+        string file;
+        int generation;
+        lock (_lock)
         {
-            if (_warned.Add(name)) Debug.LogWarning($"[{typeof(T).Name}] No asset named '{name}' in {_folder}/");
-            return null;
+            Index();
+            if (_loaded.TryGetValue(name, out var v)) return v;
+            if (!_files!.TryGetValue(name, out file!))
+            {
+                if (_warned.Add(name)) Debug.LogWarning($"[{typeof(T).Name}] No asset named '{name}' in {_folder}/");
+                return null;
+            }
+            generation = _generation;
         }
-        try { v = _load(name, file); }
+        T? read;
+        try { read = _load(name, file); }
         catch (Exception e)
         {
             Debug.LogError($"[{typeof(T).Name}] Could not read {_folder}/{name}{_extension}: {e.Message}");
-            v = null;
+            read = null;
         }
-        _loaded[name] = v;
-        return v;
+        lock (_lock) return Keep(name, read, generation);
     }
 
     /// <summary>
-    /// Reads every file now; returns how many loaded. Files are decoded on several threads when
-    /// <paramref name="parallel"/> is set (the loader must then be safe to run concurrently).
+    /// Reads every file not read yet; returns how many are loaded. Files are decoded on several threads when
+    /// <paramref name="parallel"/> is set (the loader must then be safe to run concurrently). Names in
+    /// <paramref name="first"/> are read before the rest.
     /// </summary>
-    public int LoadAll(bool parallel = false)
+    public int LoadAll(bool parallel = false, IReadOnlyCollection<string>? first = null)
     {
-        Index();
-        var todo = _files!.Where(f => !_loaded.ContainsKey(f.Key)).ToArray();
-        var results = new T?[todo.Length];
-        var errors = new string?[todo.Length];
+        KeyValuePair<string, string>[] todo;
+        int generation;
+        lock (_lock)
+        {
+            Index();
+            var pending = _files!.Where(f => !_loaded.ContainsKey(f.Key));
+            if (first != null && first.Count > 0)
+            {
+                var early = new HashSet<string>(first.Select(Normalise), StringComparer.Ordinal);
+                pending = pending.OrderBy(f => early.Contains(f.Key) ? 0 : 1);
+            }
+            todo = pending.ToArray();
+            generation = _generation;
+        }
         void One(int i)
         {
-            try { results[i] = _load(todo[i].Key, todo[i].Value); }
-            catch (Exception e) { errors[i] = e.Message; }
+            var (name, file) = (todo[i].Key, todo[i].Value);
+            lock (_lock)
+                if (_loaded.ContainsKey(name)) return;
+            T? read = null;
+            try { read = _load(name, file); }
+            catch (Exception e) { Debug.LogError($"[{typeof(T).Name}] Could not read {_folder}/{name}{_extension}: {e.Message}"); }
+            lock (_lock) Keep(name, read, generation);
         }
         if (parallel) Parallel.For(0, todo.Length, One);
         else for (int i = 0; i < todo.Length; i++) One(i);
-        for (int i = 0; i < todo.Length; i++)
-        {
-            if (errors[i] != null) Debug.LogError($"[{typeof(T).Name}] Could not read {_folder}/{todo[i].Key}{_extension}: {errors[i]}");
-            _loaded[todo[i].Key] = results[i];
-        }
-        return _loaded.Values.Count(v => v != null);
+        lock (_lock) return _loaded.Values.Count(v => v != null);
     }
 
-    public IEnumerable<T> Loaded => _loaded.Values.Where(x => x != null)!;
+    public IEnumerable<T> Loaded
+    {
+        get { lock (_lock) return _loaded.Values.Where(x => x != null).ToArray()!; }
+    }
 
     public void Forget()
     {
-        _loaded.Clear();
-        _warned.Clear();
-        _files = null;
-        _indexedRoot = null;
+        lock (_lock)
+        {
+            _loaded.Clear();
+            _warned.Clear();
+            _files = null;
+            _indexedRoot = null;
+            _generation++;
+        }
+    }
+
+    // Under the lock: the first result read wins; a read started before a Forget or a new index is dropped.
+    private T? Keep(string name, T? read, int generation)
+    {
+        if (_loaded.TryGetValue(name, out var kept)) return kept;
+        if (generation != _generation) return read;
+        _loaded[name] = read;
+        return read;
     }
 
     private static string Normalise(string name) => name.Replace('\\', '/').Trim().Trim('/');
 
+    // Under the lock.
     private void Index()
     {
         var root = Root;
         if (_files != null && _indexedRoot == root) return;
         _loaded.Clear();
         _warned.Clear();
+        _generation++;
         _files = new Dictionary<string, string>(StringComparer.Ordinal);
         _indexedRoot = root;
         if (!Directory.Exists(root)) return;

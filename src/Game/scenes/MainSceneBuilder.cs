@@ -123,6 +123,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         shell._sweepRemaining = UiBuild.FittedLabel(remaining, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
 
         CarouselTemplate.Build(carousel, scroll, shell);
+        StageChestsTemplate.Build(content);
         shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
     }

@@ -280,6 +280,23 @@ public sealed class SpriteRegistryTests : IDisposable
     }
 
     [Fact]
+    public async Task Sprites_read_in_the_background_while_the_frame_asks_for_them_are_shared_and_read_once_each()
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            SpriteRegistry.Forget();
+            var names = SpriteRegistry.Names.ToArray();
+            var background = Task.Run(() => SpriteRegistry.LoadAll(first: ["dot"]));
+            var asked = names.Select(SpriteRegistry.Get).ToArray();
+            await background;
+
+            for (int i = 0; i < names.Length; i++) Assert.Same(asked[i], SpriteRegistry.Get(names[i]));
+            Assert.Null(SpriteRegistry.Get("broken"));
+            Assert.Equal(names.Length - 1, SpriteRegistry.LoadAll());
+        }
+    }
+
+    [Fact]
     public void A_border_wider_than_its_image_is_ignored_and_a_sprite_without_entry_is_centred()
     {
         var dot = SpriteRegistry.Get("dot")!;

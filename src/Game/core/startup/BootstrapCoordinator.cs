@@ -327,6 +327,7 @@ public sealed partial class BootstrapCoordinator : Component
         yield return new WaitForEndOfFrame();
         // Taking the root down stops this routine; the rest of this step still runs.
         ReleaseStartupLoadingUI();
+        StartupTrace.MarkWhenDrawn(SceneManager.GetActiveScene().name == StartupSceneIds.Gameplay ? "battle on screen" : "menu on screen");
         UIManager.Instance?.ContinueCurrencyFlyAnimationPrewarm();
     }
 

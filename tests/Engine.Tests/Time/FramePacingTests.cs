@@ -1,0 +1,62 @@
+namespace TulvoQuendrel.Engine.Tests;
+
+/// <summary>What the window's pacing does with the settings, and the log's frame counter.</summary>
+public sealed class FramePacingTests : IDisposable
+{
+    public void Dispose()
+    {
+        Application.targetFrameRate = 60;
+        Application.backgroundLoadingPriority = ThreadPriority.BelowNormal;
+        QualitySettings.vSyncCount = 1;
+    }
+
+    public static TheoryData<string, int, int, ThreadPriority, int, int> Settings => new()
+    {
+        { "the menu: no sync, 60", 0, 60, ThreadPriority.BelowNormal, 0, 60 },
+        { "the defaults: sync and 60", 1, 60, ThreadPriority.BelowNormal, 1, 60 },
+        { "a negative target runs unpaced", 0, -1, ThreadPriority.Normal, 0, 0 },
+        { "start-up loading at the highest priority runs unpaced", 1, 60, ThreadPriority.Highest, 0, 0 },
+        { "a high but not highest priority keeps the cap", 0, 60, ThreadPriority.AboveNormal, 0, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void The_effective_pacing_follows_sync_target_and_loading_priority(string why, int vsync, int target, ThreadPriority priority, int wantSync, int wantRate)
+    {
+        QualitySettings.vSyncCount = vsync;
+        Application.targetFrameRate = target;
+        Application.backgroundLoadingPriority = priority;
+        Assert.True(FramePacing.Effective() == (wantSync, wantRate), why);
+    }
+
+    [Theory]
+    [InlineData(ThreadPriority.BelowNormal, 0.001, true)]
+    [InlineData(ThreadPriority.Highest, 0.001, false)]
+    [InlineData(ThreadPriority.Highest, 0.010, false)]
+    [InlineData(ThreadPriority.Highest, 1.0 / 60.0, true)]
+    [InlineData(ThreadPriority.Highest, 0.2, true)]
+    public void Loading_at_full_speed_draws_at_most_sixty_frames_a_second(ThreadPriority priority, double sinceLastDraw, bool draws)
+    {
+        Application.backgroundLoadingPriority = priority;
+        Assert.Equal(draws, FramePacing.ShouldDraw(10.0 + sinceLastDraw, 10.0));
+        Assert.True(FramePacing.ShouldDraw(10.0, double.NaN), "the first frame is always drawn");
+    }
+
+    [Fact]
+    public void The_frame_counter_says_the_rate_once_per_interval()
+    {
+        var meter = new FrameRateMeter(intervalSeconds: 2.0);
+        var lines = new List<string>();
+        // 60 frames a second for 4.5 s, then 30 a second for 2 s.
+        for (int i = 0; i <= 270; i++)
+            if (meter.FrameDrawn(i / 60.0) is { } l) lines.Add(l);
+        Assert.Equal(60.0, meter.LastRate, 1);
+        for (int i = 1; i <= 60; i++)
+            if (meter.FrameDrawn(4.5 + i / 30.0) is { } l) lines.Add(l);
+
+        Assert.Equal(3, lines.Count);
+        Assert.Equal("[Frames] 60.0 fps over 2.0 s (120 frames)", lines[0]);
+        // The third interval: 30 frames at 60 a second, then 45 at 30 a second.
+        Assert.Equal("[Frames] 37.5 fps over 2.0 s (75 frames)", lines[2]);
+    }
+}
