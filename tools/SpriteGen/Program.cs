@@ -35,5 +35,6 @@ StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
 StoryArt.Make(sheet);
 ProgressChestArt.Make(sheet);
+TutorialArt.Make(sheet);
 sheet.Finish(preview);
 return 0;

@@ -33,7 +33,12 @@ public sealed class UpgradePanelControllerTests : IDisposable
         if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
         var dir = StartupRig.NewDataDir();
         _dirs.Add(dir);
-        var rig = _rig = new StartupRig(dir, () => Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1));
+        // A player past the intro and the chest tutorial: its steps would dim the panel around the card to pick.
+        var rig = _rig = new StartupRig(dir, () =>
+        {
+            Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1);
+            foreach (var step in TutorialSetup.BattleSteps) Prefs.SetInt(step, 1);
+        });
         rig.StepUntilArrived();
         Assert.True(rig.Host.StepUntil(() => PlayerLoadoutWeapons.Instance is { settled: true }, 700));
         // The needle stays holstered: no part dies by itself and hands in a chest of its own.
