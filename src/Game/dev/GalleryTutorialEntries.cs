@@ -35,8 +35,10 @@ internal static class GalleryTutorialEntries
         var daily = UiBuild.Child(stage, "Daily Task Button", new Vector2(0f, 1f), new Vector2(130f, -420f), new Vector2(180f, 180f));
         UiBuild.Sliced(daily.AddComponent<Image>(), "ui/button_yellow", Color.FromBytes(240, 180, 40));
         var dailyButton = daily.AddComponent<Button>();
-        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(daily, "Name", new Vector2(0.05f, 0.15f), new Vector2(0.95f, 0.55f)), "ui.gallery_menu.daily_tasks",
-            "Daily tasks", 30f, TextAlignmentOptions.Center, Color.white));
+        var dailyName = UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(daily, "Name", new Vector2(0.05f, 0.12f), new Vector2(0.95f, 0.62f)), "ui.gallery_menu.daily_tasks",
+            "Daily tasks", 32f, TextAlignmentOptions.Center, Color.white));
+        dailyName.enableWordWrapping = true;
+        dailyName.fontSizeMin = 22f;
 
         var managerGo = new GameObject("Gallery Tutorial Manager");
         var manager = managerGo.AddComponent<TutorialManager>();

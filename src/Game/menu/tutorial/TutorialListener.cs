@@ -64,12 +64,7 @@ public class TutorialListener : Component
             yield break;
         }
         while (!SceneLoader.IsReadyForUI || SceneLoader.IsAnyLoadingScreenVisible) yield return null;
-        bool playing;
-        do
-        {
-            playing = StorylineController.IsStorylinePlaying;
-            yield return null;
-        } while (playing);
+        yield return WhileStorylinePlays();
 
         levelManager = LevelManager.Instance;
         tutorialManager = TutorialManager.Instance;
@@ -143,12 +138,7 @@ public class TutorialListener : Component
 
     private IEnumerator MovementTutorialRoutine(SaveKeys keys)
     {
-        bool playing;
-        do
-        {
-            playing = StorylineController.IsStorylinePlaying;
-            yield return null;
-        } while (playing);
+        yield return WhileStorylinePlays();
         if (Prefs.GetInt(keys._Tutorial_MovementTutorial, 0) != 0) yield break;
         if (tutorialMovement != null)
         {
@@ -157,6 +147,17 @@ public class TutorialListener : Component
         }
         Prefs.SetInt(keys._Tutorial_MovementTutorial, 1);
         Prefs.Save();
+    }
+
+    // At least one frame passes; then as long as the intro storyline was found playing.
+    private static IEnumerator WhileStorylinePlays()
+    {
+        bool playing;
+        do
+        {
+            playing = StorylineController.IsStorylinePlaying;
+            yield return null;
+        } while (playing);
     }
 
     // ------------------------------------------------------------------ resuming

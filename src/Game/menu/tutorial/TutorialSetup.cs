@@ -74,16 +74,19 @@ public static class TutorialSetup
         return manager;
     }
 
-    /// <summary>The control an object path names: the first live one whose own name and parents' names end the path.</summary>
+    /// <summary>
+    /// The control an object path names: the first live object of the path's last name whose ancestors hold the
+    /// path's other names in order (other objects may sit between them).
+    /// </summary>
     public static Transform? FindByPath(string path)
     {
         var names = path.Split('/');
         foreach (var t in EngineObject.FindObjectsOfType<RectTransform>(true))
         {
             if (t.name != names[^1]) continue;
-            Transform? p = t;
-            int i = names.Length - 1;
-            while (i >= 0 && p != null && p.name == names[i]) { p = p.parent; i--; }
+            int i = names.Length - 2;
+            for (var p = t.parent; p != null && i >= 0; p = p.parent)
+                if (p.name == names[i]) i--;
             if (i < 0) return t;
         }
         return null;
