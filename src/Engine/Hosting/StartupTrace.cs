@@ -20,6 +20,9 @@ public static class StartupTrace
 
     public const string Prefix = "[Startup] ";
 
+    /// <summary>Only a real program start traces (the program turns it on first thing); test hosts stay quiet.</summary>
+    public static bool Enabled { get; set; }
+
     /// <summary>Milliseconds since the operating system started this process.</summary>
     public static double SinceProcessStartMs
     {
@@ -45,6 +48,7 @@ public static class StartupTrace
     /// <summary>Records a stage the first time it is reached in this process; later calls do nothing.</summary>
     public static void Mark(string stage)
     {
+        if (!Enabled) return;
         string? line = null;
         lock (s_lock)
         {
@@ -70,6 +74,7 @@ public static class StartupTrace
     /// <summary>Marks a stage once the frame being built now has been drawn (what it shows is then on screen).</summary>
     public static void MarkWhenDrawn(string stage)
     {
+        if (!Enabled) return;
         lock (s_lock)
         {
             if (s_seen.Contains(stage) || s_afterFrame.Contains(stage)) return;
@@ -80,7 +85,7 @@ public static class StartupTrace
     /// <summary>The host drew a frame.</summary>
     internal static void FrameDrawn()
     {
-        if (s_firstFrameDone && s_afterFrame.Count == 0) return;
+        if (!Enabled || s_firstFrameDone && s_afterFrame.Count == 0) return;
         s_firstFrameDone = true;
         Mark("first frame drawn");
         string[] due;

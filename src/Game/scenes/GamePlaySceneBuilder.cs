@@ -57,7 +57,6 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
         UpgradePanelTemplate.Build(hud);
-        new GameObject("Golden Chest").AddComponent<GoldenChestUI>();
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
         gm.storylinePrefab = Resources.Load<GameObject>(StorylineTemplate.Path);

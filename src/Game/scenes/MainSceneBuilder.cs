@@ -54,7 +54,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var home = HomePanel(area, shell, out var carouselContent);
             Sky(background, carouselContent);
             var shop = ShopPanels(area, shell, out var specialOffer);
-            var inventory = TabPanel(area, "Inventory", "ui.panel.inventory", "Weapons", "ui/panel_title_blue", out _);
+            var inventory = TabPanel(area, "Inventory", "ui.panel.inventory", "Weapons", "ui/panel_title_blue", out var inventoryBody);
+            var inventoryInfo = InventoryPanelTemplate.Build(area, inventoryBody);
             var player = TabPanel(area, "Player", "ui.panel.player", "Hero", "ui/panel_title_green", out var playerBody);
             shell.playerMenuCombatPower = PlayerCombatPower(playerBody);
             var rankList = PlayerPanelTemplate.Build(area, playerBody);
@@ -64,7 +65,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var idleChest = IdleChestScreens.Build(area, home, shell);
 
             var menu = root.AddComponent<MenuManager>();
-            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList];
+            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList, inventoryInfo];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
             BuyEnergyPanel.Build(root, shell);

@@ -1,8 +1,12 @@
 namespace TulvoQuendrel.Engine.Tests;
 
 /// <summary>The start-up trace: stages once per process, in milliseconds since the process started.</summary>
-public sealed class StartupTraceTests
+public sealed class StartupTraceTests : IDisposable
 {
+    public StartupTraceTests() => StartupTrace.Enabled = true;
+
+    public void Dispose() => StartupTrace.Enabled = false;
+
     [Fact]
     public void A_stage_is_marked_once_with_the_time_since_the_process_started()
     {
@@ -25,6 +29,15 @@ public sealed class StartupTraceTests
             Assert.Equal(Math.Round(at).ToString(System.Globalization.CultureInfo.InvariantCulture), mine.Split(' ')[1]);
         }
         finally { Debug.LogMessageReceived -= Take; }
+    }
+
+    [Fact]
+    public void Test_hosts_trace_nothing_unless_the_program_turns_it_on()
+    {
+        StartupTrace.Enabled = false;
+        var stage = "quiet stage " + Guid.NewGuid().ToString("N");
+        StartupTrace.Mark(stage);
+        Assert.Null(StartupTrace.At(stage));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public partial class UpgradePanelController : Component
     public RichTextColorPalette? colorPalete;
     /// <summary>The heading over the cards: an ability pick or a weapon pick.</summary>
     public TextLabel? headingLabel;
+    /// <summary>Distance between card centres; the shown cards sit centred in their row (0 leaves them where they are).</summary>
+    public float cardSpacing;
 
     public List<WeaponAbility> _currentOffers = new();
     private Coroutine? _closeRoutine;
@@ -176,6 +178,19 @@ public partial class UpgradePanelController : Component
                 b.SetupSilverChest(_currentOffers[i], FindOwningWeapon(_currentOffers[i]), offerSystem);
             }
             else b.gameObject.SetActive(false);
+        }
+        ArrangeCards();
+    }
+
+    /// <summary>Two cards or one sit in the middle of the row rather than in the left slots.</summary>
+    public void ArrangeCards()
+    {
+        if (cardSpacing <= 0f) return;
+        var shown = buttons.Where(b => b != null && b.gameObject.activeSelf).ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var rect = (RectTransform)shown[i]!.transform;
+            rect.anchoredPosition = new Vector2((i - (shown.Count - 1) / 2f) * cardSpacing, rect.anchoredPosition.Y);
         }
     }
 
@@ -392,7 +407,7 @@ public partial class UpgradePanelController : Component
         else Time.timeScale = 0f;
     }
 
-    private static void ReleaseBattle() => GameManager.Instance?.Pause.Release(PauseHolder.ChestPanel);
+    public static void ReleaseBattle() => GameManager.Instance?.Pause.Release(PauseHolder.ChestPanel);
 
     private void PlayPanelOpenSound()
     {

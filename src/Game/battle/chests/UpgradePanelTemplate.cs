@@ -3,7 +3,7 @@ namespace TulvoQuendrel;
 /// <summary>
 /// Builds the chest panel of the battle at the 1080 x 1920 reference: its own canvas over the top bar, a dim, the
 /// heading, three card buttons and the two button slots under them; the panel's controller, offer system,
-/// reveal and slot layout on an always-active object, so their timers run while the canvas is hidden. With
+/// reveal, slot layout and golden chest view on an always-active object, so their timers run while the canvas is hidden. With
 /// --dev a developer button on the battle's top bar queues a silver chest.
 /// </summary>
 public static class UpgradePanelTemplate
@@ -13,6 +13,7 @@ public static class UpgradePanelTemplate
 
     public const float CardWidth = 320f;
     public const float CardHeight = 470f;
+    public const float CardGap = 25f;
 
     private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.78f);
     private static readonly Color Navy = Color.FromBytes(58, 79, 166);
@@ -70,6 +71,7 @@ public static class UpgradePanelTemplate
         panel.upgradePanel = ui;
         panel.animController = anim;
         panel.headingLabel = headingLabel;
+        panel.cardSpacing = CardWidth + CardGap;
         panel.colorPalete = palette;
         panel.delayedCloseDelay = settings.delayedCloseDelay;
         panel.luckyRerollMaxUses = settings.luckyRerollMaxUses;
@@ -83,15 +85,32 @@ public static class UpgradePanelTemplate
         (panel.takeAllButton, panel.takeAllLabel) = SlotButton(right, "Take All Button", "ui/button_yellow", Color.FromBytes(240, 180, 40),
             "icons/ad_video", "ui.battle.chest_take_all", "Take all", palette);
         ui.SetActive(false);
+        BuildGoldenChest(root, panel);
 
         if (Dev.DeveloperMode.Enabled && hud != null) BuildDeveloperChestButton(hud, panel);
         Dev.DevChests.AttachIfAsked(root);
         return panel;
     }
 
+    /// <summary>The golden chest's view on the same canvas and cards; the selector is the one on the battle's weapons.</summary>
+    private static void BuildGoldenChest(GameObject root, UpgradePanelController panel)
+    {
+        var selector = World.FindObjectOfType<GoldenChestWeaponSelector>(true);
+        var chances = Resources.Load<GoldenChestChancesSO>(GoldenChestChancesSO.Path);
+        if (selector != null && chances != null) selector.ApplyChances(chances);
+        var golden = root.AddComponent<GoldenChestUI>();
+        golden.goldenChestweaponSelector = selector;
+        golden.button1 = panel.buttons[0];
+        golden.button2 = panel.buttons[1];
+        golden.button3 = panel.buttons[2];
+        golden.upgradePanel = panel.upgradePanel;
+        golden.animController = panel.animController;
+        golden.panelOpenSound = SoundLibrary.Get("reveal/golden_chest_open");
+    }
+
     private static UpgradeButtonUI BuildCard(GameObject cards, int index, RichTextColorPalette? palette)
     {
-        float x = (index - 1) * (CardWidth + 25f);
+        float x = (index - 1) * (CardWidth + CardGap);
         var card = UiBuild.Child(cards, "Card " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(CardWidth, CardHeight));
         var view = card.AddComponent<UpgradeButtonUI>();
@@ -124,7 +143,7 @@ public static class UpgradePanelTemplate
         title.enableWordWrapping = true;
         title.fontSizeMin = 24f;
         view.title = UiBuild.Outlined(title, 0.26f);
-        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 255f), new Vector2(150f, 150f));
+        var iconGo = UiBuild.Child(frameGo, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(132f, 132f));
         view.icon = UiBuild.Picture(iconGo, "weapons/placeholder");
         var desc = UiBuild.FittedLabel(UiBuild.Span(frameGo, "Description", new Vector2(0.09f, 0.08f), new Vector2(0.91f, 0.39f)),
             UiBuild.FontFor(GameLocalization.FontMs), 32f, TextAlignmentOptions.Center, UiBuild.Ink);

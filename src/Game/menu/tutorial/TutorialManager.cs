@@ -45,6 +45,9 @@ public class TutorialManager : Component
 
     public TutorialStepSO? ActiveStep => _activeStep;
 
+    /// <summary>The control the shown step lights, the only one a tap reaches (none without a step).</summary>
+    public RectTransform? ActiveTargetRect => _activeStep != null ? ResolveTargetRect(_activeTrigger) : null;
+
     protected override void Awake() => s_instance = this;
 
     // ------------------------------------------------------------------ entry points

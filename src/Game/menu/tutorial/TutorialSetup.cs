@@ -11,6 +11,8 @@ public static class TutorialSetup
     public const string StepsFolder = "Menu/Tutorial/";
     public const string Table = "Tutorial";
     public const string MovementHintPath = "Tutorial/MovementHint";
+    /// <summary>A target path naming the weapons screen's card of a weapon, by the weapon's name.</summary>
+    public const string WeaponCardPrefix = "weapon card:";
     public const int CanvasOrder = 800; // over popups (700) and the chest panel, under the loading views (900)
     public const float DimOpacity = 0.75f;
 
@@ -34,8 +36,8 @@ public static class TutorialSetup
     public static readonly (string Key, TutorialTriggerType Type, string Path)[] MenuTargets =
     [
         (TutorialListener.Step3, TutorialTriggerType.Toggle, "Footer/Inventory"),
-        (TutorialListener.Step4, TutorialTriggerType.Button, "Inventory/Capsule Card"),
-        (TutorialListener.Step5, TutorialTriggerType.Button, "Weapon Details/Upgrade Button"),
+        (TutorialListener.Step4, TutorialTriggerType.Button, WeaponCardPrefix + "Capsule"),
+        (TutorialListener.Step5, TutorialTriggerType.Button, "Info/" + InventoryPanelTemplate.UpgradeButtonName),
         (TutorialListener.Step6, TutorialTriggerType.Toggle, "Footer/Player"),
         (TutorialListener.Step7, TutorialTriggerType.Button, "Player/Stat Attack"),
         (TutorialListener.Step8, TutorialTriggerType.Button, "Home/Daily Task Button"),
@@ -76,20 +78,32 @@ public static class TutorialSetup
 
     /// <summary>
     /// The control an object path names: the first live object of the path's last name whose ancestors hold the
-    /// path's other names in order (other objects may sit between them).
+    /// path's other names in order (other objects may sit between them); one on screen before a hidden one.
     /// </summary>
     public static Transform? FindByPath(string path)
     {
+        // The weapons screen names its list cards after their weapon but its deck slots by number: a card is found
+        // by the weapon it shows, on screen first.
+        if (path.StartsWith(WeaponCardPrefix, StringComparison.Ordinal))
+        {
+            string weapon = path[WeaponCardPrefix.Length..];
+            var cards = EngineObject.FindObjectsOfType<WeaponUI>(true).Where(w => w.currentData != null && w.currentData._weaponName == weapon).ToList();
+            return (cards.FirstOrDefault(c => c.gameObject.activeInHierarchy) ?? cards.FirstOrDefault())?.transform;
+        }
         var names = path.Split('/');
+        Transform? hidden = null;
         foreach (var t in EngineObject.FindObjectsOfType<RectTransform>(true))
         {
             if (t.name != names[^1]) continue;
             int i = names.Length - 2;
             for (var p = t.parent; p != null && i >= 0; p = p.parent)
                 if (p.name == names[i]) i--;
-            if (i < 0) return t;
+            if (i >= 0) continue;
+            // One on screen comes first: a hidden copy would pass the step over as done.
+            if (t.gameObject.activeInHierarchy) return t;
+            hidden ??= t;
         }
-        return null;
+        return hidden;
     }
 
     // ------------------------------------------------------------------ the overlay

@@ -11,54 +11,32 @@ namespace TulvoQuendrel.Game.Tests;
 /// </summary>
 public sealed class UpgradePanelControllerTests : IDisposable
 {
-    private const string Canvas = "Upgrade Panel Canvas";
-    private const string Free = Canvas + "/Slots/Left Slot/Free Refresh Button";
-    private const string Lucky = Canvas + "/Slots/Left Slot/Lucky Reroll Button";
-    private const string TakeAll = Canvas + "/Slots/Right Slot/Take All Button";
-    private static string Card(int n) => Canvas + "/Cards/Card " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Frame";
+    private const string Canvas = ChestBattle.Canvas;
+    private const string Free = ChestBattle.Free;
+    private const string Lucky = ChestBattle.Lucky;
+    private const string TakeAll = ChestBattle.TakeAll;
+    private static string Card(int n) => ChestBattle.Card(n);
 
-    private readonly List<string> _dirs = new();
-    private StartupRig? _rig;
+    private ChestBattle? _battle;
 
-    public void Dispose()
-    {
-        _rig?.Dispose();
-        LaunchOptions.Clear();
-        foreach (var d in _dirs) StartupRig.DeleteDir(d);
-    }
+    public void Dispose() => _battle?.Dispose();
 
     private StartupRig Launch(bool dev = false)
     {
-        LaunchOptions.Clear();
-        if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
-        var dir = StartupRig.NewDataDir();
-        _dirs.Add(dir);
-        // A player past the intro and the chest tutorial: its steps would dim the panel around the card to pick.
-        var rig = _rig = new StartupRig(dir, () =>
-        {
-            Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1);
-            foreach (var step in TutorialSetup.BattleSteps) Prefs.SetInt(step, 1);
-        });
-        rig.StepUntilArrived();
-        Assert.True(rig.Host.StepUntil(() => PlayerLoadoutWeapons.Instance is { settled: true }, 700));
-        // The needle stays holstered: no part dies by itself and hands in a chest of its own.
-        WeaponController.Instance!.enabled = false;
-        AdsManager.Instance!.NoAdsDebugMode = true;
-        rig.Host.Step();
-        return rig;
+        _battle?.Dispose();
+        _battle = new ChestBattle(dev);
+        return _battle.Rig;
     }
 
-    private static UpgradePanelController Panel => UpgradePanelController.Instance!;
+    private static UpgradePanelController Panel => ChestBattle.Panel;
 
-    private static WeaponInstance Needle => WeaponController.Instance!.weapons[0];
+    private static WeaponInstance Needle => ChestBattle.Needle;
 
-    private List<JsonElement> Events(string name) =>
-        StartupRig.AnalyticsEvents(_rig!.DataDir).Where(e => e.Event == name).Select(e => e.Parameters).ToList();
+    private List<JsonElement> Events(string name) => _battle!.Events(name);
 
-    private List<long> ButtonCounts(string type) =>
-        Events("button_clicked").Where(p => p.GetProperty("button_type").GetString() == type).Select(p => p.GetProperty("count").GetInt64()).ToList();
+    private List<long> ButtonCounts(string type) => _battle!.ButtonCounts(type);
 
-    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    private static bool Shown(string path) => ChestBattle.Shown(path);
 
     private static string Label(TextLabel? label) => label!.text;
 
@@ -199,6 +177,26 @@ public sealed class UpgradePanelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_silver_chest_pulses_twice_and_a_golden_one_three_times_only_with_vibration_on()
+    {
+        var rig = Launch();
+        int Pulses(string pattern) => rig.Lines.Count(l => l.Contains("[Haptics] Vibrate waveform " + pattern, StringComparison.Ordinal));
+        string silver = string.Join(", ", VibrationManager.DoublePulsePattern), golden = string.Join(", ", VibrationManager.TriplePulsePattern);
+        VibrationManager.Instance!.VibrationsEnabled = false;
+        Panel.EnqueueChest(Chest.silverChest);
+        _battle!.Pick(1);
+        Panel.EnqueueChest(Chest.GoldenChest);
+        _battle.Pick(1);
+        Assert.Equal((0, 0), (Pulses(silver), Pulses(golden)));
+        rig.Host.Step(2);
+        VibrationManager.Instance.VibrationsEnabled = true;
+        Panel.EnqueueChest(Chest.silverChest);
+        _battle.Pick(1);
+        Panel.EnqueueChest(Chest.GoldenChest);
+        Assert.Equal((1, 1), (Pulses(silver), Pulses(golden)));
+    }
+
+    [Fact]
     public void With_no_free_refresh_the_left_slot_offers_the_lucky_reroll_with_three_uses()
     {
         Launch();
@@ -271,12 +269,9 @@ public sealed class UpgradePanelControllerTests : IDisposable
     [Fact]
     public void The_developer_chest_button_is_there_only_with_dev_and_two_presses_open_two_chests_in_turn()
     {
-        var rig = Launch();
+        Launch();
         Assert.Null(GameObject.Find("Battle Canvas/Developer Chest Button"));
-        _rig!.Dispose();
-        _rig = null;
-
-        rig = Launch(dev: true);
+        var rig = Launch(dev: true);
         const string button = "Battle Canvas/Developer Chest Button";
         Assert.True(rig.Host.Press(button));
         Assert.True(Panel.IsPanelVisible);

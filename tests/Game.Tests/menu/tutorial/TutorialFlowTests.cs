@@ -63,24 +63,33 @@ public sealed class TutorialFlowTests
         Assert.Equal(TutorialListener.Step3, Active);
 
         Assert.True(host.Press(Scenes.MainSceneBuilder.TabPath("Inventory")));
-        host.StepSeconds(1f);
+        Assert.True(host.StepUntil(() => Active == TutorialListener.Step4, 120), "step 4 never showed");
         Assert.Equal(1, Prefs.GetInt(TutorialListener.Step3, 0));
         Assert.True(menu.IsOpen("Inventory"));
-        // Step 4's weapon cards are not on the weapons screen yet: the chain stops at it, marking nothing.
-        Assert.Null(Active);
-        Assert.Equal(0, Prefs.GetInt(TutorialListener.Step4, 0));
+        // Step 4 lights the weapons screen's capsule card; it is the resume point while it shows.
         Assert.Equal(TutorialListener.Step4, Resume);
-        Assert.False(Overlay.gameObject.activeSelf);
+        Assert.Equal(0, Prefs.GetInt(TutorialListener.Step4, 0));
         host.StepSeconds(1f);
         Assert.Equal(1, Count(menu, "TutorialStep_3_Inventory_Shown"));
         Assert.Equal(1, Count(menu, "TutorialStep_3_Inventory_Finished"));
+        Assert.Equal(1, Count(menu, "TutorialStep_4_SelectCapsule_Shown"));
 
-        // Quit and restart: step 4 is never resumed in the middle of its chain; the chain starts again at 3.
+        // Quit during step 4 and restart: a chain never resumes in its middle; it starts again at step 3.
         menu.Relaunch();
+        host = menu.Host;
         Assert.True(host.StepUntil(() => Active == TutorialListener.Step3, 600), "the chain did not start again at step 3");
-        Assert.Equal(0, Prefs.GetInt(TutorialListener.Step4, 0));
+        Assert.Equal((0, 0), (Prefs.GetInt(TutorialListener.Step3, 0), Prefs.GetInt(TutorialListener.Step4, 0)));
         host.StepSeconds(1f);
         Assert.Equal(2, Count(menu, "TutorialStep_3_Inventory_Shown"));
+
+        // The chain on: the weapons tab, the capsule card, then the upgrade button of its details.
+        host.StepSeconds(1f);
+        Assert.True(host.Press(Scenes.MainSceneBuilder.TabPath("Inventory")));
+        Assert.True(host.StepUntil(() => Active == TutorialListener.Step4, 120), "step 4 never showed after the restart");
+        host.StepSeconds(1f);
+        Assert.True(host.Press(PathOf(TutorialSetup.WeaponCardPrefix + "Capsule")));
+        Assert.True(host.StepUntil(() => Active == TutorialListener.Step5, 120), "step 5 never showed");
+        Assert.Equal(TutorialListener.Step5, Resume);
     }
 
     [Fact]
@@ -114,6 +123,7 @@ public sealed class TutorialFlowTests
         Assert.Equal(1, Count(menu, "TutorialStep_7_PlayerUpgrade_Finished"));
 
         menu.Relaunch();
+        host = menu.Host;
         host.StepSeconds(3f);
         Assert.Null(Active);
         Assert.False(Overlay.gameObject.activeSelf);

@@ -269,7 +269,8 @@ public sealed class AcupunctureTests : IDisposable
         }
         Assert.True(rig.Host.StepUntil(Won, 20_000), "chapter 1 was not won; progress " + gm.progress);
         var controller = WeaponController.Instance!;
-        Assert.Equal("Acupuncture Definition", Assert.Single(controller.weapons).definition.name);
+        // The battle starts with the needle; golden chests may have added deck weapons after it.
+        Assert.Equal("Acupuncture Definition", controller.weapons[0].definition.name);
         Assert.True(WeaponProjectilePool.Instance!.Created > 0);
 
         Assert.True(rig.Host.StepUntil(() => rig.Host.Press("Reward Panel/Front/Home Button"), 600), "no way home from the reward panel");

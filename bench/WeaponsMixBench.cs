@@ -1,0 +1,105 @@
+using System.Diagnostics;
+
+namespace TulvoQuendrel.Bench;
+
+/// <summary>
+/// Chapter 11 with several weapons firing at once, each levelled by its cards to its busiest (the needles of
+/// "battlefight", capsule rows at their highest counts, the full dagger ring with its thrust). Logic time and
+/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the pool growing,
+/// a rapid-fire spell or a thrust starting) are counted apart from the steady ones.
+/// </summary>
+public sealed class WeaponsMixBench : IBenchmark
+{
+    public string Name => "weaponsmix";
+
+    /// <summary>Each family adds its weapon, levelled up, to the running battle; the bench's frame marks read its state.</summary>
+    private static readonly List<Func<HeadlessHost, WeaponInstance>> s_weapons =
+    [
+        BattleFightBench.Needles,
+        Capsules,
+        Daggers,
+    ];
+
+    public IEnumerable<string> Run()
+    {
+        using var host = BattleCrawlBench.BootChapter11();
+        var gm = GameManager.Instance!;
+        var running = s_weapons.Select(join => join(host)).ToList();
+        var pool = WeaponProjectilePool.Instance!;
+        var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
+        for (int f = 0; f < 1500; f++)
+        {
+            pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
+            host.Step();
+        }
+        int frames = 900;
+        var times = new double[frames];
+        var alloc = new long[frames];
+        var special = new bool[frames];
+        int killedBefore = gm.SnakePartsCountDestroy;
+        GC.Collect();
+        for (int f = 0; f < frames; f++)
+        {
+            int killed = gm.SnakePartsCountDestroy;
+            int made = pool.Created, texts = gm.hitTextCounter;
+            int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
+            bool before = Busy(running);
+            pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
+            special[f] = gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running)
+                || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
+        }
+        var steady = Enumerable.Range(0, frames).Where(f => !special[f]).ToList();
+        var sorted = steady.Select(f => times[f]).OrderBy(t => t).ToList();
+        long steadyBytes = steady.Sum(f => alloc[f]);
+        yield return $"chapter 11, {running.Count} weapons ({string.Join(", ", running.Select(w => w.definition.name))}), {pool.Created} pooled objects made, {gm.SnakePartsCountDestroy - killedBefore} parts killed in the window";
+        yield return $"steady frames ({steady.Count} of {frames}): median {sorted[sorted.Count / 2]:0.000} ms, 95th percentile {sorted[sorted.Count * 95 / 100]:0.000} ms, {steadyBytes / (double)Math.Max(1, steady.Count):0.0} bytes per frame on average, {steady.Count(f => alloc[f] > 0)} of them allocated anything";
+        yield return $"other frames ({frames - steady.Count}): {(frames == steady.Count ? 0 : Enumerable.Range(0, frames).Where(f => special[f]).Average(f => alloc[f])):0} bytes on average";
+    }
+
+    /// <summary>A spell with its own start-up under way: a needle box out, rapid fire, a thrust.</summary>
+    private static bool Busy(List<WeaponInstance> running)
+    {
+        foreach (var w in running)
+        {
+            if (w.GetModule<AcupunctureModule>() is { activeEvolutionObject: { activeInHierarchy: true } }) return true;
+            if (w.GetModule<CapsuleModule>() is { isRapidFireActive: true }) return true;
+            if (w.GetModule<SpinningDaggerModule>()?.daggerControllerObject?.GetComponent<DaggerController>() is { _isThrusting: true }) return true;
+        }
+        return false;
+    }
+
+    private static WeaponInstance Join(string definition, float damage, Func<WeaponAbility, int>? takes = null)
+    {
+        var def = Resources.Load<WeaponDefinition>("Weapons/Definitions/" + definition)!;
+        def._baseStats._SetupWeapon(def);
+        WeaponController.Instance!.AddWeapon(def);
+        var w = WeaponController.Instance!.weapons[^1];
+        w.stats._damage = damage;
+        // Every card once, or as often as the family asks.
+        foreach (var card in def._allAbilities)
+            for (int i = takes?.Invoke(card) ?? 1; i > 0; i--) w.ApplyUpgrade(card);
+        return w;
+    }
+
+    /// <summary>
+    /// Capsules with every card, the row and burst cards three times: rows of 22, ten rows an attack, splits,
+    /// freeze and rapid fire.
+    /// </summary>
+    internal static WeaponInstance Capsules(HeadlessHost host) => Join("Capsule Definition", 300, card =>
+        card is CapsuleUpgrade { effects: [{ upgradeType: var t }] } && t is CapsuleUpgrade.CapsuleUpgradeType.DefaultAbility1
+            or CapsuleUpgrade.CapsuleUpgradeType.DefaultAbility2 or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility8
+            or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility5 or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility13 ? 3 : 1);
+
+    /// <summary>The dagger ring at its cap with every card, the thrust among them.</summary>
+    internal static WeaponInstance Daggers(HeadlessHost host)
+    {
+        var w = Join("Dagger Definition", 300, card => card.isRepeatable ? 3 : 1);
+        w.GetModule<SpinningDaggerModule>()!.count = 20;
+        return w;
+    }
+}
