@@ -260,6 +260,21 @@ public sealed class WholeRoadTests : IDisposable
         });
 
 
+        road.Step("2. Chapter 3 is played from where the carousel now stands and won, which opens the daily tasks", () =>
+        {
+            Assert.Equal(2, EngineObject.FindObjectOfType<SnapScroll>()!.closestItemIndex);
+            road.Press(Scenes.MainSceneBuilder.StartButtonPath);
+            road.Until(() => road.InBattle, "the chapter 3 battle", 900);
+            Assert.Equal(2, Gm._levelIndex);
+            PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 3 battle", 60_000);
+            Assert.True(Gm.StageEnded && Gm._didPlayerWin, "chapter 3 was not won");
+            gold = Res._gold;
+            diamonds = Res._diamond;
+            BackToMenu();
+            HeaderShows(gold, diamonds);
+            Assert.True(GameObject.Find(HomeContent + DailyTaskTemplate.HomeButtonName) is { activeInHierarchy: true }, "no daily task button on the home screen");
+        });
+
         road.Step("3. Progression: a stat is bought on the player panel", () =>
         {
             road.Press(Scenes.MainSceneBuilder.TabPath("Player"));
@@ -339,6 +354,28 @@ public sealed class WholeRoadTests : IDisposable
             diamonds = Res._diamond;
         });
 
+        road.Step("4. Live operations: the daily task of the advanced chest is claimed", () =>
+        {
+            road.Press(Scenes.MainSceneBuilder.TabPath("Home"));
+            road.Seconds(1f);
+            road.Press(HomeContent + DailyTaskTemplate.HomeButtonName);
+            road.Seconds(1.5f);
+            var row = EngineObject.FindObjectsOfType<DailyTaskUIItem>().Single(r => r.taskType == DailyTaskType.Open1AdvancedChest);
+            Assert.True(row.claimButton is { } claim && claim.gameObject.activeInHierarchy, "the advanced chest task cannot be claimed: " + row.progressText?.text);
+            int before = Res._diamond;
+            road.Press(row.claimButton!.transform);
+            road.Until(() => Rewards.IsOpen, "the task's rewards", 300);
+            Assert.Equal(before + 10, Res._diamond);
+            CloseRewards();
+            road.Seconds(1f);
+            Assert.True(row.claimedState!.activeSelf, "the claimed task does not show it");
+            Assert.True(DailyTaskManager.Instance!.GetTaskRuntime(DailyTaskType.Open1AdvancedChest)!.claimed);
+            var close = EngineObject.FindObjectOfType<DailyTaskPanelUI>()!.GetComponentsInChildren<Button>().First(b => b.gameObject.name == DailyTaskTemplate.CloseButtonName);
+            road.Press(close.transform);
+            road.Seconds(1f);
+            diamonds = Res._diamond;
+        });
+
         road.Step("4. Live operations: the sign-in day is claimed", () =>
         {
             road.Press(Scenes.MainSceneBuilder.TabPath("Home"));
@@ -364,12 +401,18 @@ public sealed class WholeRoadTests : IDisposable
             road.Host.AdvanceClock(toMidnight - TimeSpan.FromSeconds(5));
             road.Seconds(1f);
             Assert.True(signIn.IsTodayClaimed, "the day turned before midnight");
+            var task = () => DailyTaskManager.Instance!.GetTaskRuntime(DailyTaskType.Open1AdvancedChest)!;
+            Assert.True(task().claimed, "the task reset before midnight");
             road.Host.AdvanceClock(TimeSpan.FromSeconds(10));
             road.Seconds(2f);
             Assert.Equal((1, false), (signIn.CurrentDayIndex, signIn.IsTodayClaimed));
+            Assert.Equal((false, 0), (task().claimed, task().progress));
+            // The new day's first advance counts once; the tick after it resets nothing more.
+            DailyTaskManager.Instance!.AddProgress(DailyTaskType.Open1AdvancedChest, 1);
             road.Host.AdvanceClock(TimeSpan.FromMinutes(1));
             road.Seconds(2f);
             Assert.Equal((1, false), (signIn.CurrentDayIndex, signIn.IsTodayClaimed));
+            Assert.Equal(1, task().progress);
             Assert.Equal(gold, Res._gold);
             road.Press(SignInRig.PanelPath + "/Window/Close Button");
             road.Seconds(0.5f);
