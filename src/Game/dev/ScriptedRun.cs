@@ -13,8 +13,9 @@ namespace TulvoQuendrel.Dev;
 /// tap PATH               taps the middle of the object at PATH, once it is shown
 /// tapat 0.5 0.08         taps a point given as fractions of the screen, from the bottom left
 /// shot NAME              writes NAME.png into the shots folder
-/// tapwhen PATH           from now on taps PATH whenever it is shown and can be pressed (a chest's first card...)
-/// tapwhen off            stops that
+/// tapwhen PATH           from now on taps PATH whenever it is shown and can be pressed (a chest's first card...);
+///                        several are tried in the order given; "tapwhen tutorial" taps the control a tutorial lights
+/// tapwhen off            stops them all
 /// </code>
 /// </summary>
 public sealed class ScriptedRun
@@ -29,7 +30,8 @@ public sealed class ScriptedRun
     private int _next;
     private double _waitedSince = -1;
     private int _tapFrames;
-    private string? _standingTap;
+    public const string TutorialTarget = "tutorial";
+    private readonly List<string> _standingTaps = new();
     private double _standingTapAt = -1;
 
     public bool Finished { get; private set; }
@@ -102,8 +104,7 @@ public sealed class ScriptedRun
             if (--_tapFrames == 0) _input.Release();
             return;
         }
-        if (_standingTap != null && Now - _standingTapAt > 0.3 && Shown(_standingTap) is { } standing
-            && standing.GetComponent<TulvoQuendrel.Engine.UI.Button>() is not { interactable: false } && HeadlessHost.ScreenPointOf?.Invoke(standing) is { } point)
+        if (_standingTaps.Count > 0 && Now - _standingTapAt > 0.3 && StandingTapPoint() is { } point)
         {
             _standingTapAt = Now;
             Tap(point);
@@ -144,7 +145,8 @@ public sealed class ScriptedRun
                     Advance();
                     return;
                 case "tapwhen":
-                    _standingTap = args[0].Equals("off", StringComparison.OrdinalIgnoreCase) ? null : args[0];
+                    if (args[0].Equals("off", StringComparison.OrdinalIgnoreCase)) _standingTaps.Clear();
+                    else _standingTaps.Add(args[0]);
                     break;
                 case "shot":
                     Directory.CreateDirectory(_shotsDir);
@@ -159,6 +161,20 @@ public sealed class ScriptedRun
         Finished = true;
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Script] done: {Shots.Count} screenshots in {Path.GetFullPath(_shotsDir)}"));
         Application.Quit();
+    }
+
+    /// <summary>Where the first standing tap that can be pressed now sits on screen.</summary>
+    private Vector2? StandingTapPoint()
+    {
+        foreach (var path in _standingTaps)
+        {
+            var go = path.Equals(TutorialTarget, StringComparison.OrdinalIgnoreCase)
+                ? TutorialManager.Instance?.ActiveTargetRect is { } lit && lit.gameObject.activeInHierarchy ? lit.gameObject : null
+                : Shown(path);
+            if (go == null || go.GetComponent<TulvoQuendrel.Engine.UI.Button>() is { interactable: false }) continue;
+            if (HeadlessHost.ScreenPointOf?.Invoke(go) is { } point) return point;
+        }
+        return null;
     }
 
     private void Advance()
