@@ -6,7 +6,9 @@ namespace TulvoQuendrel.Bench;
 /// The busiest designed stage (chapter 11) with a deck of eight weapons, one of each family that fires (the
 /// families still without a behaviour are named and left out), every card taken (the repeatable ones three
 /// times), so counts are raised and every special is unlocked: logic time and bytes per frame headless, with
-/// how many pooled objects fly. Steady frames are those where no part died or entered and the pool did not grow.
+/// how many pooled objects fly. Steady frames are those where no part died or entered, no pool grew (weapon
+/// objects, hit numbers) and no angry spell began or ended: the snakes' own frames allocate without any weapon
+/// too (see "battlecrawl").
 /// </summary>
 public sealed class WeaponsMixBench : IBenchmark
 {
@@ -51,16 +53,17 @@ public sealed class WeaponsMixBench : IBenchmark
         GC.Collect();
         for (int f = 0; f < frames; f++)
         {
-            int killed = gm.SnakePartsCountDestroy, made = pool.Created;
+            int killed = gm.SnakePartsCountDestroy, made = pool.Created, texts = gm.hitTextCounter;
             int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
+            float speeds = Speeds(gm);
             pivot.localRotation = 50f * MathF.Sin((f + 1500) * 0.02f);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
-            steady[f] = gm.SnakePartsCountDestroy == killed && pool.Created == made
-                && gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) == spawned;
+            steady[f] = gm.SnakePartsCountDestroy == killed && pool.Created == made && gm.hitTextCounter == texts
+                && gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) == spawned && Speeds(gm) == speeds;
             if (f % 30 == 0) peak = Math.Max(peak, InFlight(pool));
         }
         var sorted = (double[])times.Clone();
@@ -74,6 +77,8 @@ public sealed class WeaponsMixBench : IBenchmark
         foreach (var w in controller.weapons)
             yield return $"  {w.definition.name}: {w.appliedUpgrades.Count} cards taken, {w._ultimateTimersDict.Count} ultimates running";
     }
+
+    private static float Speeds(GameManager gm) => gm.snakeScripts.Sum(s => s == null ? 0f : s.mainSpeed);
 
     private static int InFlight(WeaponProjectilePool pool)
     {
