@@ -17,6 +17,9 @@ public sealed class BattleCrawlBench : IBenchmark
         Prefs.SetInt(GameManager.SelectedStageKey, 10);
         host.Boot("GamePlayScene");
         host.Step(1);
+        // A chest would pause the battle behind its panel: these benches measure the battle running.
+        if (UpgradePanelController.Instance is { } chests) EngineObject.Destroy(chests.gameObject);
+        host.Step(1);
         return host;
     }
 

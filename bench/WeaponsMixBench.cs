@@ -3,89 +3,127 @@ using System.Diagnostics;
 namespace TulvoQuendrel.Bench;
 
 /// <summary>
-/// The busiest designed stage (chapter 11) with a deck of eight weapons, one of each family that fires (the
-/// families still without a behaviour are named and left out), every card taken (the repeatable ones three
-/// times), so counts are raised and every special is unlocked: logic time and bytes per frame headless, with
-/// how many pooled objects fly. Steady frames are those where no part died or entered, no pool grew (weapon
-/// objects, hit numbers) and no angry spell began or ended: the snakes' own frames allocate without any weapon
-/// too (see "battlecrawl").
+/// Chapter 11 with several weapons firing at once, each levelled by its cards to its busiest (the needles of
+/// "battlefight", capsule rows at their highest counts, the full dagger ring with its thrust, many bouncing
+/// bubbles, the scalpel's widest blade fans). Logic time and
+/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the pool or the
+/// physics' contact pairs growing to a new peak, a rapid-fire spell, a thrust or a scalpel starting) are counted
+/// apart from the steady ones.
 /// </summary>
 public sealed class WeaponsMixBench : IBenchmark
 {
     public string Name => "weaponsmix";
 
-    public const int DeckSize = 8;
+    /// <summary>Each family adds its weapon, levelled up, to the running battle; the bench's frame marks read its state.</summary>
+    private static readonly List<Func<HeadlessHost, WeaponInstance>> s_weapons =
+    [
+        BattleFightBench.Needles,
+        Capsules,
+        Daggers,
+        Bubbles,
+        Scalpels,
+        Tadpoles,
+    ];
 
     public IEnumerable<string> Run()
     {
         using var host = BattleCrawlBench.BootChapter11();
         var gm = GameManager.Instance!;
-        var controller = WeaponController.Instance!;
-        host.Step(2);
-        controller.weapons.Clear();
-        var all = InventoryManager.LoadDesignerWeapons();
-        var firing = all.Where(d => d._behaviour != null).GroupBy(d => d._behaviour!.GetType()).Select(g => g.First()).Take(DeckSize).ToList();
-        var inert = all.Where(d => d._behaviour == null).Select(d => d.name).ToList();
-        foreach (var def in firing)
-        {
-            def._baseStats._SetupWeapon(def);
-            controller.AddWeapon(def);
-        }
-        foreach (var w in controller.weapons)
-            foreach (var card in w.definition._allAbilities)
-                for (int i = card.isRepeatable ? 3 : 1; i > 0; i--) w.ApplyUpgrade(card);
-        yield return $"deck of {controller.weapons.Count}: {string.Join(", ", controller.weapons.Select(w => w.definition.name))}";
-        if (inert.Count > 0) yield return $"families without a behaviour yet, left out: {string.Join(", ", inert)}";
-
+        var running = s_weapons.Select(join => join(host)).ToList();
+        // Weaker than alone, so five weapons together still leave the chapter running through the window.
+        running[0].stats._damage = 200;
         var pool = WeaponProjectilePool.Instance!;
         var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
-        // Long enough for every pool to have grown to the battle's needs and each ultimate to have come round.
+        int pairPeak = 0;
         for (int f = 0; f < 1500; f++)
         {
             pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
             host.Step();
+            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
         }
-        int frames = 900, peak = 0;
+        int frames = 900;
         var times = new double[frames];
         var alloc = new long[frames];
-        var steady = new bool[frames];
-        int killedBefore = gm.SnakePartsCountDestroy, createdBefore = pool.Created;
+        var special = new bool[frames];
+        int killedBefore = gm.SnakePartsCountDestroy;
         GC.Collect();
         for (int f = 0; f < frames; f++)
         {
-            int killed = gm.SnakePartsCountDestroy, made = pool.Created, texts = gm.hitTextCounter;
+            int killed = gm.SnakePartsCountDestroy;
+            int made = pool.Created, texts = gm.hitTextCounter;
             int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
-            float speeds = Speeds(gm);
-            pivot.localRotation = 50f * MathF.Sin((f + 1500) * 0.02f);
+            bool before = Busy(running);
+            pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
-            steady[f] = gm.SnakePartsCountDestroy == killed && pool.Created == made && gm.hitTextCounter == texts
-                && gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) == spawned && Speeds(gm) == speeds;
-            if (f % 30 == 0) peak = Math.Max(peak, InFlight(pool));
+            // More contacts at once than ever before: the physics' pair pool grows (one object per new pair).
+            bool morePairs = Physics2D.lastStep.Pairs > pairPeak;
+            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
+            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running)
+                || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
         }
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        var steadyFrames = Enumerable.Range(0, frames).Where(f => steady[f]).ToList();
-        long steadyBytes = steadyFrames.Sum(f => alloc[f]);
-        var busy = steadyFrames.Where(f => alloc[f] > 0).ToList();
-        yield return $"chapter 11, {gm.snakeScripts.Count} snakes; up to {peak} pooled objects out (sampled), {pool.Created - createdBefore} made during the window, {gm.SnakePartsCountDestroy - killedBefore} parts killed, progress {gm.progress}%{(gm.StageEnded ? ", the stage ended during the window" : "")}";
-        yield return $"logic per frame headless: median {sorted[frames / 2]:0.000} ms, mean {times.Average():0.000}, 95th percentile {sorted[frames * 95 / 100]:0.000}";
-        yield return $"steady frames ({steadyFrames.Count}): {(steadyFrames.Count == 0 ? 0 : steadyBytes / (double)steadyFrames.Count):0.0} bytes per frame on average, {busy.Count} of them allocated anything ({steadyBytes} bytes in all)";
-        foreach (var w in controller.weapons)
-            yield return $"  {w.definition.name}: {w.appliedUpgrades.Count} cards taken, {w._ultimateTimersDict.Count} ultimates running";
+        var steady = Enumerable.Range(0, frames).Where(f => !special[f]).ToList();
+        var sorted = steady.Select(f => times[f]).OrderBy(t => t).ToList();
+        long steadyBytes = steady.Sum(f => alloc[f]);
+        yield return $"chapter 11, progress {gm.progress}%{(gm.StageEnded ? " (the stage ended during the window)" : "")}, {running.Count} weapons ({string.Join(", ", running.Select(w => w.definition.name))}), {pool.Created} pooled objects made, {gm.SnakePartsCountDestroy - killedBefore} parts killed in the window";
+        yield return $"steady frames ({steady.Count} of {frames}): median {sorted[sorted.Count / 2]:0.000} ms, 95th percentile {sorted[sorted.Count * 95 / 100]:0.000} ms, {steadyBytes / (double)Math.Max(1, steady.Count):0.0} bytes per frame on average, {steady.Count(f => alloc[f] > 0)} of them allocated anything";
+        yield return $"other frames ({frames - steady.Count}): {(frames == steady.Count ? 0 : Enumerable.Range(0, frames).Where(f => special[f]).Average(f => alloc[f])):0} bytes on average";
     }
 
-    private static float Speeds(GameManager gm) => gm.snakeScripts.Sum(s => s == null ? 0f : s.mainSpeed);
-
-    private static int InFlight(WeaponProjectilePool pool)
+    /// <summary>A spell with its own start-up under way: a needle box out, rapid fire, a thrust, a scalpel out (its swing's tweens are made as it is drawn).</summary>
+    private static bool Busy(List<WeaponInstance> running)
     {
-        int n = 0;
-        var t = pool.transform;
-        for (int i = 0; i < t.childCount; i++)
-            if (t.GetChild(i).gameObject.activeSelf) n++;
-        return n;
+        foreach (var w in running)
+        {
+            if (w.GetModule<AcupunctureModule>() is { activeEvolutionObject: { activeInHierarchy: true } }) return true;
+            if (w.GetModule<CapsuleModule>() is { isRapidFireActive: true }) return true;
+            if (w.GetModule<SpinningDaggerModule>()?.daggerControllerObject?.GetComponent<DaggerController>() is { _isThrusting: true }) return true;
+            if (w.definition._behaviour is LargeScalpelBehaviour { _activeProjectile: { } wiper } && wiper.gameObject.activeInHierarchy) return true;
+        }
+        return false;
     }
+
+    private static WeaponInstance Join(string definition, float damage, Func<WeaponAbility, int>? takes = null)
+    {
+        var def = Resources.Load<WeaponDefinition>("Weapons/Definitions/" + definition)!;
+        def._baseStats._SetupWeapon(def);
+        WeaponController.Instance!.AddWeapon(def);
+        var w = WeaponController.Instance!.weapons[^1];
+        w.stats._damage = damage;
+        // Every card once, or as often as the family asks.
+        foreach (var card in def._allAbilities)
+            for (int i = takes?.Invoke(card) ?? 1; i > 0; i--) w.ApplyUpgrade(card);
+        return w;
+    }
+
+    /// <summary>
+    /// Capsules with every card, the row and burst cards three times: rows of 22, ten rows an attack, splits,
+    /// freeze and rapid fire.
+    /// </summary>
+    internal static WeaponInstance Capsules(HeadlessHost host) => Join("Capsule Definition", 120, card =>
+        card is CapsuleUpgrade { effects: [{ upgradeType: var t }] } && t is CapsuleUpgrade.CapsuleUpgradeType.DefaultAbility1
+            or CapsuleUpgrade.CapsuleUpgradeType.DefaultAbility2 or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility8
+            or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility5 or CapsuleUpgrade.CapsuleUpgradeType.DefaultAblility13 ? 3 : 1);
+
+    /// <summary>The dagger ring at its cap with every card, the thrust among them.</summary>
+    internal static WeaponInstance Daggers(HeadlessHost host)
+    {
+        var w = Join("Dagger Definition", 120, card => card.isRepeatable ? 3 : 1);
+        w.GetModule<SpinningDaggerModule>()!.count = 20;
+        return w;
+    }
+
+    /// <summary>Bubbles with every card, the count and bounce cards three times: wide fans of long-lived bouncing bubbles.</summary>
+    internal static WeaponInstance Bubbles(HeadlessHost host) => Join("DisinfectantBubble Definition", 120, card =>
+        card is DisinfectantBubbleUpgrade { Effects: [{ disinfectantBubbleUpgradeType: DisinfectantBubbleUpgradeType.AddQuantity or DisinfectantBubbleUpgradeType.AddBounces }] } ? 3 : 1);
+
+    /// <summary>Tadpoles with every card, the general ones three times: schools of twenty, the stampede and the whirlpool.</summary>
+    internal static WeaponInstance Tadpoles(HeadlessHost host) => Join("Tadpool Definition", 120, card => card.isRepeatable ? 3 : 1);
+
+    /// <summary>The scalpel with every card, the blade card three times: the widest blade fans.</summary>
+    internal static WeaponInstance Scalpels(HeadlessHost host) => Join("LargeScalpel Definition", 40, card =>
+        card is LargeScalpelUpgrade { effects: [{ upgradeType: LargeScalpelUpgradeType.DefaultAbility3 }] } ? 3 : 1);
 }

@@ -84,7 +84,10 @@ internal static class LaunchCommandLine
             Flag("--dev-offline", "with --dev: the device reports no internet, so the store is not retried"),
             Text("--dev-weapons", "LIST", "with --dev: weapons (asset names, comma separated) that join every battle at its start"),
             Text("--dev-cards", "LIST", "with --dev: cards (asset names, comma separated) the running weapons take at a battle's start"),
+            Text("--script", "FILE", "with --dev: play a script of taps, waits and screenshots in the window, then quit (see tools/road)"),
+            Text("--shots", "DIR", "with --script: the folder its screenshots go to (default ./shots)"),
             Flag("--no-ads", "with --dev: no-ads mode, every rewarded ad counts as watched at once"),
+            Text("--dev-chests", "LIST", "with --dev: chests (silver, golden, comma separated) queued half a second into every battle"),
             Text("--firebase-answer", "LIST", "with --dev: how the Firebase stand-in answers its checks, one answer per attempt (available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws, delay=SECONDS)"),
         };
         // The program has no version flag; -h, --help (and -?) come with the command.

@@ -83,7 +83,9 @@ int RunWindow()
     renderer.UpdateViewport();
     using var audio = new RaylibAudio();
     var window = new RaylibWindow();
-    var host = new EngineHost(new Backends { Renderer = renderer, Input = new RaylibInput(renderer), Audio = audio, Window = window }, options);
+    IInputBackend input = new RaylibInput(renderer);
+    var script = ScriptedRun.FromOptions(ref input);
+    var host = new EngineHost(new Backends { Renderer = renderer, Input = input, Audio = audio, Window = window }, options);
     host.Boot();
     StartupTrace.Mark("engine booted");
     AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Quit();
@@ -104,6 +106,7 @@ int RunWindow()
         frame++;
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
+        script?.BeforeFrame(renderer.SaveScreenshot);
         bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn);
         host.Frame(dt, draw);
         if (draw)
@@ -115,7 +118,7 @@ int RunWindow()
         if (lastFrame) break;
     }
     host.Quit();
-    int code = 0;
+    int code = script is { Failed: true } ? 5 : 0;
     if (screenshot != null)
     {
         if (renderer.LastScreenshotSucceeded) Debug.Log("[Desktop] Screenshot written to " + Path.GetFullPath(screenshot));

@@ -28,14 +28,58 @@ internal static class Effects
         yield return ("battle/revive", Revive());
         yield return ("battle/needle_shot", NeedleShot());
         yield return ("battle/box_burst", BoxBurst());
+        yield return ("battle/tablet_throw", TabletThrow());
+        yield return ("battle/swab_ignite", SwabIgnite());
         yield return ("battle/alarm", Alarm());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
         yield return ("chests/idle_open", IdleOpen());
         yield return ("chests/advanced_appear", AdvancedAppear());
         yield return ("chests/advanced_open", AdvancedOpen());
+        yield return ("reveal/golden_chest_open", GoldenChestOpen());
+        yield return ("battle/stick_throw", StickThrow());
+        yield return ("battle/spike_rise", SpikeRise());
+        yield return ("battle/spike_burst", SpikeBurst());
+        yield return ("battle/wave_rumble", WaveRumble());
         yield return ("battle/tadpole_leave", TadpoleSounds.Leave());
         yield return ("battle/whirlpool_open", TadpoleSounds.WhirlpoolOpen());
+    }
+
+    // A massage stick leaving: a short wooden whoosh with a hollow knock.
+    private static float[] StickThrow()
+    {
+        var b = Buffer(0.16);
+        Noise(b, 0, 0.14, 0.35, 0.09, 0.35);
+        Tone(b, 0, 0.07, 420, 260, 0.45, Wave.Triangle, 0.002, 0.05);
+        return Master(b, 0.5f);
+    }
+
+    // A bone spike breaking the ground: a dry crunch and a rising creak.
+    private static float[] SpikeRise()
+    {
+        var b = Buffer(0.22);
+        Noise(b, 0, 0.12, 0.5, 0.06, 0.55, seed: 11);
+        Tone(b, 0.02, 0.16, 180, 420, 0.35, Wave.Triangle, 0.004, 0.1);
+        return Master(b, 0.5f);
+    }
+
+    // A sinking spike bursting: a snap and a rattle of small shards.
+    private static float[] SpikeBurst()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.06, 900, 300, 0.5, Wave.Square, 0.001, 0.04);
+        for (int i = 0; i < 4; i++)
+            Noise(b, 0.03 + i * 0.05, 0.05, 0.3, 0.03, 0.8, seed: 20 + i);
+        return Master(b, 0.6f);
+    }
+
+    // The spike waves: a deep rumble of the ground opening.
+    private static float[] WaveRumble()
+    {
+        var b = Buffer(0.9);
+        Tone(b, 0, 0.85, 55, 42, 0.7, Wave.Sine, 0.08, 0.5, harmonics: 0.3);
+        Noise(b, 0, 0.8, 0.3, 0.5, 0.15, seed: 31);
+        return Master(b, 0.75f);
     }
 
     // A short soft thwack: a falling sine knock over a puff of noise, light enough to repeat often.
@@ -128,6 +172,26 @@ internal static class Effects
         for (int i = 0; i < 5; i++)
             Tone(b, 0.05 + i * 0.05, 0.08, 2100 + i * 180, 1800 + i * 180, 0.18, Wave.Sine, 0.001, 0.07);
         return Master(b, 0.75f);
+    }
+
+    // A tablet thrown: a spinning whoosh that rises and falls, with a soft crackle of its flame.
+    private static float[] TabletThrow()
+    {
+        var b = Buffer(0.22);
+        Tone(b, 0, 0.2, 320, 520, 0.3, Wave.Triangle, 0.01, 0.12);
+        Noise(b, 0, 0.2, 0.32, 0.1, 0.55);
+        Noise(b, 0.04, 0.1, 0.12, 0.05, 0.9);
+        return Master(b, 0.5f);
+    }
+
+    // The swab catching fire: a breathy whump and a short hiss.
+    private static float[] SwabIgnite()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.16, 180, 90, 0.5, Wave.Sine, 0.004, 0.12);
+        Noise(b, 0, 0.28, 0.4, 0.2, 0.35);
+        Noise(b, 0.05, 0.2, 0.15, 0.12, 0.95);
+        return Master(b, 0.55f);
     }
 
     private static float[] ClickSuccess()
@@ -298,5 +362,21 @@ internal static class Effects
         Noise(b, 0, 0.05, 0.5, 0.03, 0.9, seed: 12);
         Tone(b, 0.02, 0.12, 880, 1320, 0.35, Wave.Triangle, 0.002, 0.09);
         return Master(b, 0.55f);
+    }
+
+    // The golden chest in battle: a heavy lid thump, a fast rising arpeggio an octave above the silver chest's and
+    // a long shimmering major chord, so a golden chest is heard as the bigger prize.
+    private static float[] GoldenChestOpen()
+    {
+        var b = Buffer(1.6);
+        Noise(b, 0, 0.2, 0.35, 0.12, 0.2, seed: 41);
+        Tone(b, 0, 0.14, 150, 95, 0.45, Wave.Triangle, 0.002, 0.1);
+        int[] run = [79, 83, 86, 91, 95, 98];
+        for (int i = 0; i < run.Length; i++)
+            Tone(b, 0.1 + i * 0.045, 0.5, Midi(run[i]), Midi(run[i]), 0.2, Wave.Sine, 0.002, 0.35, harmonics: 0.15);
+        foreach (var n in new[] { 84, 88, 91, 96 })
+            Tone(b, 0.38, 1.2, Midi(n), Midi(n), 0.16, Wave.Sine, 0.01, 0.9, harmonics: 0.2);
+        Noise(b, 0.3, 1.2, 0.1, 0.9, 0.97, seed: 42);
+        return Master(b, 0.8f);
     }
 }

@@ -7,7 +7,7 @@ string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "assets
 Directory.CreateDirectory(outDir);
 long total = 0;
 int count = 0;
-foreach (var (name, samples) in Effects.All().Concat(Music.All()))
+foreach (var (name, samples) in Effects.All().Concat(Music.All()).Concat(CapsuleDaggerSounds.All()).Concat(BubbleScalpelSounds.All()))
 {
     var file = Path.Combine(outDir, name + ".wav");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);

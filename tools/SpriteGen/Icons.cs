@@ -220,7 +220,7 @@ internal static class Icons
         c.Restore();
     }
 
-    private static void Lock(SKCanvas c)
+    internal static void Lock(SKCanvas c)
     {
         using var shackle = D.Build(b => b.AddArc(new SKRect(36, 14, 92, 74), 180, 180));
         using (var ink = D.Stroke(Ink, 22)) { ink.StrokeCap = SKStrokeCap.Butt; c.DrawPath(shackle, ink); c.DrawLine(36, 44, 36, 58, ink); c.DrawLine(92, 44, 92, 58, ink); }

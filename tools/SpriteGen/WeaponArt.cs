@@ -96,7 +96,7 @@ internal static class WeaponArt
         }
     }
 
-    private static void Back(SKCanvas c, Tone t)
+    internal static void Back(SKCanvas c, Tone t)
     {
         using var p = D.Fill(D.Radial(64, 56, 64, t.Light.A(0.95f), t.Base.A(0.85f), t.Dark.A(0.9f)));
         using var disc = D.Circle(64, 64, 60);
@@ -116,7 +116,7 @@ internal static class WeaponArt
         c.Restore();
     }
 
-    private static void Pill(SKCanvas c, float cx, float cy, float deg, Tone a, SKColor b)
+    internal static void Pill(SKCanvas c, float cx, float cy, float deg, Tone a, SKColor b)
     {
         c.Save();
         c.RotateDegrees(deg, cx, cy);
@@ -127,7 +127,7 @@ internal static class WeaponArt
         c.Restore();
     }
 
-    private static void Blade(SKCanvas c, float deg, float length, Tone steel, Tone grip)
+    internal static void Blade(SKCanvas c, float deg, float length, Tone steel, Tone grip)
     {
         c.Save();
         c.RotateDegrees(deg, 64, 64);
@@ -139,7 +139,7 @@ internal static class WeaponArt
         c.Restore();
     }
 
-    private static void Bubble(SKCanvas c, float x, float y, float r)
+    internal static void Bubble(SKCanvas c, float x, float y, float r)
     {
         using var p = D.Fill(D.Radial(x - r * 0.3f, y - r * 0.3f, r, White.A(0.95f), Cyan.Light.A(0.55f), Cyan.Base.A(0.35f)));
         c.DrawCircle(x, y, r, p);
@@ -151,8 +151,24 @@ internal static class WeaponArt
     {
         Back(c, badge == "box" ? Yellow : Cyan);
         NeedleShape(c, 56, 64, 0.8f, -30);
+        Badge(c, badge);
+    }
+
+    /// <summary>The badge in a card icon's lower right: a disc of the effect's colour with its sign.</summary>
+    internal static void Badge(SKCanvas c, string badge)
+    {
         using var disc = D.Circle(92, 92, 24);
-        D.Outlined(c, disc, 3.5f, badge switch { "damage" => Red.Base, "crit" => Orange.Base, "cooldown" => Blue.Base, "box" => Yellow.Base, _ => Green.Base });
+        D.Outlined(c, disc, 3.5f, badge switch
+        {
+            "damage" or "ultra" or "thrust" => Red.Base,
+            "box" => Yellow.Base,
+            "crit" or "swarm" => Orange.Base,
+            "cooldown" or "rapid" or "freeze" => Blue.Base,
+            "spin" or "swing" => Purple.Base,
+            "red" => Red.Base,
+            "bounce" => Cyan.Base,
+            _ => Green.Base,
+        });
         using var ink = D.Stroke(White, 5);
         using var fill = D.Fill(White);
         switch (badge)
@@ -163,20 +179,71 @@ internal static class WeaponArt
             case "quantity":
                 c.DrawLine(80, 92, 104, 92, ink); c.DrawLine(92, 80, 92, 104, ink);
                 break;
+            case "size":
+                c.DrawRect(82, 82, 20, 20, ink);
+                break;
+            case "wide":
+                c.DrawLine(78, 92, 106, 92, ink); c.DrawLine(78, 86, 78, 98, ink); c.DrawLine(106, 86, 106, 98, ink);
+                break;
             case "speed":
                 c.DrawLine(80, 84, 100, 92, ink); c.DrawLine(100, 92, 80, 100, ink);
                 break;
-            case "damage":
-                using (var star = D.Star(92, 93, 14, 6)) c.DrawPath(star, fill);
+            case "spin":
+                using (var arc = D.Build(p => p.AddArc(new SKRect(80, 80, 104, 104), -60, 270))) c.DrawPath(arc, ink);
                 break;
-            case "crit":
-                using (var star = D.Star(92, 93, 15, 5, 8)) c.DrawPath(star, fill);
+            case "burst":
+                c.DrawLine(82, 84, 102, 84, ink); c.DrawLine(82, 92, 102, 92, ink); c.DrawLine(82, 100, 102, 100, ink);
+                break;
+            case "pierce":
+                c.DrawLine(78, 92, 106, 92, ink); c.DrawLine(98, 84, 106, 92, ink); c.DrawLine(98, 100, 106, 92, ink);
                 break;
             case "cooldown":
                 c.DrawCircle(92, 92, 12, ink); c.DrawLine(92, 92, 92, 84, ink); c.DrawLine(92, 92, 98, 95, ink);
                 break;
-            default:
+            case "rapid":
+                using (var bolt = D.Poly(new SKPoint(95, 78), new SKPoint(84, 95), new SKPoint(92, 95), new SKPoint(88, 107), new SKPoint(101, 89), new SKPoint(93, 89)))
+                    c.DrawPath(bolt, fill);
+                break;
+            case "freeze":
+                for (int k = 0; k < 3; k++)
+                {
+                    double a = Math.PI / 3 * k;
+                    float dx = (float)(Math.Cos(a) * 12), dy = (float)(Math.Sin(a) * 12);
+                    c.DrawLine(92 - dx, 92 - dy, 92 + dx, 92 + dy, ink);
+                }
+                break;
+            case "thrust":
+                for (int k = 0; k < 4; k++)
+                {
+                    double a = Math.PI / 2 * k + Math.PI / 4;
+                    c.DrawLine(92 + (float)Math.Cos(a) * 5, 92 + (float)Math.Sin(a) * 5, 92 + (float)Math.Cos(a) * 14, 92 + (float)Math.Sin(a) * 14, ink);
+                }
+                break;
+            case "swarm":
+                for (int k = 0; k < 5; k++)
+                {
+                    double a = Math.PI * 2 / 5 * k;
+                    c.DrawCircle(92 + (float)Math.Cos(a) * 10, 92 + (float)Math.Sin(a) * 10, 3.5f, fill);
+                }
+                break;
+            case "crit":
+                using (var star = D.Star(92, 93, 15, 5, 8)) c.DrawPath(star, fill);
+                break;
+            case "bounce":
+                c.DrawLine(80, 84, 92, 102, ink); c.DrawLine(92, 102, 104, 84, ink);
+                break;
+            case "swing":
+                using (var arc = D.Build(p => p.AddArc(new SKRect(78, 80, 106, 108), 200, 140))) c.DrawPath(arc, ink);
+                c.DrawLine(100, 84, 104, 92, ink);
+                break;
+            case "red":
+                c.DrawCircle(92, 92, 9, fill);
+                break;
+            case "box":
                 using (var box = D.RRect(new SKRect(80, 82, 104, 104), 4)) c.DrawPath(box, fill);
+                break;
+            default:
+                using (var star = D.Star(92, 93, 14, 6)) c.DrawPath(star, fill);
                 break;
         }
     }

@@ -70,6 +70,12 @@ public static class Input
     public static string inputString => s_inputString;
 
     internal static bool RawKeyDown(KeyCode k) => s_pressed.Contains(k);
+
+    /// <summary>
+    /// A key pressed this frame even while a text input owns the keyboard: for keys that type nothing (the
+    /// function keys), which a focused field never takes.
+    /// </summary>
+    public static bool GetKeyDownIgnoringFocus(KeyCode k) => s_pressed.Contains(k);
     internal static bool RawKey(KeyCode k) => s_held.Contains(k);
 
     public static bool GetMouseButton(int button) => button == 0 && s_down;

@@ -71,6 +71,9 @@ public static class TextChars
     }
 
     /// <summary>Characters that take no room and draw nothing (joiners, direction marks, byte-order mark, soft hyphen).</summary>
+    /// <summary>Invisible, except at the end of a line that breaks there, where it shows as a hyphen.</summary>
+    public const int SoftHyphen = 0x00AD;
+
     public static bool IsInvisible(int cp) => cp is 0x200B or ZWNJ or ZWJ or 0x200E or 0x200F or 0x061C or 0xFEFF or 0x00AD
         or (>= 0x202A and <= 0x202E) or (>= 0x2060 and <= 0x2069);
 

@@ -55,6 +55,8 @@ public sealed class TextLayoutResult
     public bool Truncated { get; internal set; }
     /// <summary>The text does not fit the rectangle (with overflow mode Overflow it is drawn beyond it).</summary>
     public bool Overflowing { get; internal set; }
+    /// <summary>Wrapping had to cut a word in two (no space or hyphen let the line break).</summary>
+    public bool WordBroken { get; internal set; }
     /// <summary>Code points no face of the font has (drawn as nothing).</summary>
     public IReadOnlyList<int> Missing { get; internal set; } = Array.Empty<int>();
 
@@ -90,6 +92,8 @@ public static class TextLayout
         public int Para, Start, End;
         public bool EndsParagraph;
         public bool Ellipsis;
+        public bool MidWord; // broken inside a word: nothing let it break at a space
+        public bool Hyphen; // broken at a soft hyphen, which then shows
         public float Width; // em, trailing spaces excluded
     }
 
@@ -129,6 +133,7 @@ public static class TextLayout
         float blockEm = font.Ascent - font.Descent;
         float lineEm = font.LineHeight;
 
+        float hyphenEm = Measure(TextShaping.Shape("-", false, true), font).Advance[0];
         float size = st.FontSize;
         if (st.AutoSize)
         {
@@ -149,15 +154,18 @@ public static class TextLayout
 
         bool Fits(float s)
         {
-            var ls = BuildLines(shaped, measured, wrap ? W / s : float.PositiveInfinity);
+            var ls = BuildLines(shaped, measured, wrap ? W / s : float.PositiveInfinity, hyphenEm);
             float h = (blockEm + (ls.Count - 1) * lineEm) * s;
             if (H > 0 && h > H + 0.01f) return false;
+            // A size that only fits by cutting a word in two is too big; the floor takes it when nothing smaller keeps words whole.
+            foreach (var l in ls) if (l.MidWord) return false;
             if (!wrap && W > 0) foreach (var l in ls) if (l.Width * s > W + 0.01f) return false;
             return true;
         }
 
-        var lines = BuildLines(shaped, measured, wrap ? W / size : float.PositiveInfinity);
+        var lines = BuildLines(shaped, measured, wrap ? W / size : float.PositiveInfinity, hyphenEm);
         var result = new TextLayoutResult { PlainText = plain, FontSize = size, Colors = markup.Colors, Missing = missing };
+        foreach (var l in lines) if (l.MidWord) result.WordBroken = true;
 
         float prefW = 0;
         foreach (var m in measured) prefW = MathF.Max(prefW, TrimmedWidth(m, 0, m.Advance.Length, shapedOf: null) * size);
@@ -282,7 +290,7 @@ public static class TextLayout
         return w - trailing;
     }
 
-    private static List<Line> BuildLines(ShapedParagraph[] shaped, MeasuredParagraph[] measured, float limitEm)
+    private static List<Line> BuildLines(ShapedParagraph[] shaped, MeasuredParagraph[] measured, float limitEm, float hyphenEm)
     {
         var lines = new List<Line>();
         for (int p = 0; p < shaped.Length; p++)
@@ -301,28 +309,32 @@ public static class TextLayout
                 float x = 0;
                 int lastBreak = -1;
                 int end = n;
+                bool midWord = false, hyphen = false, hyphenAtBreak = false;
                 for (int i = start; i < n; i++)
                 {
                     float a = m.Advance[i] + (i > start ? m.KernBefore[i] : 0);
                     bool space = IsBreakSpace(cps[i]);
                     if (!space && x + a > limitEm + 1e-4f && i > start)
                     {
-                        if (lastBreak > start) end = lastBreak;
+                        if (lastBreak > start) { end = lastBreak; hyphen = hyphenAtBreak; }
                         else
                         {
                             end = i;
                             while (end > start + 1 && m.Mark[end]) end--;
+                            midWord = true;
                         }
                         break;
                     }
                     x += a;
-                    if (space) lastBreak = i + 1;
-                    else if (cps[i] == '-' && i > start && i + 1 < n && !IsBreakSpace(cps[i + 1])) lastBreak = i + 1;
+                    if (space) { lastBreak = i + 1; hyphenAtBreak = false; }
+                    else if (cps[i] == '-' && i > start && i + 1 < n && !IsBreakSpace(cps[i + 1])) { lastBreak = i + 1; hyphenAtBreak = false; }
+                    // A soft hyphen is a break only where the hyphen it then shows still fits.
+                    else if (cps[i] == TextChars.SoftHyphen && i > start && i + 1 < n && x + hyphenEm <= limitEm + 1e-4f) { lastBreak = i + 1; hyphenAtBreak = true; }
                 }
                 lines.Add(new Line
                 {
-                    Para = p, Start = start, End = end, EndsParagraph = end >= n,
-                    Width = TrimmedWidth(m, start, end, shaped[p]),
+                    Para = p, Start = start, End = end, EndsParagraph = end >= n, MidWord = midWord, Hyphen = hyphen,
+                    Width = TrimmedWidth(m, start, end, shaped[p]) + (hyphen ? hyphenEm : 0),
                 });
                 start = end;
             }
@@ -338,7 +350,8 @@ public static class TextLayout
         var h = alignment.Horizontal();
         var v = alignment.Vertical();
         var ell = TextShaping.Shape("\u2026", false, true);
-        var ellM = Measure(ell, font);
+        var ellipsisM = Measure(ell, font);
+        var hyphenM = Measure(TextShaping.Shape("-", false, true), font);
         var visual = new System.Text.StringBuilder();
 
         // Lines first at baseline 0, then shifted vertically once the block's extent is known.
@@ -349,7 +362,10 @@ public static class TextLayout
             var m = measured[l.Para];
             int end = l.End;
             while (end > l.Start && IsBreakSpace(sp.Codepoints[end - 1])) end--;
-            int count = end - l.Start + (l.Ellipsis ? 1 : 0);
+            // A line may end in one drawn character of its own: the ellipsis of a cut, or the hyphen of a soft-hyphen break.
+            bool tail = l.Ellipsis || l.Hyphen;
+            var ellM = l.Ellipsis ? ellipsisM : hyphenM;
+            int count = end - l.Start + (tail ? 1 : 0);
             var lineCps = new int[count];
             var lineLv = new byte[count];
             for (int k = 0; k < end - l.Start; k++)
@@ -357,9 +373,9 @@ public static class TextLayout
                 lineCps[k] = sp.Codepoints[l.Start + k];
                 lineLv[k] = sp.Levels[l.Start + k];
             }
-            if (l.Ellipsis)
+            if (tail)
             {
-                lineCps[count - 1] = TextChars.Ellipsis;
+                lineCps[count - 1] = l.Ellipsis ? TextChars.Ellipsis : '-';
                 lineLv[count - 1] = sp.ParagraphLevel;
             }
             var order = Bidi.ReorderLine(lineCps, lineLv, sp.ParagraphLevel);
@@ -371,7 +387,7 @@ public static class TextLayout
             int spaces = 0;
             foreach (var k in order)
             {
-                bool isEll = l.Ellipsis && k == count - 1;
+                bool isEll = tail && k == count - 1;
                 int idx = l.Start + k;
                 if (!isEll && m.Mark[idx]) continue;
                 if (!isEll && prevVisual >= 0 && prevVisual == k - 1 && (lineLv[k] & 1) == 0) x += m.KernBefore[idx] * size;
@@ -391,7 +407,7 @@ public static class TextLayout
                 float shift = 0;
                 foreach (var k in order)
                 {
-                    bool isEll = l.Ellipsis && k == count - 1;
+                    bool isEll = tail && k == count - 1;
                     int idx = l.Start + k;
                     if (!isEll && m.Mark[idx]) continue;
                     xs[k] += shift;
@@ -405,7 +421,7 @@ public static class TextLayout
             var placed = new List<(int k, float x)>(count);
             foreach (var k in order)
             {
-                bool isEll = l.Ellipsis && k == count - 1;
+                bool isEll = tail && k == count - 1;
                 int idx = l.Start + k;
                 float gx = xs[k];
                 FontFace? face = isEll ? ellM.Face[0] : m.Face[idx];
@@ -447,7 +463,7 @@ public static class TextLayout
             visual.Clear();
             foreach (var (k, gx) in placed)
             {
-                bool isEll = l.Ellipsis && k == count - 1;
+                bool isEll = tail && k == count - 1;
                 int idx = l.Start + k;
                 FontFace? face = isEll ? ellM.Face[0] : m.Face[idx];
                 int glyph = isEll ? ellM.Glyph[0] : m.Glyph[idx];

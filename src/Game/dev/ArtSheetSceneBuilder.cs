@@ -18,7 +18,7 @@ public sealed class ArtSheetSceneBuilder : ISceneBuilder
     }
 }
 
-/// <summary>Lays the sprites out in rows at native size and draws their names under them.</summary>
+/// <summary>Lays the sprites out in rows at native size with their names under them, in text labels.</summary>
 public sealed class ArtSheet : Component
 {
     private const float Width = 1080f, Height = 1920f, Margin = 24f, Gap = 22f, LabelHeight = 26f, TitleHeight = 96f, FooterHeight = 56f;
@@ -31,7 +31,7 @@ public sealed class ArtSheet : Component
     private readonly List<List<Item>> _pages = new();
     private readonly List<(RectTransform rt, string label)> _shown = new();
     private RectTransform? _content;
-    private int _pass;
+    private TextLabel? _title;
     private int _builtPage = -1;
 
     private readonly record struct Item(string Name, Sprite Sprite, float W, float H, bool Stretched);
@@ -48,11 +48,31 @@ public sealed class ArtSheet : Component
         bg.AddComponent<Image>().color = Color.FromBytes(46, 50, 69);
         _content = (RectTransform)GameObject.CreateUI("Sprites", transform).transform;
         _content.Stretch();
+
+        var band = GameObject.CreateUI("Title Band", transform);
+        ((RectTransform)band.transform).Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 64));
+        band.AddComponent<Image>().color = Color.FromBytes(30, 26, 48);
+        _title = Caption(band.transform, "Title", new Vector2(24, 0), new Vector2(1032, 64), 34, Color.FromBytes(255, 236, 190), new Vector2(0, 1));
+        // Right of the services tab in the corner.
+        var hint = Caption(transform, "Hint", new Vector2(260, 8), new Vector2(796, 40), 24, Color.FromBytes(200, 205, 225), Vector2.Zero);
+        hint.alignment = TextAlignmentOptions.BottomRight;
+        hint.text = "< >  arrow keys or tap the edges";
     }
 
-    protected override void OnEnable() => _pass = Graphics.AddPass(5000, DrawLabels);
+    // A developer caption anchored at a corner of its parent; it shrinks, then wraps, and never leaves its box.
+    private static TextLabel Caption(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, Vector2 corner)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        ((RectTransform)go.transform).Set(corner, corner, corner, corner.Y > 0 ? new Vector2(position.X, -position.Y) : position, size);
+        var label = UiBuild.FittedLabel(go, Fonts.Get("Latin Sans Bold BRL_MS"), fontSize, TextAlignmentOptions.TopLeft, color);
+        label.enableWordWrapping = true;
+        label.alignment = corner.Y > 0 ? TextAlignmentOptions.MiddleLeft : TextAlignmentOptions.BottomLeft;
+        label.raycastTarget = false;
+        return label;
+    }
 
-    protected override void OnDisable() => Graphics.RemovePass(_pass);
+    // Lines of a sprite's name may break after its slashes and underscores.
+    private static string Breakable(string name) => name.Replace("/", "/\u200B").Replace("_", "_\u200B");
 
     protected override void Start() => Show(page);
 
@@ -115,6 +135,7 @@ public sealed class ArtSheet : Component
         page = (p % _pages.Count + _pages.Count) % _pages.Count;
         if (_builtPage == page) return;
         _builtPage = page;
+        if (_title != null) _title.text = string.Create(CultureInfo.InvariantCulture, $"Art sheet  {page + 1} / {_pages.Count}   ({SpriteRegistry.Names.Count} sprites)");
         foreach (var child in _content.Children.ToArray()) Destroy(child.gameObject);
         _shown.Clear();
         float x = Margin, y = TitleHeight, rowH = 0;
@@ -131,33 +152,17 @@ public sealed class ArtSheet : Component
             img.sprite = it.Sprite;
             img.type = it.Sprite.border != Vector4.Zero ? Image.Type.Sliced : Image.Type.Simple;
             img.raycastTarget = false;
-            _shown.Add((rt, it.Stretched ? it.Name + " (sliced)" : it.Name));
+            string shown = it.Stretched ? it.Name + " (sliced)" : it.Name;
+            _shown.Add((rt, shown));
+            // Under the sprite, as wide as its column.
+            var name = Caption(rt, "Name", Vector2.Zero, new Vector2(MathF.Max(it.W, 110) + Gap - 4, LabelHeight + Gap - 4),
+                17, Color.FromBytes(215, 220, 235), Vector2.Zero);
+            ((RectTransform)name.transform).pivot = new Vector2(0, 1);
+            ((RectTransform)name.transform).anchoredPosition = new Vector2(0, -2);
+            name.alignment = TextAlignmentOptions.TopLeft;
+            name.text = Breakable(shown);
             x += MathF.Max(it.W, 110) + Gap;
             rowH = MathF.Max(rowH, it.H);
-        }
-    }
-
-    // The built-in font is a 10 px bitmap font: whole multiples of it stay sharp.
-    private static float Crisp(float size) => MathF.Max(10, MathF.Round(size / 10) * 10);
-
-    private void DrawLabels(IRenderBackend r)
-    {
-        float k = r.Width / Width;
-        string title = string.Create(CultureInfo.InvariantCulture, $"Art sheet  {page + 1} / {_pages.Count}   ({SpriteRegistry.Names.Count} sprites)");
-        r.FillRect(new Rect(0, r.Height - 64 * k, r.Width, 64 * k), Color.FromBytes(30, 26, 48));
-        r.DrawText(title, new Vector2(24 * k, r.Height - 16 * k), Crisp(34 * k), Color.FromBytes(255, 236, 190));
-        const string hint = "< >  arrow keys or tap the edges";
-        r.DrawText(hint, new Vector2(24 * k, 40 * k), Crisp(24 * k), Color.FromBytes(200, 205, 225));
-        float size = Crisp(17 * k);
-        foreach (var (rt, label) in _shown)
-        {
-            if (rt == null) continue;
-            var sr = rt.GetScreenRect();
-            string text = label;
-            float max = MathF.Max(sr.width, 110 * k) + 16 * k;
-            // Long names keep their end, which is the part that tells them apart.
-            for (int n = label.Length - 1; n > 4 && r.MeasureText(text, size) > max; n--) text = ".." + label[^n..];
-            r.DrawText(text, new Vector2(sr.x, sr.y - 4 * k), size, Color.FromBytes(215, 220, 235));
         }
     }
 }

@@ -345,23 +345,37 @@ public sealed class AimSweep : Component
     }
 }
 
-/// <summary>Title and the kit's figures, drawn over the world.</summary>
+/// <summary>Title and the kit's figures, in text labels over the world.</summary>
 public sealed class KitOverlay : Component
 {
     public const int SensorLayer = 9;
     public SplineContainer? path;
-    private int _pass;
+    private DevCaptions? _captions;
+    private TextLabel? _title, _markers, _contacts, _physics, _draw;
     private int _frames;
     private int _enters, _lastEnters;
     private float _clock;
     private string _rates = "";
 
-    protected override void OnEnable() => _pass = Graphics.AddPass(5000, Draw);
-
-    protected override void OnDisable() => Graphics.RemovePass(_pass);
+    protected override void Awake()
+    {
+        var head = Color.FromBytes(255, 236, 190);
+        var body = Color.FromBytes(200, 210, 235);
+        _captions = DevCaptions.Create("Kit Captions");
+        _title = _captions.Line("Title", new Vector2(24, 1900), new Vector2(1032, 52), 44, head);
+        _markers = _captions.Line("Markers", new Vector2(24, 1848), new Vector2(1032, 34), 24, body);
+        _contacts = _captions.Line("Contacts", new Vector2(24, 1411), new Vector2(1032, 34), 24, body);
+        _physics = _captions.Line("Physics", new Vector2(24, 1377), new Vector2(1032, 34), 24, body);
+        _draw = _captions.Line("Drawing", new Vector2(24, 1343), new Vector2(1032, 34), 22, Color.FromBytes(160, 170, 200));
+        _title.text = "World kit";
+    }
 
     // The sensors' layer meets itself again once the scene is gone.
-    protected override void OnDestroy() => Physics2D.IgnoreLayerCollision(SensorLayer, SensorLayer, false);
+    protected override void OnDestroy()
+    {
+        Physics2D.IgnoreLayerCollision(SensorLayer, SensorLayer, false);
+        if (_captions != null) Destroy(_captions.gameObject);
+    }
 
     protected override void Update()
     {
@@ -375,23 +389,16 @@ public sealed class KitOverlay : Component
         _frames = 0;
     }
 
-    private void Draw(IRenderBackend r)
+    protected override void LateUpdate()
     {
-        float w = r.Width, h = r.Height, s = w / 540f;
         var ps = Physics2D.lastStep;
         var ws = WorldRenderer.Stats;
         var inv = CultureInfo.InvariantCulture;
-        Text(r, "World kit", 12 * s, h - 10 * s, 22 * s, Color.FromBytes(255, 236, 190));
-        Text(r, string.Create(inv, $"path markers at 0, 0.1 ... 1 of the length {path?.Length ?? 0f:0.00}"),
-            12 * s, h - 36 * s, 12 * s, Color.FromBytes(200, 210, 235));
-        Text(r, string.Create(inv, $"{BattleKitSceneBuilder.Sensors} sensors x {BattleKitSceneBuilder.Tiles} colliders   touching {ps.Pairs}   counted by tiles {ContactTile.Touching}"),
-            12 * s, h * 0.735f, 12 * s, Color.FromBytes(200, 210, 235));
-        Text(r, string.Create(inv, $"physics {ps.StepMilliseconds:0.000} ms   {_rates}"), 12 * s, h * 0.717f, 12 * s, Color.FromBytes(200, 210, 235));
-        Text(r, string.Create(inv, $"draw {ws.DrawMilliseconds:0.00} ms  {ws.Drawn} renderers  {ws.Quads} quads  {ws.Batches} batches   bursts ended {BurstLoop.Stops}"),
-            12 * s, h * 0.699f, 11 * s, Color.FromBytes(160, 170, 200));
+        _markers!.text = string.Create(inv, $"path markers at 0, 0.1 ... 1 of the length {path?.Length ?? 0f:0.00}");
+        _contacts!.text = string.Create(inv, $"{BattleKitSceneBuilder.Sensors} sensors x {BattleKitSceneBuilder.Tiles} colliders   touching {ps.Pairs}   counted by tiles {ContactTile.Touching}");
+        _physics!.text = string.Create(inv, $"physics {ps.StepMilliseconds:0.000} ms   {_rates}");
+        _draw!.text = string.Create(inv, $"draw {ws.DrawMilliseconds:0.00} ms  {ws.Drawn} renderers  {ws.Quads} quads  {ws.Batches} batches   bursts ended {BurstLoop.Stops}");
     }
-
-    private static void Text(IRenderBackend r, string text, float x, float top, float size, Color c) => r.DrawText(text, new Vector2(x, top), size, c);
 }
 
 /// <summary>The kit scenes' camera and procedurally drawn sprites (one shared texture, so they batch).</summary>
@@ -494,15 +501,25 @@ public sealed class Spinner : Component
 public sealed class DrawMeter : Component
 {
     public int sprites;
-    private int _pass;
+    private DevCaptions? _captions;
+    private TextLabel? _label;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last, _frameSum, _drawSum, _backSum, _totalFrame, _totalDraw, _totalBack;
     private int _frames, _total;
     private string _line = "";
 
-    protected override void OnEnable() => _pass = Graphics.AddPass(5000, Draw);
+    protected override void Start()
+    {
+        _captions = DevCaptions.Create("Meter Captions");
+        _captions.Band("Band", 1840, 80, Color.FromBytes(0, 0, 0, 160));
+        _label = _captions.Line("Figures", new Vector2(20, 1914), new Vector2(1040, 68), 26, Color.white);
+        _label.text = $"{sprites} sprites: measuring...";
+    }
 
-    protected override void OnDisable() => Graphics.RemovePass(_pass);
+    protected override void OnDestroy()
+    {
+        if (_captions != null) Destroy(_captions.gameObject);
+    }
 
     protected override void LateUpdate()
     {
@@ -522,6 +539,7 @@ public sealed class DrawMeter : Component
         _totalBack += _backSum;
         _total += _frames;
         _line = Describe(_drawSum / _frames, _backSum / _frames, _frameSum / _frames);
+        if (_label != null) _label.text = _line;
         Debug.Log("[BattleKit] " + _line);
         _frameSum = _drawSum = _backSum = 0;
         _frames = 0;
@@ -535,12 +553,5 @@ public sealed class DrawMeter : Component
         double frames = _total + _frames;
         if (frames == 0) return;
         Debug.Log("[BattleKit] average " + Describe((_totalDraw + _drawSum) / frames, (_totalBack + _backSum) / frames, (_totalFrame + _frameSum) / frames));
-    }
-
-    private void Draw(IRenderBackend r)
-    {
-        float s = r.Width / 540f;
-        r.FillRect(new Rect(0, r.Height - 40 * s, r.Width, 40 * s), Color.FromBytes(0, 0, 0, 160));
-        r.DrawText(_line.Length > 0 ? _line : $"{sprites} sprites: measuring...", new Vector2(10 * s, r.Height - 12 * s), 13 * s, Color.white);
     }
 }

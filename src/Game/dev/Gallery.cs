@@ -122,7 +122,8 @@ public sealed class Gallery : Component
     private GalleryContext? _running;
     private Coroutine? _routine;
     private float _scroll, _contentHeight;
-    private int _pass;
+    private DevCaptions? _captions;
+    private TextLabel? _entryLine, _statusLine;
 
     public Canvas Canvas { get; private set; } = null!;
     public AudioSource Audio { get; private set; } = null!;
@@ -202,7 +203,15 @@ public sealed class Gallery : Component
         _stage.gameObject.SetActive(false);
     }
 
-    protected override void OnEnable() => _pass = Graphics.AddPass(5000, DrawStatus);
+    protected override void OnEnable()
+    {
+        // The running entry's name at the top and its status line at the bottom, over whatever the entry shows.
+        _captions ??= DevCaptions.Create("Gallery Captions");
+        _entryLine ??= _captions.Line("Entry", new Vector2(160, 1900), new Vector2(740, 140), 40, Color.FromBytes(255, 236, 190));
+        _statusLine ??= _captions.Line("Status", new Vector2(240, 110), new Vector2(800, 90), 30, Color.white);
+        _entryLine.alignment = _statusLine.alignment = TextAlignmentOptions.Center;
+        _captions.gameObject.SetActive(true);
+    }
 
     // --entry "Section/Name" opens an entry straight away (screenshots, quick checks).
     protected override void Start()
@@ -212,8 +221,20 @@ public sealed class Gallery : Component
 
     protected override void OnDisable()
     {
-        Graphics.RemovePass(_pass);
+        if (_captions != null) _captions.gameObject.SetActive(false);
         EndEntry();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_captions != null) Destroy(_captions.gameObject);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_entryLine == null || _statusLine == null) return;
+        _entryLine.text = _running?.Entry ?? "";
+        _statusLine.text = _running?.StatusText ?? "";
     }
 
     private static RectTransform Child(string name, Transform parent) => (RectTransform)GameObject.CreateUI(name, parent).transform;
@@ -339,15 +360,6 @@ public sealed class Gallery : Component
         foreach (var child in _stageContent.Children.ToArray()) Destroy(child.gameObject);
         _running = null;
     }
-
-    private void DrawStatus(IRenderBackend r)
-    {
-        if (_running == null) return;
-        float k = r.Width / 1080f;
-        GalleryLabel.Draw(r, _running.Entry, new Rect(0, r.Height - 160 * k, r.Width, 160 * k), 40 * k, Color.FromBytes(255, 236, 190), true);
-        if (_running.StatusText.Length > 0)
-            GalleryLabel.Draw(r, _running.StatusText, new Rect(0, 20 * k, r.Width, 80 * k), 30 * k, Color.white, true);
-    }
 }
 
 /// <summary>Drags and the mouse wheel scroll the gallery's list.</summary>
@@ -434,22 +446,5 @@ public sealed class GalleryLabel : Component
         _label.outlineColor = UiBuild.Ink;
         _label.outlineWidth = outline ? 0.22f : 0f;
         ((RectTransform)_label.transform).anchoredPosition = offset;
-    }
-
-    /// <summary>Centred text; the built-in 10 px font stays sharp at whole multiples, so sizes snap to them.</summary>
-    internal static void Draw(IRenderBackend r, string text, Rect box, float size, Color c, bool outline)
-    {
-        size = MathF.Max(10, MathF.Round(size / 10) * 10);
-        float w = r.MeasureText(text, size);
-        var p = new Vector2(box.x + (box.width - w) / 2, box.y + (box.height + size) / 2);
-        if (outline)
-        {
-            float o = MathF.Max(1, MathF.Round(size / 14));
-            var ink = Color.FromBytes(42, 30, 61);
-            for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0) r.DrawText(text, p + new Vector2(dx * o, dy * o), size, ink);
-        }
-        r.DrawText(text, p, size, c);
     }
 }

@@ -2,7 +2,8 @@ namespace TulvoQuendrel.Dev;
 
 /// <summary>
 /// The gallery's stub menu: panels on slash paths behind a tab footer, opened through the real navigation, with
-/// badge dots on the tabs and items lit from developer keys. The texts are developer samples, not game texts.
+/// badge dots on the tabs and items lit from developer keys. Its captions come from the string tables, so it reads
+/// in the language the gallery runs in; the panels' paths stay as the code names them.
 /// </summary>
 internal static class GalleryMenuEntries
 {
@@ -40,12 +41,11 @@ internal static class GalleryMenuEntries
 
     private static void Build(GalleryContext g)
     {
-        var font = Fonts.Get("Latin Sans Bold BRL_MS") ?? Fonts.Default;
         var root = (RectTransform)GameObject.CreateUI("Menu", g.Stage).transform;
         root.Stretch();
         root.offsetMin = new Vector2(40, 300);
         root.offsetMax = new Vector2(-40, -180);
-        var kit = new Kit(font);
+        var kit = new Kit();
         kit.Image(root, "Frame", "ui/panel_dark", Color.white).Stretch();
 
         // The menu itself, on a child so the footer and the profile bar can sit around its panels.
@@ -83,10 +83,11 @@ internal static class GalleryMenuEntries
 
         var profile = kit.Image(root, "Profile", "ui/counter", Color.white);
         profile.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(560, 90));
-        kit.Label(profile, "Name", "Player 1 · Lv 12", 40).Stretch();
+        kit.Label(profile, "Name", "Player 1 · Lv 12", 40, key: "player_level").Stretch();
         menu.profile = profile.gameObject;
 
-        var footer = kit.Image(root, "Footer", "ui/panel", Color.FromBytes(200, 210, 240));
+        // The tabs sit straight on the menu's dark frame, as the real footer does.
+        var footer = kit.Image(root, "Footer", "ui/panel_dark", new Color(1f, 1f, 1f, 0f));
         footer.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 160));
         (string Label, string Path, string Badge)[] tabs = [("Home", "Home", "HomePanel"), ("Shop", "Shop", "ShopPanel"), ("Weapons", "Inventory", "Inventory")];
         for (int i = 0; i < tabs.Length; i++)
@@ -114,8 +115,11 @@ internal static class GalleryMenuEntries
     }
 
     /// <summary>The stub menu's building blocks.</summary>
-    private sealed class Kit(FontAsset? font)
+    private sealed class Kit
     {
+        // Each caption's row in the gallery menu's table: its English words in lower case, spaces as underscores.
+        private static string KeyOf(string english) => "ui.gallery_menu." + english.ToLowerInvariant().Replace(' ', '_').Replace("?", "");
+
         public RectTransform Image(Transform parent, string name, string sprite, Color color)
         {
             var go = GameObject.CreateUI(name, parent);
@@ -127,11 +131,12 @@ internal static class GalleryMenuEntries
             return (RectTransform)go.transform;
         }
 
-        public RectTransform Label(Transform parent, string name, string text, float size, Color? color = null)
+        /// <summary>A caption from the table (row <paramref name="key"/>, else the row its English words name); not <paramref name="localised"/>, the text as it is.</summary>
+        public RectTransform Label(Transform parent, string name, string text, float size, Color? color = null, string? key = null, bool localised = true)
         {
             var go = GameObject.CreateUI(name, parent);
-            var l = go.AddComponent<TextLabel>();
-            l.font = font;
+            var l = go.AddComponent<RtlTextLabel>();
+            l.font = UiBuild.FontFor(GameLocalization.FontMs);
             l.fontSize = size;
             l.color = color ?? Color.white;
             l.alignment = TextAlignmentOptions.Center;
@@ -139,6 +144,14 @@ internal static class GalleryMenuEntries
             l.outlineWidth = color == null ? 0.5f : 0f;
             l.raycastTarget = false;
             l.text = text;
+            if (localised)
+            {
+                string row = key != null ? "ui.gallery_menu." + key : KeyOf(text);
+                l.text = GameLocalizationExtensions.GetText("UI", row, text);
+                var binding = go.AddComponent<LocalizedText>();
+                binding.localizedString.SetReference("UI", row);
+                binding.SetFontReference(GameLocalization.FontTable, GameLocalization.FontMs);
+            }
             return (RectTransform)go.transform;
         }
 
@@ -162,7 +175,7 @@ internal static class GalleryMenuEntries
             var head = Image(content, "Header", "ui/popup_header", Color.white);
             head.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(Math.Min(560, size.X - 80), 120));
             Label(head, "Title", title, 48).Stretch();
-            Label(content, "Path", id, 30, Ink).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(size.X - 40, 50));
+            Label(content, "Path", id, 30, Ink, localised: false).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(size.X - 40, 50));
             var panel = go.AddComponent<MenuPanel>();
             panel.menuId = id;
             return panel;

@@ -52,11 +52,11 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         weapons.AddComponent<GoldenChestWeaponSelector>();
         weapons.AddComponent<PlayerLoadoutWeapons>();
         Dev.WeaponLab.AddTo(weapons);
-        new GameObject("Upgrade Panel").AddComponent<UpgradePanelController>();
         new GameObject("Settings").AddComponent<SettingManager>().mixer = GameAudioMixer.Load();
 
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
+        UpgradePanelTemplate.Build();
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
         gm.storylinePrefab = Resources.Load<GameObject>(StorylineTemplate.Path);

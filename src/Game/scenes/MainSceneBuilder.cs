@@ -53,7 +53,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var home = HomePanel(area, shell, out var carouselContent);
             Sky(background, carouselContent);
             var shop = ShopPanels(area, shell, out var specialOffer);
-            var inventory = TabPanel(area, "Inventory", "ui.panel.inventory", "Weapons", "ui/panel_title_blue", out _);
+            var inventory = TabPanel(area, "Inventory", "ui.panel.inventory", "Weapons", "ui/panel_title_blue", out var inventoryBody);
+            var inventoryInfo = InventoryPanelTemplate.Build(area, inventoryBody);
             var player = TabPanel(area, "Player", "ui.panel.player", "Hero", "ui/panel_title_green", out var playerBody);
             shell.playerMenuCombatPower = PlayerCombatPower(playerBody);
             var rankList = PlayerPanelTemplate.Build(area, playerBody);
@@ -63,12 +64,13 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var idleChest = IdleChestScreens.Build(area, home, shell);
 
             var menu = root.AddComponent<MenuManager>();
-            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList];
+            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList, inventoryInfo];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
             BuyEnergyPanel.Build(root, shell);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();
+            Dev.ResourceDebugPanelTemplate.BuildIfEnabled();
             PromptsTemplate.RatingPrompt();
             var signIn = DailySignInTemplate.BuildPanel(root, DailySignInTemplate.BuildManager().config);
             DailySignInTemplate.BuildHomeButton(home.transform.Find("Content")!.gameObject, signIn);
@@ -123,6 +125,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         shell._sweepRemaining = UiBuild.FittedLabel(remaining, UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
 
         CarouselTemplate.Build(carousel, scroll, shell);
+        StageChestsTemplate.Build(content);
         shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
     }

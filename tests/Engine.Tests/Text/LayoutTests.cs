@@ -32,6 +32,31 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_soft_hyphen_shows_only_where_the_line_breaks_at_it()
+    {
+        const string word = "Artefakt\u00ADschlüssel";
+        var wide = Lay(word, 1000, 200, size: 40);
+        Assert.Equal("Artefaktschlüssel", wide.VisualText);
+        var narrow = Lay(word, 220, 200, size: 40);
+        Assert.Equal("Artefakt-\nschlüssel", narrow.VisualText);
+        Assert.False(narrow.WordBroken);
+        Assert.True(narrow.Lines[0].Width <= 220 + 0.01f, "the hyphen runs past the edge");
+    }
+
+    [Theory]
+    // Two words: the size keeps both whole on two lines rather than cutting one at a bigger size.
+    [InlineData("Medical Tower", 130f, 200f, false)]
+    // One long word and no break anywhere: the floor takes it, cut.
+    [InlineData("Drachentaschentuch", 60f, 200f, true)]
+    public void Auto_size_with_wrapping_cuts_a_word_only_at_the_floor(string text, float w, float h, bool cutAtFloor)
+    {
+        var r = Lay(text, w, h, auto: true, min: 12, max: 80);
+        Assert.Equal(cutAtFloor, r.WordBroken);
+        if (cutAtFloor) Assert.Equal(12, r.FontSize);
+        else Assert.True(r.FontSize > 12 && r.Bounds.xMax <= w + 1);
+    }
+
+    [Fact]
     public void Colour_belongs_to_the_logical_characters_after_reordering()
     {
         var r = Lay("<color=#FF0000>سلام</color> دنیا", 1000, 200, TextAlignmentOptions.TopRight, Persian, wrap: false, rtl: true);

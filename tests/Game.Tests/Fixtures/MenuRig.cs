@@ -39,6 +39,14 @@ internal sealed class MenuRig : IDisposable
     /// <summary>A second of frames: long enough for every menu, footer and stage tween.</summary>
     public void Settle() => Host.StepSeconds(1f);
 
+    /// <summary>The object path of a scene object, for pressing it.</summary>
+    public static string PathOf(Transform t)
+    {
+        var names = new List<string>();
+        for (var x = t; x != null; x = x.parent) names.Insert(0, x.gameObject.name);
+        return string.Join("/", names);
+    }
+
     public bool IsOpen(string path) => Menu.GetPanel(path) is { } p && p.gameObject.activeSelf;
 
     public FooterAnimation Tab(string path) => GameObject.Find(Scenes.MainSceneBuilder.TabPath(path))!.GetComponent<FooterAnimation>()!;

@@ -87,13 +87,17 @@ public static class SnakeTemplates
         follower.PlayOnAwake = false;
         follower.Duration = FollowerDuration;
         follower.Alignment = alignToPath ? SplineAlignment.Tangent : SplineAlignment.None;
-        // The visual stays at scale 1 for the hit pulse and carries the collider, so a hidden segment leaves the
-        // physics; the art under it is sized to the segment.
-        var visual = new GameObject("Visual") { tag = EnemyTag, layer = LayerMask.NameToLayer(EnemyTag) };
-        visual.transform.SetParent(seg.transform, false);
-        var collider = visual.AddComponent<CircleCollider2D>();
+        // The collider sits on the segment, a direct child of the part, so area hits that look for the damageable
+        // on a collider's parent find it; the visual stays at scale 1 for the hit pulse and switches the collider
+        // with itself, so a hidden segment leaves the physics. The art under it is sized to the segment.
+        seg.tag = EnemyTag;
+        seg.layer = LayerMask.NameToLayer(EnemyTag);
+        var collider = seg.AddComponent<CircleCollider2D>();
         collider.isTrigger = true;
         collider.radius = size * 0.45f;
+        var visual = new GameObject("Visual") { tag = EnemyTag, layer = LayerMask.NameToLayer(EnemyTag) };
+        visual.transform.SetParent(seg.transform, false);
+        visual.AddComponent<SegmentHitArea>().area = collider;
         var art = new GameObject("Art");
         art.transform.SetParent(visual.transform, false);
         float scale = size / 1.28f; // the art is 128 px at 100 px a unit
@@ -159,5 +163,21 @@ public static class SnakeTemplates
         var sprites = new Sprite?[frames];
         for (int i = 0; i < frames; i++) sprites[i] = SpriteRegistry.Get($"snakes/{look}/{frame}_{i}");
         return new AnimationClip(frame, rate, loop: true, sprites);
+    }
+}
+
+/// <summary>On a segment's visual: the segment's collider is on exactly while the visual is shown.</summary>
+public sealed class SegmentHitArea : Component
+{
+    public Collider2D? area;
+
+    protected override void OnEnable()
+    {
+        if (area != null) area.enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (area != null) area.enabled = false;
     }
 }

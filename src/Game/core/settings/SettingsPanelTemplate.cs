@@ -2,7 +2,8 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// The main menu's settings panel (template "Menu/SettingsPanel"): effects and music each with a mute button
-/// and a volume slider, the vibration switch, and the clear-data button. The controls are lent to the menu's
+/// and a volume slider, the vibration row with its icon toggle and on/off switch, the clear-data button, and a
+/// close button (a tap on the dim around the window closes it too). The controls are lent to the menu's
 /// <see cref="SettingManager"/> when the panel opens and call its handlers; a red slash over an icon marks
 /// what is muted or off.
 /// </summary>
@@ -24,8 +25,14 @@ public static class SettingsPanelTemplate
         ((RectTransform)root.transform).Stretch();
         var sync = root.AddComponent<SettingPanelSync>();
 
-        var dim = root.AddComponent<Image>();
+        // A tap on the dim around the window closes the panel; the window takes its own taps.
+        var dimGo = GameObject.CreateUI("Dim", root.transform);
+        ((RectTransform)dimGo.transform).Stretch();
+        var dim = dimGo.AddComponent<Image>();
         dim.color = new Color(0.06f, 0.05f, 0.12f, 0.55f);
+        var dimButton = dimGo.AddComponent<Button>();
+        dimButton.transition = Selectable.Transition.None;
+        dimButton.onClick.AddListener(() => root.SetActive(false));
 
         var window = Box(root.transform, "Window", "ui/popup", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 1140));
         var ribbon = Box(window.transform, "Header", "ui/popup_header", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(660, 150));
@@ -33,6 +40,14 @@ public static class SettingsPanelTemplate
         Fill(title.rectTransform, bottom: 24);
 
         var click = Resources.Load<ButtonSoundCategory>(ClickSoundsPath);
+
+        var close = Box(window.transform, "Close Button", "icons/close", new Vector2(1f, 1f), new Vector2(-20, 40), new Vector2(110, 110), pivot: new Vector2(1f, 1f));
+        var closeButton = close.AddComponent<Button>();
+        closeButton.targetGraphic = close.GetComponent<Image>();
+        closeButton.onClick.AddListener(() => root.SetActive(false));
+        var closeSound = close.AddComponent<UIButtonSoundHandler>();
+        closeSound._category = click;
+        closeSound._autoPlayOnClick = true;
         var toggleSounds = Resources.Load<ButtonSoundCategory>(ToggleSoundsPath);
 
         var (sfxToggle, sfxMarker, sfxSlider) = VolumeRow(window.transform, "Sound", "ui.settings.sound", "Sound effects", "icons/sound", -190, toggleSounds);
@@ -86,9 +101,27 @@ public static class SettingsPanelTemplate
     {
         var row = Row(window, name, y, 180);
         var (toggle, marker) = IconToggle(row.transform, icon, sounds);
+        bool rtl = GameLocalizationExtensions.IsPersian();
+        // The caption at the reading edge, the switch at the far end of the row from it.
         var caption = Label(row.transform, "Label", key, english, 44, Color.white, Leading(), outline: true);
-        Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(500, 64), pivot: new Vector2(0f, 0.5f));
+        Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(rtl ? 400 : 230, 0), new Vector2(rtl ? 330 : 360, 64), pivot: new Vector2(0f, 0.5f));
+        Switch(row.transform, toggle, rtl ? 300 : 680, rtl);
         return (toggle, marker);
+    }
+
+    // The on/off switch drawn for the row's toggle, centred at x from the row's left edge.
+    private static void Switch(Transform row, Toggle toggle, float x, bool rtl)
+    {
+        var track = Box(row, "Switch", "ui/toggle_off", new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(132, 72));
+        var on = Box(track.transform, "On", "ui/toggle_on", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 72));
+        on.GetComponent<Image>()!.raycastTarget = false;
+        var knob = Box(track.transform, "Knob", "ui/toggle_knob", new Vector2(0.5f, 0.5f), new Vector2(30, 2), new Vector2(64, 64));
+        knob.GetComponent<Image>()!.raycastTarget = false;
+        var look = track.AddComponent<SettingsSwitch>();
+        look.knobTravel = rtl ? -30f : 30f; // a right-to-left reader finds "on" at the start of the row
+        look.toggle = toggle;
+        look.onTrack = on;
+        look.knob = (RectTransform)knob.transform;
     }
 
     private static GameObject Row(Transform window, string name, float y, float height)

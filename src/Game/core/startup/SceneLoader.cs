@@ -303,7 +303,11 @@ public sealed class SceneLoader : Component
 
     private void WriteVersion()
     {
-        if (SceneTransitionLoadingView.Present(versionText)) versionText!.text = "Version " + Application.version;
+        if (!SceneTransitionLoadingView.Present(versionText)) return;
+        // The start-up view's words in the player's language, not an English line on a Persian screen.
+        var line = BootstrapCoordinator.VersionLabel.Localized + " " + Application.version;
+        if (versionText is TextLabel label) label.SetLocalizedText(line);
+        else versionText!.text = line;
     }
 
     /// <summary>Makes the transition view from its template on the first change that needs it.</summary>

@@ -54,33 +54,7 @@ public static class ArtifactPanelTemplate
 
     private static Transform[] Grids(GameObject body)
     {
-        var scrollGo = UiBuild.Span(body, GridsName, Vector2.Zero, Vector2.One);
-        var scrollRect = (RectTransform)scrollGo.transform;
-        scrollRect.offsetMin = new Vector2(10f, 20f);
-        scrollRect.offsetMax = new Vector2(-10f, -70f);
-        var scroll = scrollGo.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var viewport = UiBuild.Span(scrollGo, "Viewport", Vector2.Zero, Vector2.One);
-        viewport.AddComponent<RectMask2D>();
-        var hit = viewport.AddComponent<Image>();
-        hit.color = new Color(1f, 1f, 1f, 0f);
-        hit.raycastTarget = true;
-        var content = GameObject.CreateUI("Content", viewport.transform);
-        var contentRect = (RectTransform)content.transform;
-        contentRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f));
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 16f;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = true;
-        column.childForceExpandHeight = false;
-        column.padding = new RectOffset(0, 0, 10, 30);
-        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.viewport = (RectTransform)viewport.transform;
-        scroll.content = contentRect;
+        var (_, content) = MenuKit.VerticalList(body, GridsName, new Vector2(10f, 20f), new Vector2(-10f, -70f), 16f, new RectOffset(0, 0, 10, 30));
 
         var result = new Transform[Sections.Length];
         for (int i = 0; i < Sections.Length; i++)
@@ -148,8 +122,9 @@ public static class ArtifactPanelTemplate
         dot.raycastTarget = false;
         card.UpgradeBadge = badge.AddComponent<UIBadge>();
 
-        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(170f, 40f));
-        card.nameText = UiBuild.Outlined(UiBuild.FittedLabel(name, UiBuild.FontFor(GameLocalization.FontMs), 28f, TextAlignmentOptions.Center, Color.white));
+        // Between the bar and the icon: room for a second line of a long name.
+        var name = UiBuild.Child(go, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 79f), new Vector2(170f, 54f));
+        card.nameText = UiBuild.Outlined(UiBuild.NameBand(name, UiBuild.FontFor(GameLocalization.FontMs), 28f, 21f, Color.white));
 
         var bar = UiBuild.Child(go, "Progress", new Vector2(0.5f, 0f), new Vector2(12f, 30f), new Vector2(140f, 40f));
         card.progressSlider = UiBuild.ProgressBar(bar, "rarity/SliderSprite/Green", Color.FromBytes(76, 184, 58));
@@ -282,16 +257,5 @@ public static class ArtifactPanelTemplate
     }
 
     private static Button FooterButton(GameObject window, string name, string sprite, string key, string english, ButtonSoundCategory? sounds)
-    {
-        var go = UiBuild.Child(window, name, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 150f));
-        var image = go.AddComponent<Image>();
-        UiBuild.Sliced(image, sprite, Color.FromBytes(76, 184, 58));
-        image.raycastTarget = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        go.AddComponent<UIButtonSoundHandler>()._category = sounds;
-        UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(go, "Label", new Vector2(0.06f, 0.16f), new Vector2(0.94f, 0.92f)),
-            key, english, 56f, TextAlignmentOptions.Center, Color.white), 0.25f);
-        return button;
-    }
+        => MenuKit.LabelledButton(window, name, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 150f), sprite, key, english, 56f, sounds);
 }

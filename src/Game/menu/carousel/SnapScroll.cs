@@ -106,7 +106,14 @@ public sealed class SnapScroll : Component
     private void SelectCurrent()
     {
         var card = stageListController?.GetItemForStage(closestItemIndex);
-        if (card == null) return;
+        if (card == null)
+        {
+            // No live card to tell: the chest bar still follows the selection.
+            var levels = LevelManager.Instance?._levels;
+            if (levels != null && closestItemIndex < levels.Count && levels[closestItemIndex] is { } chapter)
+                StageChestController.Instance?.Show(closestItemIndex, chapter._mode);
+            return;
+        }
         _currentSelectedItem = card;
         card.OnSelected();
     }

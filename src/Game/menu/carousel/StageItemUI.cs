@@ -28,6 +28,7 @@ public sealed class StageItemUI : Component
 
     public void OnSelected()
     {
+        StageChestController.Instance?.Show(stageIndex, _currentMode);
         var chapter = OpenChapter();
         if (chapter == null || _snakeEmerge == null) return;
         _snakeEmerge.SetLocked(false);

@@ -189,6 +189,7 @@ public sealed class StageListController : Component
     {
         currentMode = mode;
         foreach (var card in _activeStages.Values) card.SetMode(mode);
+        if (StageChestController.Instance is { } chests) chests.Show(chests._stageIndex, mode);
     }
 
     private StageItemUI? TakeCard()

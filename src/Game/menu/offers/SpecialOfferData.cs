@@ -42,6 +42,9 @@ public class SpecialOfferConfigSO : ConfigAsset
     public int diamondAdViewCount = 5;
     /// <summary>The items that item slots are drawn from.</summary>
     public List<SpecialOfferItemSO> itemPool = new();
+    /// <summary>Where the random shards of shard items are drawn.</summary>
+    public IdleChestShardPoolSO? shardPool;
+    /// <summary>Not read: rerolls are neither counted nor limited.</summary>
     public int refreshAdCount = 3;
 }
 

@@ -3,15 +3,18 @@ namespace TulvoQuendrel;
 /// <summary>
 /// The shop's special offers: six slots, the diamond slot first and five items drawn from the designers' pool,
 /// made anew every day at a local hour. The set is stored as compact JSON in the preference store. This part
-/// holds the slots, their generation, their storage, the daily renewal and the reset of all data.
+/// holds the slots, their generation, their storage, the daily renewal and the reset of all data; the grants and
+/// purchases are in SpecialOfferManager.Purchases.cs.
 /// </summary>
-public sealed class SpecialOfferManager : Component
+public sealed partial class SpecialOfferManager : Component
 {
     public const int SlotCount = 6;
 
     private const string SlotStatesKeyText = "SpecialOffer_SlotStates_V1";
     private const string TimerKeyText = "SpecialOffer_Timer";
     private const int DefaultDiamondAdViewCount = 5;
+    /// <summary>Six records take well under a kilobyte; a longer stored value is not ours and counts as damaged.</summary>
+    public const int MaxStoredLength = 4096;
 
     /// <summary>The stored form: the slots in order.</summary>
     [Serializable]
@@ -28,6 +31,8 @@ public sealed class SpecialOfferManager : Component
     public static event Action? OnStateChanged;
 
     public SpecialOfferConfigSO? config;
+    public PurchaseConfirmPopup? confirmPopup;
+    public RewardPopup? rewardPopup;
     /// <summary>No item and no shard weapon twice within one set.</summary>
     public bool preventDuplicates = true;
     public List<SpecialOfferSlotRuntime> slotStates = new();
@@ -54,6 +59,7 @@ public sealed class SpecialOfferManager : Component
             GenerateSlots();
             Save();
         }
+        TryResolveRewardPopup();
         OnStateChanged?.Invoke();
     }
 
@@ -104,6 +110,7 @@ public sealed class SpecialOfferManager : Component
         }
         try
         {
+            if (text.Length > MaxStoredLength) throw new FormatException("stored value too long");
             var wrapper = Json.Deserialize<SlotSaveWrapper>(text);
             if (wrapper?.slots == null || wrapper.slots.Count == 0) throw new FormatException("no slots");
             var loaded = new List<SpecialOfferSlotRuntime>(wrapper.slots.Count);
@@ -116,8 +123,7 @@ public sealed class SpecialOfferManager : Component
                     isDiamondSlot = record.isDiamondSlot,
                     itemDef = !record.isDiamondSlot && pool != null && record.itemDefIndex >= 0 && record.itemDefIndex < pool.Count
                         ? pool[record.itemDefIndex] : null,
-                    // Shards are found again by name in the config's shard pool; this config carries none.
-                    resolvedShard = null,
+                    resolvedShard = FindShard(record.resolvedShardName),
                     isSoldOut = record.isSoldOut,
                     diamondAdRemaining = record.diamondAdRemaining,
                     hasFreeClaimAvailable = record.hasFreeClaimAvailable,
@@ -133,7 +139,22 @@ public sealed class SpecialOfferManager : Component
         }
     }
 
-    private void Save()
+    /// <summary>The pool's first shard of exactly this asset name; a name is only ever compared, never opened.</summary>
+    private WeaponShardDef? FindShard(string? name)
+    {
+        var pool = config?.shardPool;
+        if (string.IsNullOrEmpty(name) || pool?.pools == null) return null;
+        foreach (var colour in pool.pools)
+        {
+            if (colour?.shards == null) continue;
+            foreach (var shard in colour.shards)
+                if (shard != null && string.Equals(shard.name, name, StringComparison.Ordinal)) return shard;
+        }
+        return null;
+    }
+
+    /// <summary>The slots as stored; inside a grant the entry goes with the grant's one commit.</summary>
+    private void Save(GrantScope? scope = null)
     {
         var pool = config?.itemPool;
         var wrapper = new SlotSaveWrapper { slots = new List<SpecialOfferSlotSaveData>(slotStates.Count) };
@@ -151,9 +172,18 @@ public sealed class SpecialOfferManager : Component
                 hasFreeClaimAvailable = slot.hasFreeClaimAvailable,
             });
         }
-        Prefs.SetString(SlotStatesKey, Json.Serialize(wrapper));
+        var json = Json.Serialize(wrapper);
+        if (scope != null)
+        {
+            scope.SetString(SlotStatesKey, json);
+            return;
+        }
+        Prefs.SetString(SlotStatesKey, json);
         Prefs.Save();
     }
+
+    /// <summary>What a stored value reads for the current slots (the compact JSON).</summary>
+    internal string StoredJson() => Prefs.GetString(SlotStatesKey, "");
 
     // ------------------------------------------------------------------ generation
 
@@ -179,6 +209,7 @@ public sealed class SpecialOfferManager : Component
             for (int i = 1; i < SlotCount; i++) slots.Add(new SpecialOfferSlotRuntime());
         }
         slotStates = slots;
+        _setGeneration++;
     }
 
     private SpecialOfferSlotRuntime BuildRandomSlot(HashSet<WeaponDefinition> usedWeapons, HashSet<SpecialOfferItemSO> usedItems)
@@ -192,8 +223,18 @@ public sealed class SpecialOfferManager : Component
         }
         var chosen = candidates[GameRandom.Range(0, candidates.Count)];
         usedItems.Add(chosen);
-        // The slot is complete here: chest items carry no shard, and this config has no shard pool to draw from.
-        return new SpecialOfferSlotRuntime { itemDef = chosen };
+        var slot = new SpecialOfferSlotRuntime { itemDef = chosen };
+        if (chosen == null || chosen.isChest || config.shardPool == null) return slot;
+        var reward = chosen.shardReward;
+        if (reward.useSpecificShard) slot.resolvedShard = reward.specificShard;
+        else
+        {
+            slot.resolvedShard = config.shardPool.PickRandomShard(reward.rarity, preventDuplicates ? usedWeapons : null);
+            // Every weapon of that colour is in the set already: a repeat beats an empty slot.
+            if (slot.resolvedShard == null && preventDuplicates) slot.resolvedShard = config.shardPool.PickRandomShard(reward.rarity);
+        }
+        if (slot.resolvedShard?.weapon is { } weapon) usedWeapons.Add(weapon);
+        return slot;
     }
 
     // Chest and random-shard items always qualify; a specific shard only while its weapon is not in the set yet.

@@ -253,15 +253,7 @@ public sealed class GoldStoreManager : Component
         var popups = PopupManager.Instance;
         var resources = PlayerResorces.Instance;
         if (popups == null || resources == null || popups.rewardPopup == null) return;
-        var info = resources._goldInfo;
-        var reward = new RewardData
-        {
-            _nameReward = GameLocalizationExtensions.GetLocalizedName(info),
-            _descriptionReward = GameLocalizationExtensions.GetLocalizedDescription(info),
-            _icon = info?._icon,
-            _rarity = info?._rarity ?? CardRarity.Green,
-            _amount = amount,
-        };
+        var reward = RewardData.ForLocalizedResource(resources._goldInfo, amount);
         popups.rewardPopup.Show(new List<RewardData> { reward }, RewardPopupType.NormalPanel, true);
     }
 

@@ -55,13 +55,6 @@ public static class ShopContents
 
         var offers = Holder(sections, "SpecialOffer", OffersTop, OffersHeight);
         var offersContent = Section(offers, "ui.panel.special_offer", "Special Offers");
-        for (int i = 0; i < SpecialOfferManager.SlotCount; i++)
-        {
-            var slot = UiBuild.Child(offersContent, "Offer " + (i + 1), new Vector2(0.5f, 0.5f),
-                new Vector2((i % 3 - 1) * 280f, i < 3 ? 80f : -240f), new Vector2(250f, 290f));
-            UiBuild.Sliced(slot.AddComponent<Image>(), "ui/card", Color.white);
-            slot.AddComponent<ObjectRevealOnEnable>();
-        }
         var specialOffer = offers.AddComponent<MenuPanel>();
         specialOffer.menuId = UIManager.ShopSpecialOfferPath;
 
@@ -75,7 +68,7 @@ public static class ShopContents
         var services = GameObject.CreateUI(ServicesName, canvas.transform);
         var store = services.AddComponent<GoldStoreManager>();
         GoldStore(Section(gold, "ui.panel.gold_store", "Gold"), store);
-        services.AddComponent<SpecialOfferManager>(); // its set and screens come with the special offers
+        SpecialOfferScreens.Build(offersContent, services, canvas);
         return specialOffer;
     }
 

@@ -9,7 +9,8 @@ public static class DailySignInTemplate
 {
     public const string PanelName = "DailySignInPanel";
     public const string HomeButtonName = "DailySignIn Button";
-    public const int SortingOrder = 600;
+    // With the other menu popups, under the reward popup its claims open.
+    public const int SortingOrder = 550;
     public const string CellSprite = "ui/calendar_cell";
     public const string StampSprite = "ui/calendar_stamp";
     public const string GlowSprite = "ui/calendar_glow";

@@ -3,7 +3,8 @@ namespace TulvoQuendrel;
 /// <summary>
 /// Stand-in for the tutorial scheduler's battle hints until the scheduler exists: only the one-time hint on the
 /// speed button. The hint plays once per chapter, only from the first chapter, as a pulsing highlight over the
-/// button; pressing the button returns it to idle.
+/// button; pressing the button returns it to idle. Tutorial steps the battle asks for (the chest panel's) are only
+/// recorded and marked done, as the scheduler would once the player finished them.
 /// </summary>
 public class TutorialListener : Component
 {
@@ -18,6 +19,19 @@ public class TutorialListener : Component
     public string speedTutorialState = IdleSpeedTutorialState;
 
     private float _pulse;
+
+    /// <summary>The steps asked for, in order, with whether each was new (not yet done).</summary>
+    public readonly List<(string ConditionKey, bool WasNew)> triggeredSteps = new();
+
+    public void TriggerTutorial(string conditionKey, bool isChainHead)
+    {
+        if (string.IsNullOrEmpty(conditionKey)) return;
+        bool isNew = Prefs.GetInt(conditionKey, 0) != 1;
+        triggeredSteps.Add((conditionKey, isNew));
+        if (!isNew) return;
+        Prefs.SetInt(conditionKey, 1);
+        Prefs.Save();
+    }
 
     public void _PlaySpeedTutorial()
     {

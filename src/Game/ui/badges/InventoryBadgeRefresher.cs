@@ -23,6 +23,9 @@ public class InventoryBadgeRefresher : Component
         SOSaveManager.OnDataLoaded -= RefreshNotifications;
     }
 
+    /// <summary>The one upgradable rule of the badges and the cards: owned, and its shards pay for the next level.</summary>
+    public static bool IsUpgradable(WeaponDefinition weapon) => weapon._isUnlocked && weapon._shardCount >= weapon._RequireShard();
+
     public void RefreshNotifications()
     {
         if (!SOSaveManager.IsReady) return;
@@ -32,7 +35,7 @@ public class InventoryBadgeRefresher : Component
         foreach (var weapon in inventory._allWeapons)
         {
             if (weapon == null) continue;
-            tree.SetNotification(InventoryPathPrefix + weapon._weaponName, weapon._isUnlocked && weapon._shardCount >= weapon._RequireShard());
+            tree.SetNotification(InventoryPathPrefix + weapon._weaponName, IsUpgradable(weapon));
         }
     }
 }

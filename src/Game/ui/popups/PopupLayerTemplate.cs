@@ -164,6 +164,9 @@ public static class PopupLayerTemplate
         panel.gameObject.SetActive(false);
     }
 
+    // Centre of the combat-power number window in the pill: from just right of the icon to the pill's right cap.
+    private const float CpWindowX = 62f;
+
     private static void BuildCombatPower(GameObject root, PopupManager pm)
     {
         var panel = GameObject.CreateUI("Combat Power Popup", root.transform);
@@ -173,8 +176,13 @@ public static class PopupLayerTemplate
         group.blocksRaycasts = false;
         Sliced(rt, "Plate", "ui/toast", Vector2.Zero, new Vector2(640, 120));
         Simple(rt, "Icon", "icons/combat_power", new Vector2(-250, 4), new Vector2(104, 104)).preserveAspect = true;
-        var prev = Label(rt, "Previous", new Vector2(-20, 4), new Vector2(300, 90), 58, Color.white, BoldFont, outline: true);
-        var delta = Label(rt, "Delta", new Vector2(220, 4), new Vector2(180, 90), 44, Gold, BoldFont, outline: true);
+        // The numbers slide in and out through a window right of the icon, so they never cross it or leave the pill.
+        var window = GameObject.CreateUI("Numbers", rt);
+        ((RectTransform)window.transform).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(CpWindowX, 0), new Vector2(500, 110));
+        window.AddComponent<RectMask2D>();
+        var numbers = (RectTransform)window.transform;
+        var prev = Label(numbers, "Previous", new Vector2(-20 - CpWindowX, 4), new Vector2(300, 90), 58, Color.white, BoldFont, outline: true);
+        var delta = Label(numbers, "Delta", new Vector2(220 - CpWindowX, 4), new Vector2(180, 90), 44, Gold, BoldFont, outline: true);
         pm.combatPowerPanel = panel;
         pm.combatPowerPreviousText = prev;
         pm.combatPowerDeltaText = delta;

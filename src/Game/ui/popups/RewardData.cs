@@ -27,6 +27,16 @@ public class RewardData
         _amount = amount,
     };
 
+    /// <summary>An amount of a resource under its name and text in the current language.</summary>
+    public static RewardData ForLocalizedResource(ResorceInfirmation? info, int amount) => new()
+    {
+        _nameReward = GameLocalizationExtensions.GetLocalizedName(info),
+        _descriptionReward = GameLocalizationExtensions.GetLocalizedDescription(info),
+        _icon = info?._icon,
+        _rarity = info?._rarity ?? CardRarity.Green,
+        _amount = amount,
+    };
+
     /// <summary>Shards of a weapon, shown with the weapon's name, text, rarity and icon.</summary>
     public static RewardData ForShard(WeaponDefinition weapon, int amount) => new()
     {

@@ -139,6 +139,10 @@ public sealed partial class RewardPopup : Component
         _needsInitialCounterHold = any;
         _currencyAnimationStartScreen = ShownLayoutScreenPosition();
 
+        // Rows fill from the reading edge: a lone card on the last row sits at its start, right in Persian.
+        if (itemsRoot != null && itemsRoot.GetComponent<GridLayoutGroup>() is { } grid)
+            grid.startCorner = GameLocalizationExtensions.IsPersian() ? GridLayoutGroup.Corner.UpperRight : GridLayoutGroup.Corner.UpperLeft;
+
         var template = type == RewardPopupType.LegendaryPanel && legendaryItemPrefab != null ? legendaryItemPrefab : itemPrefab;
         if (template != null && itemsRoot != null)
             foreach (var reward in list)

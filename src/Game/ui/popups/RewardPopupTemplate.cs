@@ -15,6 +15,11 @@ public static class RewardPopupTemplate
     /// <summary>The legendary stage is laid out in the reveal's own small units and scaled up to the screen.</summary>
     public const float LegendaryStageScale = 2.3f;
 
+    // The legendary frame's dark band, in card units from the bottom (the sprite's band is 54 of its 264 px, 23 px up).
+    private const float NameBandY = 23f, NameBandWidth = 74f, NameBandHeight = 24f;
+    // 20 reference pixels once the reveal stage has scaled the card up.
+    private const float CardNameFloor = 9f;
+
     private static readonly Color Dim = new(0.06f, 0.04f, 0.14f, 0.78f);
     private static readonly Color Gold = Color.FromBytes(255, 201, 51);
 
@@ -188,16 +193,17 @@ public static class RewardPopupTemplate
         button.targetGraphic = frame;
         button.transition = Selectable.Transition.None;
 
-        var icon = Icon(UiBuild.Child(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(60f, 60f)), "icons/coin");
+        // Bottom up: the frame's dark band holds the name, the count sits on the band's top edge, the icon above.
+        var icon = Icon(UiBuild.Child(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(50f, 50f)), "icons/coin");
         var shard = UiBuild.Child(card, "Shard", new Vector2(1f, 1f), new Vector2(-20f, -22f), new Vector2(32f, 32f));
         Icon(shard, "icons/weapon_shard");
         shard.SetActive(false);
 
-        var count = UiBuild.Child(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(84f, 18f));
+        var count = UiBuild.Child(card, "Count", new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(76f, 16f));
         var countLabel = UiBuild.Outlined(UiBuild.Label(count, UiBuild.FontFor(GameLocalization.FontMs), 15f, TextAlignmentOptions.Center, Color.white));
 
-        var nameGo = UiBuild.Child(card, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(86f, 20f));
-        var name = (RtlTextLabel)UiBuild.Outlined(Label(nameGo, "", UiBuild.FontFor(GameLocalization.FontMs), 13f, Color.white));
+        var nameGo = UiBuild.Child(card, "Name", new Vector2(0.5f, 0f), new Vector2(0f, NameBandY), new Vector2(NameBandWidth, NameBandHeight));
+        var name = (RtlTextLabel)UiBuild.Outlined(UiBuild.NameBand(nameGo, UiBuild.FontFor(GameLocalization.FontMs), 13f, CardNameFloor, Color.white));
         nameGo.SetActive(false);
 
         var plate = UiBuild.Child(card, "Rarity", new Vector2(0.5f, 1f), new Vector2(0f, 2f), new Vector2(78f, 22f));

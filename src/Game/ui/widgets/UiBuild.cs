@@ -73,6 +73,18 @@ internal static class UiBuild
         return label;
     }
 
+    /// <summary>
+    /// A name in a band of its own (card names): shrinks as far as the readable floor, then takes a second line,
+    /// breaking only between words while a size at or above the floor allows it.
+    /// </summary>
+    public static RtlTextLabel NameBand(GameObject go, FontAsset? font, float fontSize, float floor, Color color)
+    {
+        var label = FittedLabel(go, font, fontSize, TextAlignmentOptions.Center, color);
+        label.enableWordWrapping = true;
+        label.fontSizeMin = floor;
+        return label;
+    }
+
     private static T OneLine<T>(T label, FontAsset? font, float fontSize, TextAlignmentOptions alignment, Color color) where T : TextLabel
     {
         label.font = font ?? Fonts.Default;

@@ -137,12 +137,7 @@ public class AcupunctureBehaviour : WeaponBehaviour
     {
         var m = context.GetModule<AcupunctureModule>();
         if (m == null || !m.isEvolved) return null;
-        var card = FindUpgradeCard(context, AcupunctureUpgradeType.Evolution);
-        if (card == null) return null;
-        var map = context.abilityBuffer;
-        map.Clear();
-        map[card] = m.ultimateCooldown;
-        return map;
+        return context.SingleUltimate(FindUpgradeCard(context, AcupunctureUpgradeType.Evolution), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)

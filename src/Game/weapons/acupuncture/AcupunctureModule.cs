@@ -134,12 +134,6 @@ public class AcupunctureUpgrade : WeaponAbility
     private static bool IsMultiplier(AcupunctureUpgradeType t) => t is AcupunctureUpgradeType.DamageMult or AcupunctureUpgradeType.CritDamageMult
         or AcupunctureUpgradeType.FlightSpeedMulti or AcupunctureUpgradeType.SplitCritRateMulti or AcupunctureUpgradeType.CooldownMult;
 
-    public override IEnumerable<string> Problems()
-    {
-        if (effects == null || effects.Count == 0) yield return "field effects is empty";
-        else
-            foreach (var e in effects)
-                if (IsMultiplier(e.upgradeType) && !(e.value > 0f))
-                    yield return $"field effects: {e.upgradeType} multiplies by {e.value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
-    }
+    public override IEnumerable<string> Problems() => WeaponFamilyHelpers.EffectProblems(effects?.Count ?? 0,
+        effects?.Select(e => (e.upgradeType, e.value)) ?? [], IsMultiplier);
 }

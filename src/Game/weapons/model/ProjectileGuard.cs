@@ -42,6 +42,12 @@ public static class ProjectileGuard
     public static void Hit(IDamageable target, float damage, float critRate, float critDamage, DamageType type = DamageType.Normal, float effectDuration = 0f)
     {
         bool crit = DamageCaculator.RandomCrit(critRate, ref damage, critDamage);
+        Deliver(target, damage, crit, type, effectDuration);
+    }
+
+    /// <summary>A hit whose damage and critical mark are already settled (rolled, or a hit that never rolls).</summary>
+    public static void Deliver(IDamageable target, float damage, bool crit, DamageType type = DamageType.Normal, float effectDuration = 0f)
+    {
         // The lab's damage-kind keys (developer switch only) make every hit one kind, so each hit path can be seen.
         if (Dev.WeaponLab.DamageKind is { } kind && kind != type)
         {

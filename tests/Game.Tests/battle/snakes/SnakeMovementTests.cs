@@ -185,7 +185,9 @@ public class SnakeMovementTests
         Assert.True(rig.Gm.StageEnded);
         Assert.True(rig.Gm._didPlayerWin);
         Assert.Equal(100, rig.Gm.progress);
-        Assert.Equal([Chest.GoldenChest], UpgradePanelController.Instance!.RecordedChests);
+        // The chest of the winning part arrives after the stage ended: it is dropped, nothing pauses the end.
+        Assert.False(UpgradePanelController.Instance!._isChestPanelOpen);
+        Assert.Equal(0, UpgradePanelController.Instance.QueuedChests);
         rig.Step();
         Assert.False(EngineObject.Alive(rig.Gm.snakeScripts[0]));
     }

@@ -40,12 +40,7 @@ public sealed class ArtifactScreensTests : IDisposable
         return PathOf(go);
     }
 
-    private static string PathOf(Transform t)
-    {
-        var names = new List<string>();
-        for (var x = t; x != null; x = x.parent) names.Insert(0, x.gameObject.name);
-        return string.Join("/", names);
-    }
+    private static string PathOf(Transform t) => MenuRig.PathOf(t);
 
     private void Press(Transform t)
     {

@@ -72,7 +72,10 @@ public sealed class GoldStoreTests : IDisposable
         Assert.Equal(1, Prefs.GetInt("GoldStore_FreeUsed", 0));
         Assert.Equal(("Watch Ad (5)", true), (First.gemCostLabel.text, Store._AdIcon.activeSelf));
         Assert.False(GoldDot);
-        Assert.False(ShopDot); // the diamond offer has no free claim until the special offers are stocked
+        Assert.True(ShopDot); // the special offers' free diamonds still wait
+        CloseRewardPopup();
+        SpecialOfferManager.Instance!.OnDiamondFreeClaim();
+        Assert.False(ShopDot);
         CloseRewardPopup();
 
         AdsManager.Instance!.NoAdsDebugMode = true;
@@ -158,6 +161,8 @@ public sealed class GoldStoreTests : IDisposable
     {
         OpenShopAtGold();
         PressEntry(0);
+        CloseRewardPopup();
+        SpecialOfferManager.Instance!.OnDiamondFreeClaim(); // the shop's other dot
         CloseRewardPopup();
         Assert.Equal("Watch Ad (5)", First.gemCostLabel!.text);
         Assert.False(ShopDot);

@@ -366,6 +366,22 @@ public sealed class CombatPowerToastTests : IDisposable
     }
 
     [Fact]
+    public void The_numbers_slide_through_a_window_inside_the_pill_that_keeps_them_off_the_icon()
+    {
+        P._ShowCombatPowerPopup(1200, 35);
+        _rig.Seconds(0.1f); // mid slide: the old value is still far left of its place
+        var window = P.combatPowerPreviousText.GetComponentInParent<RectMask2D>();
+        Assert.NotNull(window);
+        Assert.Same(window, P.combatPowerDeltaText.GetComponentInParent<RectMask2D>());
+        var pill = ((RectTransform)P.combatPowerPanel!.transform).GetScreenRect();
+        var icon = ((RectTransform)P.combatPowerPanel.transform.Find("Icon")!).GetScreenRect();
+        var clip = window!.rectTransform.GetScreenRect();
+        Assert.True(clip.xMin >= pill.xMin && clip.xMax <= pill.xMax && clip.yMin >= pill.yMin && clip.yMax <= pill.yMax, "the window leaves the pill");
+        Assert.True(clip.xMin >= icon.xMax - 0.5f, "the window lies over the icon");
+        Assert.True(P.combatPowerPreviousText.rectTransform.GetScreenRect().xMin < clip.xMin, "the number is not sliding in from outside");
+    }
+
+    [Fact]
     public void The_count_follows_the_game_clock()
     {
         P._ShowCombatPowerPopup(1200, 35);

@@ -35,6 +35,22 @@ public sealed class RewardPopupTests : IDisposable
         Assert.Equal(amounts, rewards.Select(r => r._amount));
     }
 
+    [Theory]
+    [InlineData("fa", true)]
+    [InlineData("en", false)]
+    [InlineData("de", false)]
+    public void A_lone_card_on_the_last_row_sits_at_the_start_of_the_row_for_the_reader(string code, bool rightToLeft)
+    {
+        LocaleHost.Select(code);
+        var rewards = Enumerable.Range(0, 4).Select(i => RewardsRig.Reward("Item " + i, 1 + i)).ToList();
+        Popup.Show(rewards, RewardPopupType.NormalPanel, mergeIdentical: false);
+        _rig.Host.Step(2);
+        var x = Popup.Spawned.Select(c => ((RectTransform)c.transform).GetScreenRect().center.X).ToList();
+        // Three to a row: the fourth card is alone below the first, which sits at the reading edge.
+        Assert.Equal(x[0], x[3], 1);
+        Assert.Equal(rightToLeft, x[0] > x[1]);
+    }
+
     [Fact]
     public void The_counters_are_held_after_the_first_frame_and_flown_once_on_close()
     {

@@ -259,10 +259,17 @@ public sealed class AcupunctureTests : IDisposable
         using var rig = new StartupRig(_dir);
         rig.StepUntilArrived();
         var gm = GameManager.Instance!;
-        bool Won() => GameManager.Instance is { StageEnded: true, _didPlayerWin: true };
+        // Chests pause the battle until a card is taken: take the first one shown.
+        bool Won()
+        {
+            if (UpgradePanelController.Instance is { IsPanelVisible: true, _selectionLocked: false } panel)
+                panel.buttons.FirstOrDefault(b => b != null && b.gameObject.activeSelf)?.OnClick();
+            return GameManager.Instance is { StageEnded: true, _didPlayerWin: true };
+        }
         Assert.True(rig.Host.StepUntil(Won, 20_000), "chapter 1 was not won; progress " + gm.progress);
         var controller = WeaponController.Instance!;
-        Assert.Equal("Acupuncture Definition", Assert.Single(controller.weapons).definition.name);
+        // The battle starts with the needle; golden chests may have added deck weapons after it.
+        Assert.Equal("Acupuncture Definition", controller.weapons[0].definition.name);
         Assert.True(WeaponProjectilePool.Instance!.Created > 0);
 
         Assert.True(rig.Host.StepUntil(() => rig.Host.Press("Reward Panel/Front/Home Button"), 600), "no way home from the reward panel");

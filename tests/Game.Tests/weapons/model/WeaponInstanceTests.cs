@@ -311,7 +311,7 @@ public sealed class WeaponAssetTests : IDisposable
     [InlineData("{\"_kind\": \"Acupuncture\", \"timeBetweenShots\": 0.2}", true, null)]
     [InlineData("{\"timeBetweenShots\": 0.2}", false, "field _kind is missing")]
     [InlineData("{\"_kind\": \"System.IO.File\"}", false, "field _kind 'System.IO.File' is not a known kind")]
-    [InlineData("{\"_kind\": \"Capsule\"}", false, "is not a known kind")]
+    [InlineData("{\"_kind\": \"Trebuchet\"}", false, "is not a known kind")]
     public void A_behaviour_file_picks_its_class_only_from_the_closed_kind_table(string json, bool loads, string? error)
     {
         Directory.CreateDirectory(Path.Combine(_root, "config", "K"));

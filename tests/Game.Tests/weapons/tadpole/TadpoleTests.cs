@@ -226,7 +226,7 @@ public sealed class TadpoleTests
         var body = rig.Snake().parts[1];
         var t = Probe(new Vector3(0f, -3f, 0f));
         // The bite lands on the first segment's collider; the battle hands out the third segment's picture.
-        var first = body._bodySpriteTransforms[0].GetComponent<Collider2D>()!;
+        var first = body._bodySpriteTransforms[0].parent!.GetComponent<Collider2D>()!;
         t.OnTriggerEnter2D(first);
         Assert.Equal(Health - 7, body._health);
         Assert.Same(first.transform, t._lastHitTarget);
@@ -247,8 +247,8 @@ public sealed class TadpoleTests
         using var rig = Battle();
         OnScreen(rig);
         var part = rig.Snake().parts[1];
-        var a = part._bodySpriteTransforms[0].GetComponent<Collider2D>()!;
-        var b = part._bodySpriteTransforms[1].GetComponent<Collider2D>()!;
+        var a = part._bodySpriteTransforms[0].parent!.GetComponent<Collider2D>()!;
+        var b = part._bodySpriteTransforms[1].parent!.GetComponent<Collider2D>()!;
         var t = Probe(new Vector3(0f, -3f, 0f));
         t.OnTriggerEnter2D(a);
         t.OnTriggerEnter2D(b);

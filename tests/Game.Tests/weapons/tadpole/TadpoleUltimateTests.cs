@@ -78,8 +78,8 @@ public sealed class TadpoleUltimateTests
         Assert.Equal(0, dummy.hits);
 
         var part = rig.Snake().parts[1];
-        var a = part._bodySpriteTransforms[0].GetComponent<Collider2D>()!;
-        var c = part._bodySpriteTransforms[1].GetComponent<Collider2D>()!;
+        var a = part._bodySpriteTransforms[0].parent!.GetComponent<Collider2D>()!;
+        var c = part._bodySpriteTransforms[1].parent!.GetComponent<Collider2D>()!;
         float hit = w.stats._damage * 2f; // the stampede bites at twice the weapon's damage
         w.stats._criticalRate = 0f;
         t.OnTriggerEnter2D(a);
@@ -153,7 +153,7 @@ public sealed class TadpoleUltimateTests
         w.stats._criticalRate = 0f;
         var wp = Whirlpool(b, w, card);
         var part = rig.Snake().parts[1];
-        var a = part._bodySpriteTransforms[0].GetComponent<Collider2D>()!;
+        var a = part._bodySpriteTransforms[0].parent!.GetComponent<Collider2D>()!;
         Assert.Equal(0f, wp.Circle!.radius);
         wp.OnTriggerEnter2D(a);
         Assert.Equal(Health, part._health);
@@ -162,7 +162,7 @@ public sealed class TadpoleUltimateTests
         int bite = (int)(w.stats._damage * 2.5f);
         Assert.Equal(Health - bite, part._health);
         wp.OnTriggerStay2D(a);
-        wp.OnTriggerEnter2D(part._bodySpriteTransforms[3].GetComponent<Collider2D>()!);
+        wp.OnTriggerEnter2D(part._bodySpriteTransforms[3].parent!.GetComponent<Collider2D>()!);
         Assert.Equal(Health - bite, part._health); // left and came back, other colliders: still once
     }
 
@@ -179,7 +179,7 @@ public sealed class TadpoleUltimateTests
         Assert.Same(second.gameObject, w.GetModule<TadpoleModule>()!.activeTadpoleWhirlpoolObject);
         Assert.True(rig.StepUntil(() => second.Circle!.radius > 0f, 300) > 0);
         var part = rig.Snake().parts[1];
-        var a = part._bodySpriteTransforms[0].GetComponent<Collider2D>()!;
+        var a = part._bodySpriteTransforms[0].parent!.GetComponent<Collider2D>()!;
         first.OnTriggerEnter2D(a);
         second.OnTriggerEnter2D(a);
         Assert.Equal(Health - 2 * (int)(w.stats._damage * 2.5f), part._health);

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace TulvoQuendrel.Bench;
+
+/// <summary>
+/// Chapter 11 with the tablet and the swab in the weapons mix beside the needles, every card taken once (all
+/// their specials unlocked: orbit, giant, bombard, fireballs, slash, evolution), against the same seeded battle
+/// with the needles alone. Logic time and bytes per frame; a frame in which a weapon throws or a special starts,
+/// a stick of the evolution is placed, a part dies or enters or the pool grows is an event frame, the rest are
+/// the steady frames.
+/// </summary>
+public sealed class TabletSwabBench : IBenchmark
+{
+    public string Name => "weaponsmix-tabletswab";
+
+    public IEnumerable<string> Run()
+    {
+        foreach (var line in Pass(false)) yield return "needles alone: " + line;
+        foreach (var line in Pass(true)) yield return "with tablet and swab: " + line;
+    }
+
+    private static IEnumerable<string> Pass(bool mix)
+    {
+        using var host = BattleCrawlBench.BootChapter11();
+        GameRandom.InitState(11);
+        var gm = GameManager.Instance!;
+        BattleFightBench.Needles(host);
+        var controller = WeaponController.Instance!;
+        if (mix)
+            foreach (var path in new[] { "Weapons/Definitions/SpecialTablet Definition", "Weapons/Definitions/Swab Definition" })
+            {
+                var def = Resources.Load<WeaponDefinition>(path)!;
+                def._baseStats._SetupWeapon(def);
+                controller.AddWeapon(def);
+                var w = controller.weapons[^1];
+                w.stats._damage = 300;
+                foreach (var card in def._allAbilities) w.ApplyUpgrade(card);
+            }
+        var pool = WeaponProjectilePool.Instance!;
+        var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
+        for (int f = 0; f < 1500; f++)
+        {
+            pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
+            host.Step();
+        }
+        int frames = 900;
+        var times = new double[frames];
+        var alloc = new long[frames];
+        var events = new bool[frames];
+        var fires = new bool[frames];
+        var timers = new float[controller.weapons.Count];
+        GC.Collect();
+        for (int f = 0; f < frames; f++)
+        {
+            int killed = gm.SnakePartsCountDestroy, made = pool.Created;
+            int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
+            float ultimates = 0f;
+            for (int i = 0; i < timers.Length; i++)
+            {
+                timers[i] = controller.weapons[i]._fireCooldownTimer;
+                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) ultimates += v;
+            }
+            var stick = SwabEvolutionSpawner.instance?.CurrentStick;
+            pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
+            float after = 0f;
+            bool fired = false;
+            for (int i = 0; i < timers.Length; i++)
+            {
+                fired |= controller.weapons[i]._fireCooldownTimer > timers[i];
+                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) after += v;
+            }
+            fires[f] = fired |= after > ultimates + 0.001f;
+            events[f] = fired || SwabEvolutionSpawner.instance?.CurrentStick != stick || gm.SnakePartsCountDestroy != killed
+                || pool.Created != made || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
+        }
+        var steady = Enumerable.Range(0, frames).Where(f => !events[f]).ToList();
+        long steadyBytes = steady.Sum(f => alloc[f]);
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var steadyTimes = steady.Select(f => times[f]).OrderBy(t => t).ToList();
+        int fireFrames = fires.Count(x => x);
+        yield return $"{EngineObject.FindObjectsOfType<TabletProjectile>().Count(t => t.InFlight)} tablets and {EngineObject.FindObjectsOfType<SwabProjectile>().Count} swabs out at the end, progress {gm.progress}%{(gm.StageEnded ? ", the stage ended during the window" : "")}";
+        yield return $"whole frame headless: median {sorted[frames / 2]:0.000} ms, 95th percentile {sorted[frames * 95 / 100]:0.000}, max {sorted[^1]:0.000}; steady frames median {steadyTimes[steadyTimes.Count / 2]:0.000} ms";
+        yield return $"steady frames ({steady.Count}): {steadyBytes / (double)steady.Count:0.0} bytes per frame on average, {steady.Count(f => alloc[f] > 0)} of them allocated anything ({steadyBytes} bytes in all)";
+        yield return $"frames where a weapon fired or a special started ({fireFrames}): {(fireFrames == 0 ? 0 : Enumerable.Range(0, frames).Where(f => fires[f]).Average(f => alloc[f])):0} bytes on average";
+    }
+}

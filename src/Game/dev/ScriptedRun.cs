@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace TulvoQuendrel.Dev;
+
+/// <summary>
+/// A developer's scripted window run: taps, waits and screenshots read from a text file, one command a line,
+/// played on real time against the running game, which quits when the script ends.
+/// <code>
+/// # a comment
+/// wait 2                 seconds of real time
+/// until PATH [SECONDS]   until the object at PATH is shown (default 30 s)
+/// tap PATH               taps the middle of the object at PATH, once it is shown
+/// tapat 0.5 0.08         taps a point given as fractions of the screen, from the bottom left
+/// shot NAME              writes NAME.png into the shots folder
+/// </code>
+/// </summary>
+public sealed class ScriptedRun
+{
+    public const string ScriptOption = "script";
+    public const string ShotsOption = "shots";
+    public const float DefaultTimeoutSeconds = 30f;
+
+    private readonly List<(int Line, string Verb, string[] Args)> _commands;
+    private readonly string _shotsDir;
+    private readonly ScriptedInput _input;
+    private int _next;
+    private double _waitedSince = -1;
+    private int _tapFrames;
+
+    public bool Finished { get; private set; }
+    public bool Failed { get; private set; }
+    public List<string> Shots { get; } = new();
+
+    private ScriptedRun(List<(int, string, string[])> commands, string shotsDir, ScriptedInput input)
+    {
+        _commands = commands;
+        _shotsDir = shotsDir;
+        _input = input;
+    }
+
+    /// <summary>The run the launch options ask for (only with <c>--dev</c>), wrapping the window's input; null without one.</summary>
+    public static ScriptedRun? FromOptions(ref IInputBackend input)
+    {
+        if (!DeveloperMode.Enabled || LaunchOptions.Get(ScriptOption) is not { } file) return null;
+        var scripted = new ScriptedInput(input);
+        input = scripted;
+        return Parse(File.ReadAllLines(file), LaunchOptions.Get(ShotsOption) ?? "shots", scripted);
+    }
+
+    public static ScriptedRun Parse(IEnumerable<string> lines, string shotsDir, ScriptedInput input)
+    {
+        var commands = new List<(int, string, string[])>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int space = line.IndexOf(' ');
+            var verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            string[] args = verb switch
+            {
+                // A path may hold spaces: it is the whole rest of the line, or all of it but a trailing number.
+                "tap" or "shot" => [rest],
+                "until" => SplitTimeout(rest),
+                _ => rest.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            };
+            if (verb is not ("wait" or "until" or "tap" or "tapat" or "shot"))
+                throw new FormatException($"line {n}: unknown command '{verb}'");
+            commands.Add((n, verb, args));
+        }
+        return new ScriptedRun(commands, shotsDir, input);
+    }
+
+    private static string[] SplitTimeout(string rest)
+    {
+        int space = rest.LastIndexOf(' ');
+        if (space > 0 && float.TryParse(rest[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            return [rest[..space], rest[(space + 1)..]];
+        return [rest];
+    }
+
+    private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static double Now => Time.realtimeSinceStartupAsDouble;
+
+    private static GameObject? Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true } go ? go : null;
+
+    /// <summary>Runs before each frame; <paramref name="saveScreenshot"/> writes the last drawn frame.</summary>
+    public void BeforeFrame(Func<string, bool> saveScreenshot)
+    {
+        if (Finished) return;
+        if (_tapFrames > 0)
+        {
+            // Down for one frame, up the next: one click through the pointer dispatch.
+            if (--_tapFrames == 0) _input.Release();
+            return;
+        }
+        while (_next < _commands.Count)
+        {
+            var (line, verb, args) = _commands[_next];
+            if (_waitedSince < 0) _waitedSince = Now;
+            double waited = Now - _waitedSince;
+            switch (verb)
+            {
+                case "wait":
+                    if (waited < Number(args[0])) return;
+                    break;
+                case "until":
+                    if (Shown(args[0]) == null)
+                    {
+                        if (waited < (args.Length > 1 ? Number(args[1]) : DefaultTimeoutSeconds)) return;
+                        Fail(line, args[0] + " was not shown", saveScreenshot);
+                        return;
+                    }
+                    break;
+                case "tap":
+                    var go = Shown(args[0]);
+                    var at = go != null ? HeadlessHost.ScreenPointOf?.Invoke(go) : null;
+                    if (at == null)
+                    {
+                        if (waited < DefaultTimeoutSeconds) return;
+                        Fail(line, args[0] + " could not be tapped", saveScreenshot);
+                        return;
+                    }
+                    Tap(at.Value);
+                    Advance();
+                    return;
+                case "tapat":
+                    Tap(new Vector2(Screen.width * Number(args[0]), Screen.height * Number(args[1])));
+                    Advance();
+                    return;
+                case "shot":
+                    Directory.CreateDirectory(_shotsDir);
+                    var file = Path.Combine(_shotsDir, args[0] + ".png");
+                    if (saveScreenshot(file)) Shots.Add(file);
+                    else Debug.LogError("[Script] line " + line + ": the screenshot " + file + " could not be written");
+                    Advance();
+                    return;
+            }
+            Advance();
+        }
+        Finished = true;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Script] done: {Shots.Count} screenshots in {Path.GetFullPath(_shotsDir)}"));
+        Application.Quit();
+    }
+
+    private void Advance()
+    {
+        _next++;
+        _waitedSince = -1;
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _input.Press(at);
+        _tapFrames = 1;
+    }
+
+    private void Fail(int line, string what, Func<string, bool> saveScreenshot)
+    {
+        Failed = Finished = true;
+        Debug.LogError("[Script] line " + line + ": " + what);
+        Directory.CreateDirectory(_shotsDir);
+        saveScreenshot(Path.Combine(_shotsDir, "failed-line-" + line.ToString(CultureInfo.InvariantCulture) + ".png"));
+        Application.Quit();
+    }
+}
+
+/// <summary>The window's input with the script's taps laid over the pointer.</summary>
+public sealed class ScriptedInput(IInputBackend inner) : IInputBackend
+{
+    private Vector2? _at;
+    private bool _down;
+
+    public void Press(Vector2 at)
+    {
+        _at = at;
+        _down = true;
+    }
+
+    public void Release() => _down = false;
+
+    public InputSnapshot Poll()
+    {
+        var s = inner.Poll();
+        if (_at is { } at)
+        {
+            s.PointerPosition = at;
+            s.PointerDown = _down;
+            s.PointerInside = true;
+            if (!_down) _at = null;
+        }
+        return s;
+    }
+
+    public bool IsKeyDown(KeyCode key) => inner.IsKeyDown(key);
+
+    public int GetCharPressed() => inner.GetCharPressed();
+}

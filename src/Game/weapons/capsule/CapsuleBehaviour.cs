@@ -1,0 +1,157 @@
+namespace TulvoQuendrel;
+
+/// <summary>
+/// Rows of capsules across the fire point, one or more rows per attack; with the rapid-fire card an attack may
+/// drop the cooldown to almost nothing for a few seconds.
+/// </summary>
+public class CapsuleBehaviour : WeaponBehaviour
+{
+    public const float RapidFireCooldown = 0.1f;
+    public const float RapidFireSeconds = 3f;
+
+    public GameObject? capsulePrefab;
+    public float timeBetweenBursts = 0.1f;
+    public AudioClip? fireAudioClip;
+
+    public override IEnumerable<string> Problems()
+    {
+        if (capsulePrefab == null) yield return "field capsulePrefab is missing";
+        else if (capsulePrefab.GetComponent<CapsuleProjectile>() == null) yield return "field capsulePrefab has no CapsuleProjectile";
+    }
+
+    public CapsuleSnapshot CreateSnapshot(WeaponContext context, CapsuleModule m) => new()
+    {
+        Damage = context._stats._damage,
+        CritRate = context._stats._criticalRate,
+        CritDamageMultiplier = context._stats._criticalDamage,
+        Speed = m._flightSpeed,
+        Count = m._quantity,
+        Space = m._space,
+        SizeMultiplier = m._sizeMultiplier,
+        Penetration = m._penetration,
+        ChanceFreeze = m._chanceFreeze,
+        SplitOnHit = m._canSplitOnHit,
+        CanFreeze = m._canFreeze,
+    };
+
+    public override void Fire(WeaponContext context)
+    {
+        var m = context.GetModule<CapsuleModule>();
+        if (m == null || capsulePrefab == null) return;
+        var snapshot = CreateSnapshot(context, m);
+        // One row never waits, so it needs no routine.
+        if (m._burstCount == 1) Row(context, snapshot);
+        else if (m._burstCount > 1) context._routineHost.RunCoroutine(ExecuteBurst(context, m._burstCount, snapshot));
+        HandleRapidFireBuff(context, m);
+    }
+
+    /// <summary>One row: one sound, then the capsules spread along the fire point's right, centred on it.</summary>
+    private void Row(WeaponContext context, in CapsuleSnapshot data)
+    {
+        var pool = WeaponProjectilePool.Instance;
+        if (pool == null || capsulePrefab == null) return;
+        AudioManager.instance?._PlaySound(fireAudioClip, true);
+        if (data.Count <= 0) return;
+        var fp = context._firePoint;
+        var origin = fp.position;
+        var right = fp.right;
+        var row = RowSplitState.Rent();
+        row.Hold(); // kept until the whole row is out, so the first capsules to go cannot recycle it early
+        for (int i = 0; i < data.Count; i++)
+        {
+            float offset = RowOffset(i, data.Count, data.Space);
+            var go = pool.Get(capsulePrefab, origin + right * offset, fp.rotation);
+            go.GetComponent<CapsuleProjectile>()?.Setup(data, capsulePrefab, null, row);
+        }
+        row.Release();
+    }
+
+    /// <summary>Where capsule i of a row of n sits along the fire point's right: the row is centred on it.</summary>
+    public static float RowOffset(int i, int n, float space) => n == 1 ? 0f : space * i - space * (n - 1) * 0.5f;
+
+    /// <summary>The rows routine: each row followed by a short wait in scaled time.</summary>
+    public IEnumerator ExecuteBurst(WeaponContext context, int burstCount, CapsuleSnapshot snapshot)
+    {
+        var b = _idleBursts.Count > 0 ? _idleBursts.Pop() : new Burst(this);
+        b.Begin(context, burstCount, snapshot);
+        return b;
+    }
+
+    // Rows come many times a second: each routine object is reused once it ends.
+    private readonly Stack<Burst> _idleBursts = new();
+    private WaitForSeconds? _wait;
+    private float _waitSeconds = float.NaN;
+
+    private WaitForSeconds Wait()
+    {
+        if (_wait == null || _waitSeconds != timeBetweenBursts) _wait = new WaitForSeconds(_waitSeconds = timeBetweenBursts);
+        return _wait;
+    }
+
+    private sealed class Burst(CapsuleBehaviour owner) : IEnumerator
+    {
+        private WeaponContext? _context;
+        private CapsuleSnapshot _data;
+        private int _rows, _row;
+
+        public object? Current { get; private set; }
+
+        public void Begin(WeaponContext context, int rows, in CapsuleSnapshot data)
+        {
+            _context = context;
+            _rows = rows;
+            _data = data;
+            _row = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_context == null || _row >= _rows)
+            {
+                _context = null;
+                Current = null;
+                owner._idleBursts.Push(this);
+                return false;
+            }
+            owner.Row(_context, _data);
+            _row++;
+            Current = owner.Wait();
+            return true;
+        }
+
+        public void Reset() => _row = 0;
+    }
+
+    /// <summary>With the card, an attack may start rapid fire; never while it already runs.</summary>
+    public void HandleRapidFireBuff(WeaponContext context, CapsuleModule module)
+    {
+        if (!module._canResetCooldown || module.isRapidFireActive) return;
+        if (GameRandom.value > module._rapidFireChance) return;
+        var host = context._routineHost;
+        if (module.rapidFireRoutine != null) host.StopCoroutine(module.rapidFireRoutine);
+        // The routine sets the short cooldown before its first wait, so the attack that started it already
+        // leaves with the short cooldown.
+        module.rapidFireRoutine = host.StartCoroutine(RapidFireRoutine(context, module));
+    }
+
+    private static readonly WaitForSeconds s_rapidWait = new(RapidFireSeconds);
+
+    /// <summary>
+    /// Three seconds at a tenth of a second's cooldown, then the cooldown from before, so a cooldown card taken
+    /// meanwhile is undone when rapid fire ends.
+    /// </summary>
+    public IEnumerator RapidFireRoutine(WeaponContext context, CapsuleModule module)
+    {
+        if (!module.isRapidFireActive)
+        {
+            module.isRapidFireActive = true;
+            module.originalCooldown = context._stats._cooldown;
+        }
+        context._stats._cooldown = RapidFireCooldown;
+        yield return s_rapidWait;
+        module.rapidFireRoutine = null;
+        module.isRapidFireActive = false;
+        context._stats._cooldown = module.originalCooldown;
+    }
+}

@@ -1,0 +1,52 @@
+namespace TulvoQuendrel.Game.Tests;
+
+public sealed class ScriptedRunTests : IDisposable
+{
+    public void Dispose() => LaunchOptions.Clear();
+
+    [Fact]
+    public void A_script_runs_only_with_the_developer_switch()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "wait 1\n");
+            LaunchOptions.Set(ScriptedRun.ScriptOption, file);
+            IInputBackend input = new NullInput();
+            Assert.Null(ScriptedRun.FromOptions(ref input));
+            Assert.IsType<NullInput>(input);
+
+            LaunchOptions.Set(DeveloperMode.OptionName, "true");
+            Assert.NotNull(ScriptedRun.FromOptions(ref input));
+            Assert.IsType<ScriptedInput>(input);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("fly away")]
+    [InlineData("wait 1\nTAPS Footer/Home")]
+    public void An_unknown_command_names_its_line(string script)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedRun.Parse(script.Split('\n'), "shots", new ScriptedInput(new NullInput())));
+        Assert.StartsWith("line " + script.Split('\n').Length + ":", e.Message);
+    }
+
+    [Fact]
+    public void A_tap_lays_one_press_and_release_over_the_pointer()
+    {
+        var input = new ScriptedInput(new NullInput());
+        input.Press(new System.Numerics.Vector2(10, 20));
+        var down = input.Poll();
+        input.Release();
+        var up = input.Poll();
+        var after = input.Poll();
+        Assert.Equal((true, true), (down.PointerDown, down.PointerInside));
+        Assert.Equal(new System.Numerics.Vector2(10, 20), up.PointerPosition);
+        Assert.False(up.PointerDown);
+        Assert.NotEqual(new System.Numerics.Vector2(10, 20), after.PointerPosition);
+    }
+}
