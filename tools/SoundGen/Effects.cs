@@ -41,8 +41,40 @@ internal static class Effects
         yield return ("battle/spike_rise", SpikeRise());
         yield return ("battle/spike_burst", SpikeBurst());
         yield return ("battle/wave_rumble", WaveRumble());
+        yield return ("battle/tower_land", TowerLand());
+        yield return ("battle/laser_link", LaserLink());
+        yield return ("battle/circle_hum", CircleHum());
         yield return ("battle/tadpole_leave", TadpoleSounds.Leave());
         yield return ("battle/whirlpool_open", TadpoleSounds.WhirlpoolOpen());
+    }
+
+    // A medical tower landing: a metal clunk and a short servo whirr as it unfolds.
+    private static float[] TowerLand()
+    {
+        var b = Buffer(0.3);
+        Tone(b, 0, 0.08, 320, 180, 0.55, Wave.Square, 0.001, 0.06);
+        Noise(b, 0, 0.05, 0.3, 0.03, 0.6, seed: 41);
+        Tone(b, 0.08, 0.18, 500, 900, 0.2, Wave.Triangle, 0.01, 0.12);
+        return Master(b, 0.55f);
+    }
+
+    // Two towers linking: a rising electric zap.
+    private static float[] LaserLink()
+    {
+        var b = Buffer(0.25);
+        Tone(b, 0, 0.22, 600, 1800, 0.35, Wave.Square, 0.004, 0.15, vibrato: 0.08);
+        Noise(b, 0, 0.2, 0.15, 0.12, 0.9, seed: 43);
+        return Master(b, 0.45f);
+    }
+
+    // The magic circle spinning up: a swelling shimmer over a low chord.
+    private static float[] CircleHum()
+    {
+        var b = Buffer(0.8);
+        foreach (int n in new[] { 57, 64, 69 })
+            Tone(b, 0, 0.75, Midi(n), Midi(n + 12), 0.25, Wave.Sine, 0.15, 0.5, harmonics: 0.2);
+        Noise(b, 0.1, 0.6, 0.08, 0.4, 0.9, seed: 47);
+        return Master(b, 0.6f);
     }
 
     // A massage stick leaving: a short wooden whoosh with a hollow knock.

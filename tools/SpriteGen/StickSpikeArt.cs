@@ -110,15 +110,15 @@ internal static class StickSpikeArt
         c.DrawLine(64, 70, 52, 98, line); c.DrawLine(64, 70, 84, 96, line);
     }
 
-    /// <summary>A round tab at the top right with the card's effect in white.</summary>
-    private static void Tab(SKCanvas c, string badge)
+    /// <summary>A round tab at the top right with the card's effect in white (the tower cards use it too).</summary>
+    internal static void Tab(SKCanvas c, string badge)
     {
         var tone = badge switch
         {
             "damage" or "critdamage" => Red.Base,
             "crit" => Orange.Base,
-            "cooldown" or "duration" => Blue.Base,
-            "return" or "grow" or "burst" or "waves" => Purple.Dark,
+            "cooldown" or "duration" or "duration2" or "interval" => Blue.Base,
+            "return" or "grow" or "burst" or "waves" or "ramp" or "circle" => Purple.Dark,
             _ => Green.Base,
         };
         using var disc = D.Circle(96, 32, 24);
@@ -140,7 +140,19 @@ internal static class StickSpikeArt
                 break;
             case "cooldown":
             case "duration":
+            case "duration2":
                 c.DrawCircle(96, 32, 12, ink); c.DrawLine(96, 32, 96, 24, ink); c.DrawLine(96, 32, 102, 35, ink);
+                if (badge == "duration2") c.DrawLine(106, 18, 112, 18, ink);
+                break;
+            case "interval":
+                c.DrawLine(84, 32, 108, 32, ink); c.DrawLine(84, 24, 84, 40, ink); c.DrawLine(108, 24, 108, 40, ink);
+                break;
+            case "ramp":
+                c.DrawLine(84, 42, 92, 34, ink); c.DrawLine(92, 34, 98, 38, ink); c.DrawLine(98, 38, 108, 22, ink);
+                break;
+            case "circle":
+                using (var ring = D.Stroke(White, 4)) c.DrawCircle(96, 32, 12, ring);
+                c.DrawCircle(96, 32, 4, fill);
                 break;
             case "return":
                 using (var arc = D.Build(b => { b.MoveTo(86, 24); b.QuadTo(108, 20, 104, 40); }))

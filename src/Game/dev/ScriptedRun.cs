@@ -13,6 +13,8 @@ namespace TulvoQuendrel.Dev;
 /// tap PATH               taps the middle of the object at PATH, once it is shown
 /// tapat 0.5 0.08         taps a point given as fractions of the screen, from the bottom left
 /// shot NAME              writes NAME.png into the shots folder
+/// tapwhen PATH           from now on taps PATH whenever it is shown and can be pressed (a chest's first card...)
+/// tapwhen off            stops that
 /// </code>
 /// </summary>
 public sealed class ScriptedRun
@@ -27,6 +29,8 @@ public sealed class ScriptedRun
     private int _next;
     private double _waitedSince = -1;
     private int _tapFrames;
+    private string? _standingTap;
+    private double _standingTapAt = -1;
 
     public bool Finished { get; private set; }
     public bool Failed { get; private set; }
@@ -63,11 +67,11 @@ public sealed class ScriptedRun
             string[] args = verb switch
             {
                 // A path may hold spaces: it is the whole rest of the line, or all of it but a trailing number.
-                "tap" or "shot" => [rest],
+                "tap" or "shot" or "tapwhen" => [rest],
                 "until" => SplitTimeout(rest),
                 _ => rest.Split(' ', StringSplitOptions.RemoveEmptyEntries),
             };
-            if (verb is not ("wait" or "until" or "tap" or "tapat" or "shot"))
+            if (verb is not ("wait" or "until" or "tap" or "tapat" or "shot" or "tapwhen"))
                 throw new FormatException($"line {n}: unknown command '{verb}'");
             commands.Add((n, verb, args));
         }
@@ -96,6 +100,13 @@ public sealed class ScriptedRun
         {
             // Down for one frame, up the next: one click through the pointer dispatch.
             if (--_tapFrames == 0) _input.Release();
+            return;
+        }
+        if (_standingTap != null && Now - _standingTapAt > 0.3 && Shown(_standingTap) is { } standing
+            && standing.GetComponent<TulvoQuendrel.Engine.UI.Button>() is not { interactable: false } && HeadlessHost.ScreenPointOf?.Invoke(standing) is { } point)
+        {
+            _standingTapAt = Now;
+            Tap(point);
             return;
         }
         while (_next < _commands.Count)
@@ -132,6 +143,9 @@ public sealed class ScriptedRun
                     Tap(new Vector2(Screen.width * Number(args[0]), Screen.height * Number(args[1])));
                     Advance();
                     return;
+                case "tapwhen":
+                    _standingTap = args[0].Equals("off", StringComparison.OrdinalIgnoreCase) ? null : args[0];
+                    break;
                 case "shot":
                     Directory.CreateDirectory(_shotsDir);
                     var file = Path.Combine(_shotsDir, args[0] + ".png");

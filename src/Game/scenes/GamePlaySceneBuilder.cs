@@ -13,6 +13,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         Graphics.ClearColor = Color.FromBytes(30, 24, 48);
+        new GameObject("Daily Reset Ticker").AddComponent<DailyResetTicker>(); // day boundaries pass in battle too
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0f, 0f, -10f);
         var cam = camGo.AddComponent<Camera>();

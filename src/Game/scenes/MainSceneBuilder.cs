@@ -62,11 +62,13 @@ public sealed class MainSceneBuilder : ISceneBuilder
             var artifactInfo = ArtifactPanelTemplate.Build(area, artifactBody);
 
             var idleChest = IdleChestScreens.Build(area, home, shell);
+            var dailyTasks = DailyTaskTemplate.Build(area, home);
 
             var menu = root.AddComponent<MenuManager>();
-            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList, inventoryInfo];
+            menu.allMenus = [home, idleChest, shop, specialOffer, inventory, player, artifact, artifactInfo, rankList, inventoryInfo, dailyTasks];
             var panels = menu.allMenus.ToDictionary(p => p.menuId, StringComparer.Ordinal);
             Footer(footer, shell, panels);
+            DailyTaskTemplate.BindFooter(footer);
             BuyEnergyPanel.Build(root, shell);
             shell._menuSoundHandler = TabSound(root);
             FrameRateLabel();

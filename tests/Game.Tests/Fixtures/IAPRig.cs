@@ -17,7 +17,7 @@ internal sealed class IAPRig : IDisposable
 
     public IAPManager Manager => IAPManager.Instance!;
     public HeadlessHost Host => Bridge.Host;
-    public int Steps => DailyTaskManager.Instance!.RecordedProgress.Count(p => p.Type == DailyTaskType.purchaseDiamond3Times);
+    public int Steps => DailyTaskManager.Instance!.Of(DailyTaskType.purchaseDiamond3Times);
     public IEnumerable<string> Lines => Bridge.Log.Select(l => l.Text);
     public int Diamonds => PlayerResorces.Instance!._diamond;
 
@@ -30,7 +30,7 @@ internal sealed class IAPRig : IDisposable
         Bridge = new SaveBridgeRig(DataDir).WithStandardWeapons();
         Bridge.WithoutResources = withoutResources;
         Bridge.Boot();
-        new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+        TaskProbe.Ready();
         var client = Client = new ScriptedMyketClient();
         MyketIAPService.ClientFactory = () => client;
         Events.Clear();

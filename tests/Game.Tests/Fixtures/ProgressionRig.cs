@@ -60,7 +60,7 @@ internal sealed class ProgressionRig : IDisposable
             Mods = core.AddComponent<ArtifactWeaponModifierAggregator>();
             Player = core.AddComponent<PlayerSystem>();
             Player._playerProgressSO = Progress;
-            Tasks = new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+            Tasks = TaskProbe.Ready();
             Header = new GameObject("UIManager").AddComponent<UIManager>();
             if (WithBadges) Badges = new GameObject("NotificationManager").AddComponent<NotificationManager>();
             Popups = PopupLayerTemplate.Create();

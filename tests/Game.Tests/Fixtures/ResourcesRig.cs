@@ -103,7 +103,7 @@ internal sealed class ResourcesRig : IDisposable
             }
             Resources = new GameObject("PlayerResorces").AddComponent<PlayerResorces>();
             if (WithEnergy) Energy = new GameObject("EnergyHandler").AddComponent<EnergyHandler>();
-            if (WithTasks) Tasks = new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+            if (WithTasks) Tasks = TaskProbe.Ready();
             if (WithHeader) Header = new GameObject("UIManager").AddComponent<UIManager>();
             Popups = PopupLayerTemplate.Create();
         }

@@ -20,6 +20,7 @@ public static class PersistentCoreTemplate
     public const string AnalyticsRoot = "Deferred - Analytics";
     public const string VibrationRoot = "Deferred - Vibration";
     public const string AdsRoot = "Deferred - Ads";
+    public const string DailyTasksRoot = "Deferred - Daily Tasks";
 
     public const string SaveManagerRoot = "Core - SaveManager";
     public const string SaveKeysRoot = "Core - SaveKeys";
@@ -39,7 +40,7 @@ public static class PersistentCoreTemplate
         LevelCatalogRoot, RarityRoot, AudioRoot, SaveBridgeRoot,
     };
 
-    public static readonly string[] DeferredOrder = { AnalyticsRoot, VibrationRoot, AdsRoot };
+    public static readonly string[] DeferredOrder = { AnalyticsRoot, VibrationRoot, AdsRoot, DailyTasksRoot };
 
     [TemplateRegistrar]
     private static void Register() => Resources.RegisterTemplate(BootstrapCoordinator.DefaultCoreResourcePath, Build);
@@ -64,6 +65,8 @@ public static class PersistentCoreTemplate
         Root(AnalyticsRoot).AddComponent<AnalyticsManager>();
         Root(VibrationRoot).AddComponent<VibrationManager>();
         Root(AdsRoot).AddComponent<AdsManager>();
+        // It waits for the save itself, so progress of the very first launch's battles counts.
+        Root(DailyTasksRoot).AddComponent<DailyTaskManager>().ApplyConfig(Resources.Load<DailyTaskConfigSO>(DailyTaskConfigSO.AssetPath));
 
         Root(SaveManagerRoot).AddComponent<SaveManager>();
         Root(SaveKeysRoot).AddComponent<SaveKeys>();

@@ -314,10 +314,10 @@ public static class InventoryPanelTemplate
         var textRect = (RectTransform)text.transform;
         textRect.offsetMin = new Vector2(124f, 8f);
         textRect.offsetMax = new Vector2(-20f, -8f);
-        var label = UiBuild.FittedLabel(text, UiBuild.FontFor(GameLocalization.FontNs), 32f, TextAlignmentOptions.MidlineLeft, Color.white);
+        var label = UiBuild.FittedLabel(text, UiBuild.FontFor(GameLocalization.FontMs), 30f, TextAlignmentOptions.MidlineLeft, Color.white);
         label.enableWordWrapping = true;
         label.richText = true;
-        UiBuild.Outlined(label, 0.1f);
+        UiBuild.Outlined(label, 0.15f);
         row._discription = label;
         var lockGo = UiBuild.Span(go, "Lock", Vector2.Zero, Vector2.One);
         var shade = lockGo.AddComponent<Image>();

@@ -94,17 +94,7 @@ public static class IdleChestScreens
 
     private static (MenuPanel Panel, IdleChestUIBinder Binder, Button Close) Panel(GameObject area, IdleChestSystem system)
     {
-        var root = UiBuild.Span(area, PanelName, Vector2.Zero, Vector2.One);
-        var backdrop = root.AddComponent<Image>();
-        backdrop.color = new Color(0.05f, 0.04f, 0.14f, 0f);
-        backdrop.raycastTarget = true;
-        var content = UiBuild.Span(root, "Content", Vector2.Zero, Vector2.One);
-        var panel = root.AddComponent<MenuPanel>();
-        panel.menuId = IdleChestPanelController.MenuPath;
-
-        var body = UiBuild.Child(content, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1000f, 1360f));
-        UiBuild.Sliced(body.AddComponent<Image>(), "ui/popup", Color.FromBytes(58, 79, 166));
-        body.GetComponent<Image>()!.raycastTarget = true;
+        var (panel, body) = MenuKit.OverlayPanel(area, PanelName, IdleChestPanelController.MenuPath, new Vector2(1000f, 1360f), Color.FromBytes(58, 79, 166));
 
         var b = system.gameObject.AddComponent<IdleChestUIBinder>();
         b.system = system;

@@ -55,4 +55,24 @@ internal static class MenuKit
             key, english, fontSize, TextAlignmentOptions.Center, Color.white), 0.25f);
         return button;
     }
+
+    /// <summary>
+    /// A panel over the menu area on a menu path: a clear backdrop that takes the touches, and a framed body at
+    /// the middle of its "Content" child (the part that is scaled on opening).
+    /// </summary>
+    public static (MenuPanel Panel, GameObject Body) OverlayPanel(GameObject area, string name, string menuPath, Vector2 bodySize, Color fallback)
+    {
+        var root = UiBuild.Span(area, name, Vector2.Zero, Vector2.One);
+        var backdrop = root.AddComponent<Image>();
+        backdrop.color = new Color(0.05f, 0.04f, 0.14f, 0f);
+        backdrop.raycastTarget = true;
+        var content = UiBuild.Span(root, "Content", Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<MenuPanel>();
+        panel.menuId = menuPath;
+        var body = UiBuild.Child(content, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), bodySize);
+        var image = body.AddComponent<Image>();
+        UiBuild.Sliced(image, "ui/popup", fallback);
+        image.raycastTarget = true;
+        return (panel, body);
+    }
 }

@@ -125,13 +125,7 @@ public class AcupunctureBehaviour : WeaponBehaviour
     }
 
     public WeaponAbility? FindUpgradeCard(WeaponContext context, AcupunctureUpgradeType upgradeType)
-    {
-        foreach (var card in context._instance.appliedUpgrades)
-            if (card is AcupunctureUpgrade u && u.effects != null)
-                foreach (var e in u.effects)
-                    if (e.upgradeType == upgradeType) return card;
-        return null;
-    }
+        => WeaponCards.FindUpgradeCard<AcupunctureUpgrade, AcupunctureUpgradeType>(context, upgradeType);
 
     public override Dictionary<WeaponAbility, float>? GetActiveAbilities(WeaponContext context)
     {

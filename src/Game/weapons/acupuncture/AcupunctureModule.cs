@@ -101,9 +101,17 @@ public struct AcupunctureUpgradeEffect
 }
 
 /// <summary>A needle card: its effects in list order on the running weapon's stats and module copy.</summary>
-public class AcupunctureUpgrade : WeaponAbility
+public class AcupunctureUpgrade : WeaponAbility, IEffectCard<AcupunctureUpgradeType>
 {
     public List<AcupunctureUpgradeEffect> effects = new();
+
+    public bool HasEffect(AcupunctureUpgradeType type)
+    {
+        if (effects != null)
+            foreach (var e in effects)
+                if (e.upgradeType == type) return true;
+        return false;
+    }
 
     public override void _Apply(WeaponInstance weapon)
     {

@@ -146,24 +146,13 @@ public class HyperostosisBehaviour : WeaponBehaviour
     }
 
     public WeaponAbility? FindUpgradeCard(WeaponContext context, HyperostosisUpgradeType type)
-    {
-        foreach (var card in context._instance.appliedUpgrades)
-            if (card is HyperostosisUpgrade u && u.effects != null)
-                foreach (var e in u.effects)
-                    if (e.UpgradeType == type) return card;
-        return null;
-    }
+        => WeaponCards.FindUpgradeCard<HyperostosisUpgrade, HyperostosisUpgradeType>(context, type);
 
     public override Dictionary<WeaponAbility, float>? GetActiveAbilities(WeaponContext context)
     {
         var m = context.GetModule<HyperostosisModule>();
         if (m == null || !m.isEvolution) return null;
-        var card = FindUpgradeCard(context, HyperostosisUpgradeType.Evolution);
-        if (card == null) return null;
-        var map = context.abilityBuffer;
-        map.Clear();
-        map[card] = m.ultimateCooldown;
-        return map;
+        return context.SingleUltimate(FindUpgradeCard(context, HyperostosisUpgradeType.Evolution), m.ultimateCooldown);
     }
 
     public override void FireAbility(WeaponContext context, WeaponAbility ability)

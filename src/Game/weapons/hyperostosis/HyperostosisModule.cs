@@ -87,9 +87,17 @@ public struct HyperostosisUpgradeEffect
 }
 
 /// <summary>A bone spike card: its effects in list order on the running weapon's stats and module copy.</summary>
-public class HyperostosisUpgrade : WeaponAbility
+public class HyperostosisUpgrade : WeaponAbility, IEffectCard<HyperostosisUpgradeType>
 {
     public List<HyperostosisUpgradeEffect> effects = new();
+
+    public bool HasEffect(HyperostosisUpgradeType type)
+    {
+        if (effects != null)
+            foreach (var e in effects)
+                if (e.UpgradeType == type) return true;
+        return false;
+    }
 
     public override void _Apply(WeaponInstance weapon)
     {

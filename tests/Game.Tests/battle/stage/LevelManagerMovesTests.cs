@@ -59,12 +59,12 @@ public sealed class LevelManagerMovesTests : IDisposable
     [Fact]
     public void Exactly_five_energy_starts_the_battle_once_and_leaves_nothing()
     {
-        var tasks = new GameObject("Tasks").AddComponent<DailyTaskManager>();
+        var tasks = TaskProbe.Ready();
         Res._energy = LevelManager.EnergyCost;
         Levels._GoToGameScene();
         Levels._GoToGameScene(); // a double tap while loading
         Assert.Equal(0, Res._energy);
-        Assert.Equal([(DailyTaskType.Consume30StaminaPoint, 5)], tasks.RecordedProgress);
+        Assert.Equal([(DailyTaskType.Consume30StaminaPoint, 5)], tasks.Progress());
         Assert.True(InBattle());
         Assert.Same(Levels._levels[0], GameManager.Instance!.CurrentLevel);
         Assert.Equal(0, Res._energy);
@@ -143,12 +143,12 @@ public sealed class LevelManagerMovesTests : IDisposable
         StageProgressSystem.SetProgress(chapter, chapter._mode, 40);
         Lose();
 
-        var tasks = new GameObject("Tasks").AddComponent<DailyTaskManager>();
+        var tasks = TaskProbe.Ready();
         Res._energy = 7;
         Assert.True(_menu.Host.Press(RestartPath));
         Assert.True(_menu.Host.Press(RestartPath)); // while reloading: nothing
         Assert.Equal(2, Res._energy);
-        Assert.Empty(tasks.RecordedProgress);
+        Assert.Empty(tasks.Progress());
         Assert.True(InBattle());
         Assert.Same(chapter, GameManager.Instance!.CurrentLevel);
 

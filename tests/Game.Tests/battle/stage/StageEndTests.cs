@@ -180,8 +180,7 @@ public sealed class StageEndTests : IDisposable
             var gm = Gm;
             gm.progress = 100;
             gold = PlayerResorces.Instance!._gold;
-            // The daily tasks are not on the core yet: the battle reports to one that exists.
-            var tasks = new GameObject("Daily Tasks").AddComponent<DailyTaskManager>();
+            var tasks = TaskProbe.Ready();
             gm._Win();
             Assert.True(gm.StageEnded);
             Assert.True(gm._didPlayerWin);
@@ -189,7 +188,7 @@ public sealed class StageEndTests : IDisposable
             Assert.False(gm.rewardLoseObject!.activeSelf);
             Assert.True(gm._levels[1]._isUnlocked);
             Assert.Equal(1, Prefs.GetInt(GameManager.StartStageKey, -1));
-            Assert.Equal([(DailyTaskType.PassEasyLevels3Times, 1)], tasks.RecordedProgress);
+            Assert.Equal([(DailyTaskType.PassEasyLevels3Times, 1)], tasks.Progress());
             Assert.Equal(350, PlayerResorces.Instance!._gold - gold);
             // Straight from the win, before any later frame: the grant's one write already holds it all.
             var save = DiskSave.Read(dir)!;

@@ -76,8 +76,8 @@ public sealed class StartupRoutingTests : IDisposable
             }, rig.Stages);
 
             var timed = rig.Lines.Where(l => l.Contains("ElapsedMs=")).ToList();
-            // Three deferred roots, ten blocking roots and the save wait.
-            Assert.Equal(14, timed.Count);
+            // The deferred roots, ten blocking roots and the save wait.
+            Assert.Equal(PersistentCoreTemplate.DeferredOrder.Length + 11, timed.Count);
             Assert.All(timed, l => Assert.Matches(new Regex(@"ElapsedMs=\d+\.\d$"), l));
             Assert.Equal(PersistentCoreTemplate.BlockingOrder,
                 rig.Lines.Where(l => l.StartsWith("[Bootstrap] Root activated. Name=")).Select(l => Regex.Match(l, "Name=(.*), ").Groups[1].Value));
@@ -165,7 +165,7 @@ public sealed class StartupRoutingTests : IDisposable
         var roots = rig.Lines.Where(l => l.StartsWith("[Bootstrap] Root activated. Name=", StringComparison.Ordinal)).ToList();
         Assert.Equal(11, roots.Count);
         Assert.StartsWith("[Bootstrap] Root activated. Name=NULL, ElapsedMs=", roots[0]);
-        Assert.Equal(3, rig.Lines.Count(l => l.StartsWith("[Bootstrap] Deferred root activated.", StringComparison.Ordinal)));
+        Assert.Equal(PersistentCoreTemplate.DeferredOrder.Length, rig.Lines.Count(l => l.StartsWith("[Bootstrap] Deferred root activated.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -368,7 +368,7 @@ public class PlayerResourcesTests : IDisposable
         Assert.Equal(ok, R._RemoveEnergy(spend));
 
         Assert.Equal(left, R._energy);
-        Assert.Equal(progress ? new[] { (DailyTaskType.Consume30StaminaPoint, spend) } : Array.Empty<(DailyTaskType, int)>(), _rig.Tasks!.RecordedProgress);
+        Assert.Equal(progress ? new[] { (DailyTaskType.Consume30StaminaPoint, spend) } : Array.Empty<(DailyTaskType, int)>(), _rig.Tasks!.Progress());
         Assert.Equal(ok ? Array.Empty<string>() : new[] { R.GetLocalizedInsufficientEnergy() }, _rig.Toasts);
     }
 
@@ -383,7 +383,7 @@ public class PlayerResourcesTests : IDisposable
 
         Assert.Equal(10, R._energy);
         Assert.Empty(_rig.Toasts);
-        Assert.Empty(_rig.Tasks!.RecordedProgress);
+        Assert.Empty(_rig.Tasks!.Progress());
     }
 
     [Fact]

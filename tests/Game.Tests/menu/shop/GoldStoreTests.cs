@@ -19,7 +19,7 @@ public sealed class GoldStoreTests : IDisposable
     {
         Menu = menu;
         Menu.SetLanguage("en");
-        Tasks = new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+        Tasks = TaskProbe.Ready();
     }
 
     public void Dispose()
@@ -32,7 +32,7 @@ public sealed class GoldStoreTests : IDisposable
     private static GoldStorePurchaseEntry First => Store._entries[0];
     private static PopupManager Popups => PopupManager.Instance!;
     private static int Gold => PlayerResorces.Instance!._gold;
-    private int CoinTasks => Tasks.RecordedProgress.Count(p => p == (DailyTaskType.PurchaseCoin3Times, 1));
+    private int CoinTasks => Tasks.Of(DailyTaskType.PurchaseCoin3Times);
     private static bool ShopDot => NotificationManager.Instance!.GetNotificationState("ShopPanel");
     private static bool GoldDot => NotificationManager.Instance!.GetNotificationState(ShopBadgeRefresher.GoldFreeNotifID);
 
@@ -104,7 +104,7 @@ public sealed class GoldStoreTests : IDisposable
         CloseRewardPopup();
         Assert.Equal("Watch Ad (5)", First.gemCostLabel!.text);
         int gold = Gold;
-        Tasks.RecordedProgress.Clear();
+        Tasks.Clear();
         PressEntry(0);
         Menu.Host.WaitRealtime(0.5);
         Assert.True(Menu.Host.Press(AdClose));

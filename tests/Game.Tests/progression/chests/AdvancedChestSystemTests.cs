@@ -115,27 +115,34 @@ public sealed class AdvancedChestSystemTests : IDisposable
 
     // ------------------------------------------------------------------ daily tasks
 
-    public static TheoryData<string, int, int, bool, int, bool, (DailyTaskType, int)[]> TaskCases => new()
+    public static TheoryData<string, int, int, bool, int, bool, int, int> TaskCases => new()
     {
-        // name, count, progress of task 1 (target 1), claimed 1, progress of task 2 (target 2), claimed 2 | reports
-        { "one chest counts one for each", 1, 0, false, 0, false, [(DailyTaskType.Open1AdvancedChest, 1), (DailyTaskType.Open2AdvancedChest, 1)] },
-        { "ten complete both outright", 10, 0, false, 1, false, [(DailyTaskType.Open1AdvancedChest, 1), (DailyTaskType.Open2AdvancedChest, 1)] },
-        { "ten skip a claimed task and a full one", 10, 0, true, 2, false, [] },
-        { "ten from nothing fill task two by two", 10, 1, false, 0, false, [(DailyTaskType.Open2AdvancedChest, 2)] },
+        // name, count, progress of task 1 (target 1), claimed 1, progress of task 2 (target 2), claimed 2 | progress after
+        { "one chest counts one for each", 1, 0, false, 0, false, 1, 1 },
+        { "ten complete both outright", 10, 0, false, 1, false, 1, 2 },
+        { "ten skip a claimed task and a full one", 10, 0, true, 2, false, 0, 2 },
+        { "ten from nothing fill task two by two", 10, 1, false, 0, false, 1, 2 },
     };
 
     [Theory]
     [MemberData(nameof(TaskCases))]
-    public void Openings_advance_the_chest_tasks(string name, int count, int p1, bool c1, int p2, bool c2, (DailyTaskType, int)[] expected)
+    public void Openings_advance_the_chest_tasks(string name, int count, int p1, bool c1, int p2, bool c2, int after1, int after2)
     {
-        var tasks = new GameObject("Tasks").AddComponent<DailyTaskManager>();
-        tasks.Definitions.Add(new DailyTaskDefinition { taskType = DailyTaskType.Open1AdvancedChest, targetCount = 1 });
-        tasks.Definitions.Add(new DailyTaskDefinition { taskType = DailyTaskType.Open2AdvancedChest, targetCount = 2 });
-        tasks.Runtimes.Add(new DailyTaskRuntimeData { taskType = DailyTaskType.Open1AdvancedChest, progress = p1, claimed = c1 });
-        tasks.Runtimes.Add(new DailyTaskRuntimeData { taskType = DailyTaskType.Open2AdvancedChest, progress = p2, claimed = c2 });
+        var tasks = TaskProbe.Ready();
+        tasks.dailyTaskDefinitions =
+        [
+            new DailyTaskDefinition { taskType = DailyTaskType.Open1AdvancedChest, targetCount = 1 },
+            new DailyTaskDefinition { taskType = DailyTaskType.Open2AdvancedChest, targetCount = 2 },
+        ];
+        tasks.taskRuntimeList =
+        [
+            new DailyTaskRuntimeData { taskType = DailyTaskType.Open1AdvancedChest, progress = p1, claimed = c1 },
+            new DailyTaskRuntimeData { taskType = DailyTaskType.Open2AdvancedChest, progress = p2, claimed = c2 },
+        ];
         Seed(0, 0, 1000);
         Assert.NotNull(_chest.BuyChest(count));
-        Assert.True(expected.SequenceEqual(tasks.RecordedProgress), name + ": " + string.Join(", ", tasks.RecordedProgress));
+        Assert.True((after1, after2) == (tasks.Of(DailyTaskType.Open1AdvancedChest), tasks.Of(DailyTaskType.Open2AdvancedChest)),
+            name + ": " + string.Join(", ", tasks.Progress()));
     }
 
     [Fact]

@@ -53,12 +53,12 @@ public sealed class UpgradeWeaponTests : IDisposable
     public void An_upgrade_counts_toward_the_daily_task_and_sets_the_stats_up_for_the_new_level()
     {
         var rig = Boot();
-        var tasks = new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+        var tasks = TaskProbe.Ready();
         var w = rig.W(0);
         w._baseStats._baseAttack = 100;
         w._shardCount = 10;
         Assert.True(UpgradeWeapon._Upgrade(w));
-        Assert.Equal([(DailyTaskType.UpgradeWeapon3Times, 1)], tasks.RecordedProgress);
+        Assert.Equal([(DailyTaskType.UpgradeWeapon3Times, 1)], tasks.Progress());
         // Level 2 with the fresh player's attack of 10: a fifth more than level 1.
         Assert.Equal(12f, w._baseStats._damage);
     }

@@ -148,7 +148,7 @@ public sealed class PlayerSystemTests : IDisposable
         Assert.Equal(gold, _rig.Resources._gold);
         Assert.Equal(levels, (P._playerLevel, P._attackLevel, P._criticalRateLevel, P._cooldownLevel, P._playerAttackValue));
         Assert.False(_rig.Save.IsDirty(SaveSection.Player));
-        Assert.Empty(_rig.Tasks.RecordedProgress);
+        Assert.Empty(_rig.Tasks.Progress());
         Assert.DoesNotContain("player_upgrade_completed", _rig.Analytics.Received);
     }
 
@@ -210,7 +210,7 @@ public sealed class PlayerSystemTests : IDisposable
             .Select(x => ((string)x.p!["upgrade_type"], Convert.ToInt32(x.p["current_level"], CultureInfo.InvariantCulture)))
             .ToList();
         Assert.Equal(new[] { ("attack", 1), ("critical_rate", 2), ("cooldown", 3) }, lines);
-        Assert.Equal(Enumerable.Repeat((DailyTaskType.UpgradeCharacter5Times, 1), 3), _rig.Tasks.RecordedProgress);
+        Assert.Equal([(DailyTaskType.UpgradeCharacter5Times, 3)], _rig.Tasks.Progress());
     }
 
     [Fact]

@@ -44,9 +44,9 @@ public sealed class DiamondStoreGameTests : IDisposable
         return File.Exists(path) ? Json.Deserialize<MyketStoreLedger>(File.ReadAllText(path))!.purchases : new();
     }
 
-    private static void AddTaskStandIn() => new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
+    private static void AddTaskStandIn() => TaskProbe.Ready();
 
-    private static int Steps => DailyTaskManager.Instance?.RecordedProgress.Count(p => p.Type == DailyTaskType.purchaseDiamond3Times) ?? 0;
+    private static int Steps => DailyTaskManager.Instance?.Of(DailyTaskType.purchaseDiamond3Times) ?? 0;
 
     private static IAPBuyButton BuyButton => GameObject.Find(BuyPath)!.GetComponent<IAPBuyButton>()!;
 

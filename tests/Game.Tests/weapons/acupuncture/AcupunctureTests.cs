@@ -305,25 +305,6 @@ public sealed class AcupunctureCardTextTests : IDisposable
     [InlineData("de")]
     [InlineData("fa")]
     public void Every_needle_card_has_its_own_title_and_a_description_whose_numbers_match_its_effects(string code)
-    {
-        var def = Resources.Load<WeaponDefinition>(AcupunctureTests.DefinitionPath)!;
-        LocaleHost.Select(code);
-        var titles = new List<string>();
-        foreach (var card in def._allAbilities.Cast<AcupunctureUpgrade>())
-        {
-            var name = GameLocalizationExtensions.GetLocalizedName(card, def);
-            var desc = GameLocalizationExtensions.GetLocalizedDescription(card, def);
-            Assert.False(string.IsNullOrWhiteSpace(name), card.name);
-            if (code != "en")
-            {
-                Assert.NotEqual(card._abilityName, name);
-                Assert.NotEqual(card._discription, desc);
-            }
-            var plain = desc.Replace(" ", "", StringComparison.Ordinal);
-            foreach (var e in card.effects)
-                if (Number(e) is { } n) Assert.True(plain.Contains(n, StringComparison.Ordinal), $"{card.name} in {code}: '{desc}' lacks {n}");
-            titles.Add(name);
-        }
-        Assert.Equal(6, titles.Take(6).Distinct().Count()); // the weapon's own cards each have a title of their own
-    }
+        => CardTexts.Check(Resources.Load<WeaponDefinition>(AcupunctureTests.DefinitionPath)!, code,
+            card => ((AcupunctureUpgrade)card).effects.Select(Number).OfType<string>());
 }

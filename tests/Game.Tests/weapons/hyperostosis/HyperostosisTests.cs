@@ -245,4 +245,21 @@ public sealed class HyperostosisTests
         Assert.True(w._ultimateTimersDict[evolution] > 0f && w._ultimateTimersDict[evolution] <= 0.5f);
         Assert.Single(WeaponProjectilePool.Instance!.GetComponentsInChildren<HyperostosisUltimateController>(false));
     }
+
+    [Fact]
+    public void A_new_battle_starts_with_no_spike_lists_of_the_last_one()
+    {
+        HyperostosisBehaviour behaviour;
+        using (var rig = StillTarget.EmptyBattle())
+        {
+            StillTarget.At(Vector3.Zero);
+            rig.Step();
+            var w = StillTarget.Weapon(DefinitionPath);
+            behaviour = (HyperostosisBehaviour)w.definition._behaviour!;
+            behaviour.Fire(w.context);
+            Assert.True(behaviour._activeBonesMap.ContainsKey(w.context));
+        }
+        using var next = StillTarget.EmptyBattle();
+        Assert.Empty(behaviour._activeBonesMap);
+    }
 }

@@ -7,25 +7,21 @@ public sealed class StickAndSpikeCardTextTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static string Percent(float v) => (v >= 1f ? "+" : "-") + MathF.Round(MathF.Abs(v - 1f) * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-
-    private static string Whole(float v) => "+" + ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     // What a card's effect must read as in its description ("+2", "+50%", "-25%"); nothing for the unlocks.
     private static IEnumerable<string> Numbers(WeaponAbility card) => card switch
     {
         MassageStickUpgrade s => s.effects.Select(e => e.target switch
         {
-            MassageStickUpgrade.UpgradeTarget.QuantityAdd => Whole(e.value),
+            MassageStickUpgrade.UpgradeTarget.QuantityAdd => CardTexts.Add(e.value),
             MassageStickUpgrade.UpgradeTarget.UnlockReturn or MassageStickUpgrade.UpgradeTarget.UnlockGrow => null,
-            _ => Percent(e.value),
+            _ => CardTexts.Factor(e.value),
         }).OfType<string>(),
         HyperostosisUpgrade h => h.effects.Select(e => e.UpgradeType switch
         {
-            HyperostosisUpgradeType.AddQuantity => Whole(e.value),
+            HyperostosisUpgradeType.AddQuantity => CardTexts.Add(e.value),
             HyperostosisUpgradeType.AddDuration => ((int)e.value).ToString(System.Globalization.CultureInfo.InvariantCulture),
             HyperostosisUpgradeType.UnlockExplosion or HyperostosisUpgradeType.Evolution => null,
-            _ => Percent(e.value),
+            _ => CardTexts.Factor(e.value),
         }).OfType<string>(),
         _ => [],
     };
@@ -42,23 +38,7 @@ public sealed class StickAndSpikeCardTextTests : IDisposable
         var def = Resources.Load<WeaponDefinition>(path)!;
         Assert.Equal(10, def._allAbilities.Count);
         Assert.Equal(def._allAbilities.Take(6), def._specificAbilities);
-        LocaleHost.Select(code);
-        var titles = new List<string>();
-        foreach (var card in def._allAbilities)
-        {
-            var name = GameLocalizationExtensions.GetLocalizedName(card, def);
-            var desc = GameLocalizationExtensions.GetLocalizedDescription(card, def);
-            Assert.False(string.IsNullOrWhiteSpace(name), card.name);
-            if (code != "en")
-            {
-                Assert.NotEqual(card._abilityName, name);
-                Assert.NotEqual(card._discription, desc);
-            }
-            var plain = desc.Replace(" ", "", StringComparison.Ordinal);
-            foreach (var n in Numbers(card)) Assert.True(plain.Contains(n, StringComparison.Ordinal), $"{card.name} in {code}: '{desc}' lacks {n}");
-            titles.Add(name);
-        }
-        Assert.Equal(6, titles.Take(6).Distinct().Count());
+        CardTexts.Check(def, code, Numbers);
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace TulvoQuendrel;
+
+/// <summary>Counts down to the next daily or weekly reset, refreshed once a second of real time.</summary>
+public sealed class DailyTaskTimerUI : Component
+{
+    public const float UpdateInterval = 1.0f;
+    public const string FallbackText = "--:--:--";
+
+    public TextLabel? _timerText;
+    public TaskTimerType _timerType = TaskTimerType.Daily;
+    public string _prefix = "";
+    public float _elapsed;
+
+    protected override void OnEnable() => _elapsed = UpdateInterval;
+
+    protected override void Update()
+    {
+        _elapsed += Time.unscaledDeltaTime;
+        if (_elapsed < UpdateInterval) return;
+        _elapsed = 0f;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (_timerText == null) return;
+        var m = DailyTaskManager.Instance;
+        var time = m != null && m.IsReady
+            ? Format(_timerType == TaskTimerType.Weekly ? m.GetWeeklyResetRemainingTime() : m.GetDailyResetRemainingTime())
+            : FallbackText;
+        _timerText.text = _prefix + time;
+    }
+
+    public static string Format(TimeSpan remaining)
+    {
+        if (remaining <= TimeSpan.Zero) return "00:00:00";
+        if (remaining.TotalDays >= 1)
+            return string.Format(CultureInfo.InvariantCulture, "{0}d {1:D2}:{2:D2}:{3:D2}", (int)remaining.TotalDays, remaining.Hours, remaining.Minutes, remaining.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", remaining.Hours, remaining.Minutes, remaining.Seconds);
+    }
+}
