@@ -112,7 +112,8 @@ public sealed class ResourceDebugPanelTests : IDisposable
     {
         var menu = Boot();
         var tasks = DailyTaskManager.Instance ?? new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
-        int recorded = tasks.RecordedProgress.Count;
+        string Progress() => string.Join(",", tasks.TaskRuntimeList.Select(t => t.progress)) + "/" + tasks.DailyActivityPoints + "/" + tasks.WeeklyActivityPoints;
+        var recorded = Progress();
         Panel.Show();
         var rows = new (InputField Field, Button Apply)[]
         {
@@ -126,7 +127,7 @@ public sealed class ResourceDebugPanelTests : IDisposable
             rows[i].Apply.onClick.Invoke();
         }
         Assert.Equal("1234", menu.Shell._goldText!.text);
-        Assert.Equal(recorded, tasks.RecordedProgress.Count);
+        Assert.Equal(recorded, Progress());
 
         menu.Relaunch();
         Assert.Equal((1234, 1235, 1236, 1237, 1238, 1239), (Res._gold, Res._diamond, Res._energy, Res._freeRefresh, Res._artifactKey, Res._legendaryKey));
