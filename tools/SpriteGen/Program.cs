@@ -42,6 +42,7 @@ TaskArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
 ProgressChestArt.Make(sheet);
+TutorialArt.Make(sheet);
 OfferArt.Make(sheet);
 TadpoleArt.Make(sheet);
 sheet.Finish(preview);

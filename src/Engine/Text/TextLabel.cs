@@ -30,6 +30,7 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
     [SerializeField] private Color _outlineColor = Color.black;
     [SerializeField] private float _outlineWidth;
 
+    private int _maxVisible = int.MaxValue;
     private TextLayoutResult? _layout;
     private TextLayoutSettings _layoutSettings;
     private string? _layoutText;
@@ -108,6 +109,19 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
         get => _outlineWidth;
         set { value = Mathf.Clamp01(value); if (_outlineWidth != value) { _outlineWidth = value; SetVerticesDirty(); } }
     }
+
+    /// <summary>
+    /// How many logical characters of the text are drawn (a typewriter counts it up). The whole text is laid out
+    /// and shaped first, so joined letters keep their forms while they appear, in reading order.
+    /// </summary>
+    public int maxVisibleCharacters
+    {
+        get => _maxVisible;
+        set { value = Math.Max(0, value); if (_maxVisible != value) { _maxVisible = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Logical characters of the laid-out text (markup resolved), what <see cref="maxVisibleCharacters"/> counts.</summary>
+    public int characterCount => GetLayout().PlainText.Length;
 
     /// <summary>Right-to-left labels default to right-to-left paragraphs and may show Persian digits.</summary>
     public virtual bool isRightToLeftText => false;
@@ -263,12 +277,13 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
             {
                 float ang = k * MathF.PI / 4f;
                 var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * d;
-                foreach (var g in glyphs) AddGlyph(mesh, atlas, g, origin + off, size, oc);
+                foreach (var g in glyphs) if (g.Source < _maxVisible) AddGlyph(mesh, atlas, g, origin + off, size, oc);
             }
         }
         var colors = layout.Colors;
         foreach (var g in glyphs)
         {
+            if (g.Source >= _maxVisible) continue;
             var c = g.ColorIndex >= 0 && g.ColorIndex < colors.Length
                 ? colors[g.ColorIndex].WithAlpha(colors[g.ColorIndex].a * baseColor.a)
                 : baseColor;

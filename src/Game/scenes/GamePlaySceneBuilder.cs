@@ -152,9 +152,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         speed.StepThree = Step("Step Three", 42f);
         speed.offColor = new Color(0.35f, 0.32f, 0.45f, 1f);
         speed.onColor = Color.FromBytes(255, 214, 64);
-        var listener = holder.AddComponent<TutorialListener>();
-        listener.speedTutorialHighlight = glow;
-        speed.tutorialListener = listener;
+        speed.tutorialListener = TutorialSetup.BuildBattle(holder, glow);
         button.onClick.AddListener(speed.OnDoubleSpeedButtonPressed);
     }
 }

@@ -35,6 +35,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
         new GameObject("Stage Rewards").AddComponent<StageRewardSystem>(); // sweep rewards
         IAPManager.Create();
+        TutorialSetup.BuildMenu();
         var root = UISystem.CreateCanvas(CanvasName).gameObject;
 
         // One batch: every panel, tab and label knows its references before any of them wakes.

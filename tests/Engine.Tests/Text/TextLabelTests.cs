@@ -32,6 +32,25 @@ public sealed class TextLabelTests : UiTestBase
     }
 
     [Fact]
+    public void A_visible_character_limit_shows_the_first_logical_letters_in_their_joined_forms()
+    {
+        // Persian, right to left: the letters that appear first are the rightmost, already in their joined shapes.
+        var l = Make<RtlTextLabel>("سلام دنیا");
+        Assert.Equal(9, l.characterCount);
+        var all = l.textInfo.Glyphs;
+        int Quads(int limit) { l.maxVisibleCharacters = limit; return l.GetMesh().QuadCount; }
+        int full = Quads(int.MaxValue);
+        Assert.Equal(0, Quads(0));
+        int four = Quads(4);
+        Assert.True(four > 0 && four < full);
+        // The first word is drawn with the same glyphs (the same codepoints) as in the whole text.
+        var first = all.Where(g => g.Source < 4 && g.Ink.width > 0).ToList();
+        Assert.Equal(first.Count, four);
+        Assert.All(first, g => Assert.True(g.Codepoint >= 0xFE70, "not a joined presentation form: U+" + g.Codepoint.ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(first.Min(g => g.Ink.x) > all.Where(g => g.Source > 4 && g.Ink.width > 0).Max(g => g.Ink.x) - 1, "the first word is not on the right");
+    }
+
+    [Fact]
     public void A_screen_of_200_labels_lays_out_again_only_what_changed()
     {
         var labels = Enumerable.Range(0, 200).Select(i => Make<TextLabel>("Label number " + i, 300, 60)).ToList();

@@ -34,7 +34,12 @@ internal sealed class ChestBattle : IDisposable
         Rig = new StartupRig(dir, () =>
         {
             Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1);
-            if (!tutorial) Prefs.SetInt(UpgradePanelController.FirstRunChestTutorialConsumedKey, 1);
+            if (!tutorial)
+            {
+                // Past the chest tutorial: its steps would dim the panel around the one control to use.
+                Prefs.SetInt(UpgradePanelController.FirstRunChestTutorialConsumedKey, 1);
+                foreach (var step in TutorialSetup.BattleSteps) Prefs.SetInt(step, 1);
+            }
             if (prefs != null) foreach (var (k, v) in prefs) Prefs.SetInt(k, v);
         });
         Rig.StepUntilArrived();

@@ -111,9 +111,7 @@ public sealed class ResourceDebugPanelTests : IDisposable
     public void An_applied_value_is_in_the_save_after_a_restart_and_no_daily_task_moves()
     {
         var menu = Boot();
-        var tasks = DailyTaskManager.Instance ?? new GameObject("DailyTaskManager").AddComponent<DailyTaskManager>();
-        string Progress() => string.Join(",", tasks.TaskRuntimeList.Select(t => t.progress)) + "/" + tasks.DailyActivityPoints + "/" + tasks.WeeklyActivityPoints;
-        var recorded = Progress();
+        var tasks = TaskProbe.Ready();
         Panel.Show();
         var rows = new (InputField Field, Button Apply)[]
         {
@@ -127,7 +125,7 @@ public sealed class ResourceDebugPanelTests : IDisposable
             rows[i].Apply.onClick.Invoke();
         }
         Assert.Equal("1234", menu.Shell._goldText!.text);
-        Assert.Equal(recorded, Progress());
+        Assert.Empty(tasks.Progress());
 
         menu.Relaunch();
         Assert.Equal((1234, 1235, 1236, 1237, 1238, 1239), (Res._gold, Res._diamond, Res._energy, Res._freeRefresh, Res._artifactKey, Res._legendaryKey));

@@ -40,6 +40,8 @@ public sealed class WholeRoadTests : IDisposable
     private void BackToMenu()
     {
         _road.Until(() => GameObject.Find(HomeButton) is { activeInHierarchy: true }, "the reward panel's home button", 600);
+        // The menu's guided chains are the tutorial tests' road; this one walks past them as a player who has seen them.
+        foreach (var step in TutorialSetup.MenuSteps) Prefs.SetInt(step, 1);
         _road.Press(HomeButton);
         _road.Until(() => _road.InMenu, "the return to the menu", 900);
         _road.Seconds(1f);
@@ -74,7 +76,10 @@ public sealed class WholeRoadTests : IDisposable
     {
         _road.Until(() =>
         {
-            if (UpgradePanelController.Instance is { IsPanelVisible: true })
+            // A lit tutorial step takes the tap first: the player does what the guide points at.
+            if (TutorialManager.Instance?.ActiveTargetRect is { } lit && lit.gameObject.activeInHierarchy)
+                _road.Press(TextFit.PathOf(lit));
+            else if (UpgradePanelController.Instance is { IsPanelVisible: true })
             {
                 Assert.True(Time.timeScale == 0f, "the battle runs on under the chest panel");
                 if (GameObject.Find(FirstCard) is { activeInHierarchy: true } card && card.GetComponent<UpgradeButtonUI>()!.button is { interactable: true })

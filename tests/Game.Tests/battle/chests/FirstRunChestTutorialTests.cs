@@ -21,6 +21,13 @@ public sealed class FirstRunChestTutorialTests : IDisposable
         Resources.ClearCache(); // tests that change the chapter's config leave no trace
     }
 
+    // The step the battle's tutorial shows, once the overlay has laid itself out.
+    private static string? ShownStep(ChestBattle b)
+    {
+        b.Host.Step(2);
+        return TutorialManager.Instance?.ActiveStep?.ConditionKey;
+    }
+
     private ChestBattle Launch(bool firing = false, int? seed = null)
     {
         var b = new ChestBattle(firing: firing, tutorial: true, seed: seed);
@@ -77,7 +84,6 @@ public sealed class FirstRunChestTutorialTests : IDisposable
     public void The_scripted_chests_play_once_the_tutorial_weapons_come_without_rerolls_and_the_steps_follow_the_rules()
     {
         var b = Launch();
-        var listener = Panel.tutorialListener!;
         Panel._freeRefreshThisRound = 1;
         // Tutorial weapons without forced cards: a pick registers nothing, so golden chests stay on the tutorial list.
         foreach (var offer in Config.weaponOffers) offer.forcedAbility = null;
@@ -85,8 +91,9 @@ public sealed class FirstRunChestTutorialTests : IDisposable
         // First silver chest: the three configured cards, in order; the ability step only.
         Panel.EnqueueChest(Chest.silverChest);
         Assert.Equal(Names(Config.firstSilverAbilityOffers), Names(Panel._currentOffers));
-        Assert.Equal([(AbilityStep, true)], listener.triggeredSteps);
-        b.Pick(1);
+        Assert.Equal(AbilityStep, ShownStep(b));
+        b.Pick(1); // through the lit card: the step is done
+        Assert.Equal(1, Prefs.GetInt(AbilityStep, 0));
 
         // First golden chest: the tutorial weapons, shuffled, no reroll and no take-all; the free refresh refuses.
         Assert.Equal(0, Prefs.GetInt(Active, 0));
@@ -117,12 +124,16 @@ public sealed class FirstRunChestTutorialTests : IDisposable
         // Later silver chests: drawn cards; the free-refresh step once the ability step is done and a refresh is left.
         b.Host.Step(2);
         Panel.EnqueueChest(Chest.silverChest);
-        Assert.Equal([(AbilityStep, true), (FreeStep, true), (AbilityStep, false)], listener.triggeredSteps);
+        // Only the free refresh is lit: it leads on to the forced card on the first card's place.
+        Assert.Equal(FreeStep, ShownStep(b));
+        Assert.True(b.Host.Press(ChestBattle.Free));
+        b.Host.WaitRealtime(0.6);
+        Assert.Equal(ForcedStep, ShownStep(b));
         b.Pick(1);
+        Assert.Equal((1, 1), (Prefs.GetInt(FreeStep, 0), Prefs.GetInt(ForcedStep, 0)));
         Panel._freeRefreshThisRound = 0;
-        listener.triggeredSteps.Clear();
         Panel.EnqueueChest(Chest.silverChest);
-        Assert.Equal([(AbilityStep, false)], listener.triggeredSteps);
+        Assert.Null(ShownStep(b)); // the ability step is done: nothing is lit again
     }
 
     [Fact]
@@ -154,10 +165,17 @@ public sealed class FirstRunChestTutorialTests : IDisposable
 
         b.Host.Step(2);
         Panel.EnqueueChest(Chest.silverChest);
+        Assert.Equal(FreeStep, ShownStep(b)); // the free refresh is lit once the overlay has laid itself out
         Assert.True(b.Host.Press(ChestBattle.Free));
         Assert.Equal(forced, Panel._currentOffers[0]);
         Assert.Equal(forcedWeapon, Panel.buttons[0]!.upgradeWeapon);
         Assert.True(Panel._tutorialForcedOfferShown);
+        // Once the free step has faded, the forced card's step lights the first card only; past it, a second refresh
+        // is the player's again.
+        b.Host.WaitRealtime(0.4);
+        Assert.Equal(ForcedStep, ShownStep(b));
+        TutorialManager.Instance!.CompleteCurrentStep();
+        b.Host.WaitRealtime(0.4);
         var before = Panel._currentOffers.ToList();
         Assert.True(b.Host.Press(ChestBattle.Free));
         Assert.Equal(3, Panel._currentOffers.Count);

@@ -53,11 +53,11 @@ public class BattleControlsTests
         var speed = Speed;
         var hint = speed.tutorialListener!;
         hint._PlaySpeedTutorial();
-        Assert.Equal(TutorialListener.SpeedTutorialState, hint.speedTutorialState);
+        Assert.Equal(SpeedHintAnimator.SpeedTutorialState, hint.speedAnimator!.CurrentState);
         Assert.True(rig.Host.Press(SpeedButtonPath));
         rig.Step(2);
-        Assert.Equal(TutorialListener.IdleSpeedTutorialState, hint.speedTutorialState);
-        Assert.False(hint.speedTutorialHighlight!.gameObject.activeSelf);
+        Assert.Equal(SpeedHintAnimator.IdleSpeedTutorialState, hint.speedAnimator!.CurrentState);
+        Assert.False(hint.speedAnimator!.highlight!.gameObject.activeSelf);
         Assert.Equal(1.5f, rig.Gm.speedScale);
         Assert.Equal("x1.5", speed._speedLabel!.text);
         var popups = PopupManager.Instance!;
@@ -77,8 +77,8 @@ public class BattleControlsTests
         if (seen) Prefs.SetInt("SpeedTutorial_0", 1);
         var hint = Speed.tutorialListener!;
         hint._PlaySpeedTutorial();
-        Assert.Equal(plays, hint.speedTutorialState == TutorialListener.SpeedTutorialState);
-        Assert.Equal(plays, hint.speedTutorialHighlight!.gameObject.activeSelf);
+        Assert.Equal(plays, hint.speedAnimator!.CurrentState == SpeedHintAnimator.SpeedTutorialState);
+        Assert.Equal(plays, hint.speedAnimator!.highlight!.gameObject.activeSelf);
         if (!plays) return;
         Assert.Equal(1, Prefs.GetInt("SpeedTutorial_0", 0));
         // It pulses on real time, also while the battle is held.
@@ -87,12 +87,12 @@ public class BattleControlsTests
         for (int i = 0; i < 30; i++)
         {
             rig.Step();
-            scales.Add(hint.speedTutorialHighlight.rectTransform.localScale.X);
+            scales.Add(hint.speedAnimator!.highlight.rectTransform.localScale.X);
         }
         Assert.True(scales.Count > 10);
-        hint.speedTutorialState = TutorialListener.IdleSpeedTutorialState;
+        hint.speedAnimator!.Play(SpeedHintAnimator.IdleSpeedTutorialState);
         hint._PlaySpeedTutorial(); // the key is set now: once only
-        Assert.Equal(TutorialListener.IdleSpeedTutorialState, hint.speedTutorialState);
+        Assert.Equal(SpeedHintAnimator.IdleSpeedTutorialState, hint.speedAnimator!.CurrentState);
     }
 
     [Fact]

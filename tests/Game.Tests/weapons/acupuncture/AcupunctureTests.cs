@@ -256,7 +256,8 @@ public sealed class AcupunctureTests : IDisposable
     public void A_fresh_install_wins_chapter_one_by_needles_and_a_second_battle_fires_them_again()
     {
         LaunchOptions.Set(GameManager.SeedOption, "26");
-        using var rig = new StartupRig(_dir);
+        // Past the chest tutorial: the chests are opened from code here, not through the lit card.
+        using var rig = new StartupRig(_dir, () => { foreach (var step in TutorialSetup.BattleSteps) Prefs.SetInt(step, 1); });
         rig.StepUntilArrived();
         var gm = GameManager.Instance!;
         // Chests pause the battle until a card is taken: take the first one shown.
