@@ -36,14 +36,6 @@ public sealed class TutorialListenerTests
             }, 1);
         });
         menu.Host.StepSeconds(1f);
-        // Step 8's daily-task button is not on the home screen yet: its chain stops before showing, storing and marking nothing.
-        if (starts == TutorialListener.Step8)
-        {
-            Assert.Null(Active);
-            Assert.Equal("", Prefs.GetString(TutorialManager.InProgressPrefKey, ""));
-            Assert.Equal(0, Prefs.GetInt(TutorialListener.Step8, 0));
-            return;
-        }
         Assert.Equal(starts, Active);
     }
 
