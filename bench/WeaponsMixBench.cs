@@ -22,6 +22,9 @@ public sealed class WeaponsMixBench : IBenchmark
         Daggers,
         Bubbles,
         Scalpels,
+        Tadpoles,
+        Sticks,
+        Towers,
     ];
 
     public IEnumerable<string> Run()
@@ -29,7 +32,7 @@ public sealed class WeaponsMixBench : IBenchmark
         using var host = BattleCrawlBench.BootChapter11();
         var gm = GameManager.Instance!;
         var running = s_weapons.Select(join => join(host)).ToList();
-        // Weaker than alone, so five weapons together still leave the chapter running through the window.
+        // Weaker than alone, so all the weapons together still leave the chapter running through the window.
         running[0].stats._damage = 200;
         var pool = WeaponProjectilePool.Instance!;
         var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
@@ -44,7 +47,7 @@ public sealed class WeaponsMixBench : IBenchmark
         var times = new double[frames];
         var alloc = new long[frames];
         var special = new bool[frames];
-        int killedBefore = gm.SnakePartsCountDestroy;
+        int killedBefore = gm.SnakePartsCountDestroy, peakOut = 0;
         GC.Collect();
         for (int f = 0; f < frames; f++)
         {
@@ -52,6 +55,7 @@ public sealed class WeaponsMixBench : IBenchmark
             int made = pool.Created, texts = gm.hitTextCounter;
             int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
             bool before = Busy(running);
+            int towers = TowerStates(running);
             pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -61,13 +65,14 @@ public sealed class WeaponsMixBench : IBenchmark
             // More contacts at once than ever before: the physics' pair pool grows (one object per new pair).
             bool morePairs = Physics2D.lastStep.Pairs > pairPeak;
             pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
-            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running)
+            if (f % 30 == 0) peakOut = Math.Max(peakOut, Out(pool));
+            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running) || towers != TowerStates(running)
                 || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
         }
         var steady = Enumerable.Range(0, frames).Where(f => !special[f]).ToList();
         var sorted = steady.Select(f => times[f]).OrderBy(t => t).ToList();
         long steadyBytes = steady.Sum(f => alloc[f]);
-        yield return $"chapter 11, progress {gm.progress}%{(gm.StageEnded ? " (the stage ended during the window)" : "")}, {running.Count} weapons ({string.Join(", ", running.Select(w => w.definition.name))}), {pool.Created} pooled objects made, {gm.SnakePartsCountDestroy - killedBefore} parts killed in the window";
+        yield return $"chapter 11, progress {gm.progress}%{(gm.StageEnded ? " (the stage ended during the window)" : "")}, {running.Count} weapons ({string.Join(", ", running.Select(w => w.definition.name))}), {pool.Created} pooled objects made, up to {peakOut} out at once (sampled), {gm.SnakePartsCountDestroy - killedBefore} parts killed in the window";
         yield return $"steady frames ({steady.Count} of {frames}): median {sorted[sorted.Count / 2]:0.000} ms, 95th percentile {sorted[sorted.Count * 95 / 100]:0.000} ms, {steadyBytes / (double)Math.Max(1, steady.Count):0.0} bytes per frame on average, {steady.Count(f => alloc[f] > 0)} of them allocated anything";
         yield return $"other frames ({frames - steady.Count}): {(frames == steady.Count ? 0 : Enumerable.Range(0, frames).Where(f => special[f]).Average(f => alloc[f])):0} bytes on average";
     }
@@ -83,6 +88,25 @@ public sealed class WeaponsMixBench : IBenchmark
             if (w.definition._behaviour is LargeScalpelBehaviour { _activeProjectile: { } wiper } && wiper.gameObject.activeInHierarchy) return true;
         }
         return false;
+    }
+
+    /// <summary>The pool's objects out in the battle now (projectiles, effects, areas).</summary>
+    private static int Out(WeaponProjectilePool pool)
+    {
+        int n = 0;
+        var t = pool.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) n++;
+        return n;
+    }
+
+    /// <summary>The towers' moves and lasers folded into one number: a tower thrown, landing or sinking, or a laser made, allocates.</summary>
+    private static int TowerStates(List<WeaponInstance> running)
+    {
+        int s = 0;
+        foreach (var w in running)
+            if (w.GetModule<MedicalTowerModule>() is { } m) s += WeaponsMixStickSpikeTowerBench.TowerState(m);
+        return s;
     }
 
     private static WeaponInstance Join(string definition, float damage, Func<WeaponAbility, int>? takes = null)
@@ -118,6 +142,15 @@ public sealed class WeaponsMixBench : IBenchmark
     /// <summary>Bubbles with every card, the count and bounce cards three times: wide fans of long-lived bouncing bubbles.</summary>
     internal static WeaponInstance Bubbles(HeadlessHost host) => Join("DisinfectantBubble Definition", 120, card =>
         card is DisinfectantBubbleUpgrade { Effects: [{ disinfectantBubbleUpgradeType: DisinfectantBubbleUpgradeType.AddQuantity or DisinfectantBubbleUpgradeType.AddBounces }] } ? 3 : 1);
+
+    /// <summary>Tadpoles with every card, the general ones three times: schools of twenty, the stampede and the whirlpool.</summary>
+    internal static WeaponInstance Tadpoles(HeadlessHost host) => Join("Tadpool Definition", 120, card => card.isRepeatable ? 3 : 1);
+
+    /// <summary>Massage sticks with every card, the repeatable ones three times.</summary>
+    internal static WeaponInstance Sticks(HeadlessHost host) => Join("MassageStick Definition", 120, card => card.isRepeatable ? 3 : 1);
+
+    /// <summary>Medical towers with every card, the repeatable ones three times: towers, lasers between them and the circle.</summary>
+    internal static WeaponInstance Towers(HeadlessHost host) => Join("MedicalTower Definition", 120, card => card.isRepeatable ? 3 : 1);
 
     /// <summary>The scalpel with every card, the blade card three times: the widest blade fans.</summary>
     internal static WeaponInstance Scalpels(HeadlessHost host) => Join("LargeScalpel Definition", 40, card =>

@@ -94,7 +94,7 @@ public sealed class WeaponsMixStickSpikeTowerBench : IBenchmark
     }
 
     /// <summary>Towers out, moving and standing, and lasers, folded into one number that changes with any of them.</summary>
-    private static int TowerState(MedicalTowerModule m)
+    internal static int TowerState(MedicalTowerModule m)
     {
         int s = 0;
         foreach (var t in m.activeTowers)

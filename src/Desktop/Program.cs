@@ -11,6 +11,7 @@ StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
 // Every option is declared in LaunchCommandLine; --help lists them.
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
+StartupTrace.Mark("options read");
 if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
 if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
 if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
@@ -70,7 +71,7 @@ int RunWindow()
         return 3;
     }
     // The window takes a while to open: the assets are read beside it.
-    AssetPreload.Start();
+    AssetPreload.Start(options.GameAssemblies);
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");
     StartupTrace.Mark("window open");
     if (!RaylibWindow.IsOpen)

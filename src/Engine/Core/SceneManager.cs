@@ -90,13 +90,8 @@ public static class SceneManager
     /// <summary>Registers every <see cref="SceneBuilderAttribute"/> class of an assembly.</summary>
     public static void RegisterAssembly(Assembly asm)
     {
-        foreach (var t in asm.GetTypes())
-        {
-            var a = t.GetCustomAttribute<SceneBuilderAttribute>();
-            if (a == null || !typeof(ISceneBuilder).IsAssignableFrom(t) || t.IsAbstract) continue;
-            var type = t;
+        foreach (var (type, a) in AssemblyScan.For(asm).SceneBuilders)
             Register(a.Name, a.BuildIndex, () => (ISceneBuilder)Activator.CreateInstance(type)!);
-        }
     }
 
     public static bool Exists(string name) => s_byName.ContainsKey(name);

@@ -32,10 +32,10 @@ public static class SpriteRegistry
     public static Sprite? Get(string? name) => s_folder.Get(name);
 
     /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
-    public static int LoadAll(IReadOnlyCollection<string>? first = null)
+    public static int LoadAll(IReadOnlyCollection<string>? first = null, bool parallel = true)
     {
         Manifest(); // read once up front; the decoders only look it up
-        return s_folder.LoadAll(parallel: true, first);
+        return s_folder.LoadAll(parallel, first);
     }
 
     /// <summary>Bytes of pixels held by the sprites decoded so far.</summary>

@@ -1,31 +1,57 @@
+using System.Reflection;
+
 namespace TulvoQuendrel.Engine;
 
 /// <summary>
-/// Reads the fonts, sprites and sounds on background threads while the window opens and the first screen is built,
-/// so the first frame waits for none of them. Anything the frame asks for before the background got to it is
-/// read on the spot (the asset folders are safe for that); the rest never holds up a frame.
+/// Reads the fonts, sprites and sounds and finds the game's attributed hooks on two background threads while the
+/// window opens and the first screen is built, so the first frame waits for none of them. The threads run below
+/// normal priority, one file at a time, so they never crowd out the main thread on a busy machine. Anything the
+/// frame asks for before the background got to it is read on the spot (the asset folders are safe for that).
 /// </summary>
 public static class AssetPreload
 {
-    private static Task? s_running;
+    private static readonly object s_lock = new();
+    private static int s_pending;
+    private static bool s_started;
 
-    /// <summary>Starts the background reads once per process; later calls return the same task.</summary>
-    public static Task Start(IReadOnlyCollection<string>? firstSprites = null)
+    /// <summary>Whether the background reads have all finished.</summary>
+    public static bool Done => Volatile.Read(ref s_pending) == 0 && s_started;
+
+    /// <summary>Starts the background work once per process; later calls do nothing.</summary>
+    public static void Start(IReadOnlyList<Assembly> assemblies)
     {
-        return s_running ??= Task.Run(() =>
+        lock (s_lock)
         {
-            try
+            if (s_started) return;
+            s_started = true;
+            s_pending = 2;
+        }
+        Run("code and sound", () =>
+        {
+            foreach (var asm in assemblies)
             {
-                Fonts.EnsureLoaded();
-                SpriteRegistry.LoadAll(firstSprites);
-                SoundLibrary.LoadAll();
-                StartupTrace.Mark("assets read in the background");
+                AssemblyScan.For(asm);
+                RunOnLoad.Prefetch(asm);
             }
+            Fonts.EnsureLoaded();
+            SoundLibrary.LoadAll();
+        });
+        Run("sprites", () => SpriteRegistry.LoadAll(parallel: false));
+    }
+
+    private static void Run(string what, Action work)
+    {
+        var t = new Thread(() =>
+        {
+            try { work(); }
             catch (Exception e)
             {
                 // Whatever was not read is read on first use instead.
-                Debug.LogWarning("[AssetPreload] Background read stopped: " + e.Message);
+                Debug.LogWarning("[AssetPreload] Background read of " + what + " stopped: " + e.Message);
             }
-        });
+            if (Interlocked.Decrement(ref s_pending) == 0) StartupTrace.Mark("assets read in the background");
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Preload " + what };
+        t.Start();
     }
 }

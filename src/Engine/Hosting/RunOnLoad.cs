@@ -47,6 +47,9 @@ internal static class RunOnLoad
         SceneManager.sceneLoaded += once;
     }
 
+    /// <summary>Finds the hooks of an assembly ahead of the boot (a background thread may do it).</summary>
+    internal static void Prefetch(Assembly asm) => Find(asm);
+
     private static (MethodInfo[] before, MethodInfo[] after) Find(Assembly asm)
     {
         lock (s_cache)

@@ -61,10 +61,7 @@ public static class Resources
     /// <summary>Calls every <see cref="TemplateRegistrarAttribute"/> method of an assembly.</summary>
     public static void RegisterAssembly(Assembly asm)
     {
-        foreach (var t in asm.GetTypes())
-            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if (m.GetCustomAttribute<TemplateRegistrarAttribute>() != null && m.GetParameters().Length == 0)
-                    m.Invoke(null, null);
+        foreach (var m in AssemblyScan.For(asm).TemplateRegistrars) m.Invoke(null, null);
     }
 
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;

@@ -20,9 +20,10 @@ public sealed class VirtualScreen : IDisposable
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return new VirtualScreen(own, null);
-        for (int n = 90; n < 140; n++)
+        for (int n = 90; n < 600; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // A display in use answers on its socket; a lock file left by a killed server is cleared by the new one.
+            if (Accepts($"/tmp/.X11-unix/X{n}")) continue;
             Process server;
             try
             {
@@ -58,7 +59,13 @@ public sealed class VirtualScreen : IDisposable
     public void Dispose()
     {
         if (_server == null) return;
-        if (!_server.HasExited) _server.Kill();
+        // Asked to stop, the server removes its lock and socket; killed outright it would leave them behind.
+        if (!_server.HasExited)
+        {
+            try { Process.Start("kill", ["-TERM", _server.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit(); }
+            catch (System.ComponentModel.Win32Exception) { /* no kill command: killed below */ }
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
         _server.WaitForExit();
         _server.Dispose();
     }

@@ -86,18 +86,7 @@ public class TadpoleBehaviour : WeaponBehaviour
         if (m == null) return;
         var school = SchoolOf(context);
         if (school.Count > 0) return;
-        if (context._routineHost != null) context._routineHost.StartCoroutine(School(context, m, school));
-    }
-
-    private IEnumerator School(WeaponContext context, TadpoleModule m, List<GameObject> school)
-    {
-        int amount = m.baseQuantity;
-        for (int i = 0; i < amount; i++)
-        {
-            var target = FindNextTarget();
-            ReleaseOne(context, m, target, school);
-            yield return Wait(spawnDelay);
-        }
+        if (context._routineHost != null) context._routineHost.RunCoroutine(Take().BeginSchool(context, m, school));
     }
 
     private void ReleaseOne(WeaponContext context, TadpoleModule m, Transform? target, List<GameObject> school)
@@ -140,8 +129,8 @@ public class TadpoleBehaviour : WeaponBehaviour
         var data = CreateWeaponData(context, m);
         var upward = FindUpgradeCard(context, TadpoleUpgradeType.Ability6);
         var whirlpool = FindUpgradeCard(context, TadpoleUpgradeType.Ability7);
-        if (ReferenceEquals(ability, upward) && upwardTadpolePrefab != null && context._routineHost != null)
-            context._routineHost.StartCoroutine(Upward(m, data));
+        if (ReferenceEquals(ability, upward) && upwardTadpolePrefab != null && context._routineHost != null && Camera.main is { } cam)
+            context._routineHost.RunCoroutine(Take().BeginUpward(context, m, data, cam));
         if (ReferenceEquals(ability, whirlpool) && evolutionSpawnerPrefab != null && WeaponProjectilePool.Instance is { } pool)
         {
             // Taken at the world origin with no running check: with the designed timings two never overlap.
@@ -151,22 +140,71 @@ public class TadpoleBehaviour : WeaponBehaviour
         }
     }
 
-    /// <summary>The stampede: one upward tadpole after another from just below the bottom edge, across most of the width.</summary>
-    private IEnumerator Upward(TadpoleModule m, TadpoolSnapShot data)
+    /// <summary>The stampede's next upward tadpole, from just below the bottom edge across most of the width; false when the wave is done.</summary>
+    private bool UpwardStep(TadpoleModule m, in TadpoolSnapShot data, Camera cam, int i)
     {
-        var cam = Camera.main;
-        if (cam == null) yield break;
         // The count is read on every step, so a larger count taken during the wave lengthens it.
-        for (int i = 0; i < m.abilityUpwardSpawnCount; i++)
+        var pool = WeaponProjectilePool.Instance;
+        if (i >= m.abilityUpwardSpawnCount || pool == null || upwardTadpolePrefab == null || cam == null) return false;
+        float x = GameRandom.Range(0.05f, 0.95f);
+        var p = cam.ViewportToWorldPoint(new Vector3(x, -0.2f, 0f));
+        var go = pool.Get(upwardTadpolePrefab, new Vector3(p.X, p.Y, 0f), 0f);
+        go.GetComponent<TadpoleUpwardProjectile>()?.Setup(data, upwardTadpolePrefab);
+        return true;
+    }
+
+    // Schools and waves come every few seconds in a long battle: each one's routine object is reused once it ends.
+    private readonly Stack<Release> _idle = new();
+
+    private Release Take() => _idle.Count > 0 ? _idle.Pop() : new Release(this);
+
+    /// <summary>A school (one tadpole at a time, the count read once) or a stampede wave, a step a wait.</summary>
+    private sealed class Release(TadpoleBehaviour owner) : IEnumerator
+    {
+        private WeaponContext? _context;
+        private TadpoleModule? _module;
+        private List<GameObject>? _school;
+        private TadpoolSnapShot _data;
+        private Camera? _camera;
+        private int _index, _amount;
+
+        public object? Current { get; private set; }
+
+        public Release BeginSchool(WeaponContext context, TadpoleModule m, List<GameObject> school)
         {
-            var pool = WeaponProjectilePool.Instance;
-            if (pool == null || upwardTadpolePrefab == null || cam == null) yield break;
-            float x = GameRandom.Range(0.05f, 0.95f);
-            var p = cam.ViewportToWorldPoint(new Vector3(x, -0.2f, 0f));
-            var go = pool.Get(upwardTadpolePrefab, new Vector3(p.X, p.Y, 0f), 0f);
-            go.GetComponent<TadpoleUpwardProjectile>()?.Setup(data, upwardTadpolePrefab);
-            yield return Wait(abilitySpawnDelay);
+            (_context, _module, _school, _camera, _index, _amount, Current) = (context, m, school, null, 0, m.baseQuantity, null);
+            return this;
         }
+
+        public Release BeginUpward(WeaponContext context, TadpoleModule m, in TadpoolSnapShot data, Camera camera)
+        {
+            (_context, _module, _school, _camera, _index, Current) = (context, m, null, camera, 0, null);
+            _data = data;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            bool stepped = _context != null && _module != null && (_school != null ? SchoolStep() : owner.UpwardStep(_module, _data, _camera!, _index));
+            if (!stepped)
+            {
+                (_context, _module, _school, _camera, Current) = (null, null, null, null, null);
+                owner._idle.Push(this);
+                return false;
+            }
+            _index++;
+            Current = owner.Wait(_school != null ? owner.spawnDelay : owner.abilitySpawnDelay);
+            return true;
+        }
+
+        private bool SchoolStep()
+        {
+            if (_index >= _amount) return false;
+            owner.ReleaseOne(_context!, _module!, FindNextTarget(), _school!);
+            return true;
+        }
+
+        public void Reset() => _index = 0;
     }
 
     // Waits are kept per length: a school of sixteen needs no sixteen wait objects.

@@ -74,9 +74,18 @@ public class TadpoleWirpoleAbilityController : Component, IPoolable, ITriggerEnt
             return;
         }
         transform.localScale = new Vector3(snapShot.AbilityScaleMultiplier, snapShot.AbilityScaleMultiplier, snapShot.AbilityScaleMultiplier);
-        _lifeSequence?.Kill();
-        _lifeSequence = BuildSequence(snapShot.UltimateDurationAbility7, snapShot.AbilityScaleEase);
+        // A pooled whirlpool keeps its sequence and plays it again from the start: the same timings need no new tweens.
+        if (_lifeSequence != null && _lifeSequence.IsActive() && _builtFor == (snapShot.UltimateDurationAbility7, snapShot.AbilityScaleEase))
+            _lifeSequence.Restart();
+        else
+        {
+            _lifeSequence?.Kill();
+            _builtFor = (snapShot.UltimateDurationAbility7, snapShot.AbilityScaleEase);
+            _lifeSequence = BuildSequence(snapShot.UltimateDurationAbility7, snapShot.AbilityScaleEase);
+        }
     }
+
+    private (float, Ease) _builtFor;
 
     /// <summary>The opening of the picture, the growth of the sub tadpoles and the circle, the pause and the close.</summary>
     private Sequence BuildSequence(float d, Ease ease)
@@ -99,6 +108,7 @@ public class TadpoleWirpoleAbilityController : Component, IPoolable, ITriggerEnt
         });
         seq.AppendInterval(0.2f);
         seq.AppendCallback(ReturnToPool);
+        seq.SetAutoKill(false);
         return seq;
     }
 
@@ -156,13 +166,11 @@ public class TadpoleWirpoleAbilityController : Component, IPoolable, ITriggerEnt
     public void OnDespawn()
     {
         _isInitialized = false;
-        _lifeSequence?.Kill();
-        _lifeSequence = null;
+        _lifeSequence?.Pause();
         _hitEnemyIDs.Clear();
         transform.localScale = Vector3.One;
         if (mainVisualTransform != null)
         {
-            mainVisualTransform.KillTweens();
             mainVisualTransform.localScale = _mainOriginalScale;
             mainVisualTransform.localRotation = 0f;
         }

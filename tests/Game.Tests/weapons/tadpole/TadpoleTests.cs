@@ -356,3 +356,51 @@ public sealed class TadpoleTests
         Assert.Empty(b._activeTadpoolDic);
     }
 }
+
+/// <summary>The tadpole cards' texts in every language, and that their numbers say what the cards do.</summary>
+public sealed class TadpoleCardTextTests : IDisposable
+{
+    private readonly LocaleHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    // What a card's effect must read as in its description.
+    private static string[] Numbers(TadpoleUpgradeType t) => t switch
+    {
+        TadpoleUpgradeType.Ability1 => ["+2"],
+        TadpoleUpgradeType.Ability2 => ["+30%"],
+        TadpoleUpgradeType.Ability3 => ["+25%"],
+        TadpoleUpgradeType.Ability4 => ["+200%"],
+        TadpoleUpgradeType.DefaultAbility1 => ["+50%", "+30%"],
+        TadpoleUpgradeType.DefaultAbility2 => ["+30%"],
+        _ => [],
+    };
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fa")]
+    public void Every_tadpole_card_has_its_own_title_and_a_description_whose_numbers_match_its_effect(string code)
+    {
+        var def = Resources.Load<WeaponDefinition>(TadpoleTests.DefinitionPath)!;
+        LocaleHost.Select(code);
+        var cards = def._allAbilities.Cast<TadpoleUpgrade>().ToList();
+        Assert.Equal(9, cards.Count);
+        // Seven of its own in key order, then the general ones.
+        Assert.Equal(Enum.GetValues<TadpoleUpgradeType>(), cards.Select(c => Assert.Single(c.effects).upgradeType));
+        var titles = new List<string>();
+        foreach (var card in cards)
+        {
+            var name = GameLocalizationExtensions.GetLocalizedName(card, def);
+            var desc = GameLocalizationExtensions.GetLocalizedDescription(card, def);
+            Assert.False(string.IsNullOrWhiteSpace(name), card.name);
+            Assert.DoesNotContain("Ghost", name + desc, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("Grave", name + desc, StringComparison.OrdinalIgnoreCase);
+            var plain = desc.Replace(" ", "", StringComparison.Ordinal);
+            foreach (var n in Numbers(card.effects[0].upgradeType))
+                Assert.True(plain.Contains(n, StringComparison.Ordinal), $"{card.name} in {code}: '{desc}' lacks {n}");
+            titles.Add(name);
+        }
+        Assert.Equal(7, titles.Take(7).Distinct().Count());
+    }
+}

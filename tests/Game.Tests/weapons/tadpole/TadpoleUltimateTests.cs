@@ -125,19 +125,24 @@ public sealed class TadpoleUltimateTests
     {
         using var rig = TadpoleTests.Battle();
         var (w, b, card) = Armed(rig, TadpoleUpgradeType.Ability7, m => m.ultimateDurationAbility7 = duration);
-        var wp = Whirlpool(b, w, card);
-        var circle = wp.Circle!;
-        int frames = 0, full = 0;
-        while (wp.gameObject.activeSelf && frames < 2000)
+        // The second one comes out of the pool: the same object, its sequence played again.
+        for (int round = 0; round < 2; round++)
         {
-            rig.Step();
-            frames++;
-            if (MathF.Abs(circle.radius - TadpoleTemplates.WhirlpoolRadius) < 1e-4f) full++;
+            var wp = Whirlpool(b, w, card);
+            var circle = wp.Circle!;
+            int frames = 0, full = 0;
+            while (wp.gameObject.activeSelf && frames < 2000)
+            {
+                rig.Step();
+                frames++;
+                if (MathF.Abs(circle.radius - TadpoleTemplates.WhirlpoolRadius) < 1e-4f) full++;
+            }
+            Assert.Equal(life * 60f, frames, 2.0);
+            // The circle stands at its full radius through the pause (and the frame it reached it).
+            Assert.InRange(full, (int)(pause * 60f) - 1, (int)(pause * 60f) + 3);
+            Assert.Equal(1, WeaponProjectilePool.Instance!.IdleCount(Resources.Load<GameObject>(TadpoleTemplates.WhirlpoolPath)!));
+            Assert.Equal(Vector3.One, wp.transform.localScale);
         }
-        Assert.Equal(life * 60f, frames, 2.0);
-        // The circle stands at its full radius through the pause (and the frame it reached it).
-        Assert.InRange(full, (int)(pause * 60f) - 1, (int)(pause * 60f) + 3);
-        Assert.Equal(1, WeaponProjectilePool.Instance!.IdleCount(Resources.Load<GameObject>(TadpoleTemplates.WhirlpoolPath)!));
     }
 
     [Fact]
@@ -178,6 +183,20 @@ public sealed class TadpoleUltimateTests
         first.OnTriggerEnter2D(a);
         second.OnTriggerEnter2D(a);
         Assert.Equal(Health - 2 * (int)(w.stats._damage * 2.5f), part._health);
+    }
+
+    [Fact]
+    public void Taking_the_cards_in_the_running_battle_opens_the_whirlpool_and_sends_the_stampede_at_once()
+    {
+        using var rig = TadpoleTests.Battle();
+        TadpoleTests.OnScreen(rig);
+        var w = TadpoleTests.Weapon();
+        WeaponController.Instance!.enabled = true;
+        w.ApplyUpgrade(TadpoleTests.Card(w, TadpoleUpgradeType.Ability7));
+        w.ApplyUpgrade(TadpoleTests.Card(w, TadpoleUpgradeType.Ability6));
+        var m = w.GetModule<TadpoleModule>()!;
+        Assert.True(rig.StepUntil(() => m.activeTadpoleWhirlpoolObject is { activeInHierarchy: true } && Rising().Count > 0, 120) > 0,
+            "the ultimates did not fire");
     }
 
     [Fact]
