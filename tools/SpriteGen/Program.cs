@@ -35,6 +35,7 @@ StoreArt.Make(sheet);
 CarouselArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
+SnotDragonArt.Make(sheet);
 ProgressChestArt.Make(sheet);
 sheet.Finish(preview);
 return 0;
