@@ -34,7 +34,8 @@ public class SnotDragonProjectile : Component
     public float _currentRoamTimer;
     public Transform? _currentTarget;
     public Transform? _lastHitTarget;
-    public Coroutine? changeModeMethod;
+    /// <summary>Seconds left of the running rest timer, or none; counted in the frame call, so a return allocates nothing.</summary>
+    public float? changeModeMethod;
     public Camera? _cam;
     public float _leftEdge, _rightEdge;
     public int _patrolDir = 1;
@@ -65,7 +66,6 @@ public class SnotDragonProjectile : Component
         _currentTarget = FindNextTarget();
         _dragonState = _currentTarget != null ? DragonState.Hunting : DragonState.Roaming;
         activeInHirachy = true;
-        if (changeModeMethod != null) StopCoroutine(changeModeMethod);
         changeModeMethod = null;
     }
 
@@ -75,6 +75,11 @@ public class SnotDragonProjectile : Component
     {
         if (!_isInitialized) return;
         float dt = Time.deltaTime;
+        if (changeModeMethod is { } rest)
+        {
+            changeModeMethod = rest - dt;
+            if (changeModeMethod <= 0f) ChangeModeToHunt();
+        }
         if (_dragonState is DragonState.Hunting or DragonState.Roaming)
         {
             _lifeTimer -= dt;
@@ -142,7 +147,7 @@ public class SnotDragonProjectile : Component
 
     private void Return(float dt)
     {
-        if (changeModeMethod == null) changeModeMethod = StartCoroutine(ChangeModeToHunt(_snapshot.PatrolInterval));
+        changeModeMethod ??= _snapshot.PatrolInterval;
         var home = _snapshot.PlayerTransform;
         if (home == null || !Alive(home.gameObject))
         {
@@ -186,10 +191,9 @@ public class SnotDragonProjectile : Component
         _rightEdge = w - _patrolPadding;
     }
 
-    /// <summary>The rest: after the delay the dragon is back on duty, wherever it is.</summary>
-    private IEnumerator ChangeModeToHunt(float delay)
+    /// <summary>The rest is over: the dragon is back on duty, wherever it is.</summary>
+    private void ChangeModeToHunt()
     {
-        yield return new WaitForSeconds(delay);
         _lifeTimer = _snapshot.AttackDuration;
         if (_snapshot.Clip != null) AudioManager.instance?._PlaySound(_snapshot.Clip, true);
         _currentTarget = FindNextTarget();
