@@ -49,9 +49,7 @@ public sealed class TempSnotMovementTests : IDisposable
     [Fact]
     public void The_layout_scene_switches_the_camera_shape_and_the_decorations_follow_the_next_frame()
     {
-        LaunchOptions.Set(Dev.DeveloperMode.OptionName, "");
-        using var host = GameBoot.CreateHeadless(scene: null);
-        host.Boot("EdgeLayoutDemo");
+        using var host = GameBoot.CreateHeadless(scene: "EdgeLayoutDemo");
         host.Step(2);
         var demo = EngineObject.FindObjectOfType<Dev.EdgeLayoutDemo>()!;
         var layout = demo.layout!;
