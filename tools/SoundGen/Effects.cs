@@ -30,6 +30,8 @@ internal static class Effects
         yield return ("battle/box_burst", BoxBurst());
         yield return ("battle/tablet_throw", TabletThrow());
         yield return ("battle/swab_ignite", SwabIgnite());
+        yield return ("battle/dragon_call", DragonCall());
+        yield return ("battle/hive_burst", HiveBurst());
         yield return ("battle/alarm", Alarm());
         yield return ("chests/idle_claim", IdleClaim());
         yield return ("chests/idle_fail", IdleFail());
@@ -224,6 +226,25 @@ internal static class Effects
         Noise(b, 0, 0.28, 0.4, 0.2, 0.35);
         Noise(b, 0.05, 0.2, 0.15, 0.12, 0.95);
         return Master(b, 0.55f);
+    }
+
+    // A snot dragon setting off: a wet little trill that rises.
+    private static float[] DragonCall()
+    {
+        var b = Buffer(0.35);
+        for (int i = 0; i < 4; i++) Tone(b, i * 0.06, 0.1, 380 + i * 90, 460 + i * 90, 0.3, Wave.Square, 0.004, 0.08);
+        Noise(b, 0, 0.12, 0.12, 0.08, 0.4);
+        return Master(b, 0.45f);
+    }
+
+    // The hive breaking: a papery crack and a burst of buzzing.
+    private static float[] HiveBurst()
+    {
+        var b = Buffer(0.5);
+        Noise(b, 0, 0.08, 0.5, 0.05, 0.8);
+        Tone(b, 0.02, 0.12, 160, 90, 0.5, Wave.Sine, 0.002, 0.1);
+        for (int i = 0; i < 6; i++) Tone(b, 0.06 + i * 0.05, 0.22, 210 + i * 23, 240 + i * 23, 0.12, Wave.Saw, 0.01, 0.15);
+        return Master(b, 0.6f);
     }
 
     private static float[] ClickSuccess()

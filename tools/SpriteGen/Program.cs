@@ -41,6 +41,7 @@ InventoryArt.Make(sheet);
 TaskArt.Make(sheet);
 StoryArt.Make(sheet);
 TabletSwabArt.Make(sheet);
+SnotDragonArt.Make(sheet);
 ProgressChestArt.Make(sheet);
 TutorialArt.Make(sheet);
 OfferArt.Make(sheet);

@@ -46,7 +46,13 @@ public sealed class Camera : Component
 
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
-    public float aspect => pixelHeight > 0 ? pixelWidth / (float)pixelHeight : 1f;
+    public float aspect => aspectOverride > 0f ? aspectOverride : pixelHeight > 0 ? pixelWidth / (float)pixelHeight : 1f;
+
+    /// <summary>
+    /// Width over height to use instead of the screen's when above 0: a preview of another device's shape (the
+    /// view is then stretched into the window). 0 follows the screen.
+    /// </summary>
+    public float aspectOverride;
 
     /// <summary>The position the view is centred on: the transform's position plus the running shake.</summary>
     public Vector3 viewPosition => transform.position + _shakeOffset;

@@ -32,6 +32,7 @@ public sealed class WeaponLab : Component
         DamageKind = null;
         if (!DeveloperMode.Enabled) return;
         parent.AddComponent<WeaponLab>().Build();
+        SnotPathKey.AddTo(parent);
     }
 
     private void Build()

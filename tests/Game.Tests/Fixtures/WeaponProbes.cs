@@ -56,6 +56,13 @@ internal static class WeaponProbes
         return [BattleRig.Chapter(s)];
     });
 
+    public static SnotDragonBeeProjectile QuietBee(GameObject template, Vector3 at, in SnotDragonSnapshot data, float rotation = 0f)
+    {
+        var bee = WeaponProjectilePool.Instance!.Get(template, at, rotation).GetComponent<SnotDragonBeeProjectile>()!;
+        bee.Setup(data, template);
+        return bee;
+    }
+
     public static int SoundsOf(AudioClip? clip) => EngineObject.FindObjectsOfType<AudioSource>(true).Count(s => s.clip == clip && clip != null);
 }
 
