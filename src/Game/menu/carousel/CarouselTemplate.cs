@@ -13,6 +13,7 @@ internal static class CarouselTemplate
     public const float SlotHeight = 820f;
     public static readonly Vector2 CardSize = new(600f, 460f);
     public static readonly Vector2 CardOffset = new(0f, -110f); // below the corner buttons of the home panel
+    private const float ArrowDrop = 110f;
 
     private static readonly string[] Sceneries = ["ui/stage_scenery_0", "ui/stage_scenery_1", "ui/stage_scenery_2"];
     private static readonly Color[] SceneryFallbacks = [Color.FromBytes(96, 170, 92), Color.FromBytes(88, 150, 196), Color.FromBytes(196, 150, 88)];
@@ -136,7 +137,8 @@ internal static class CarouselTemplate
     {
         var rect = (RectTransform)carousel.transform;
         float middle = (rect.anchorMin.Y + rect.anchorMax.Y) / 2f;
-        var go = UiBuild.Child(carousel.transform.parent!.gameObject, name, new Vector2(side < 0 ? 0f : 1f, middle), new Vector2(-side * 80f, CardOffset.Y), new Vector2(130f, 130f));
+        // A little below the card's middle, clear of the home panel's corner buttons down the left side.
+        var go = UiBuild.Child(carousel.transform.parent!.gameObject, name, new Vector2(side < 0 ? 0f : 1f, middle), new Vector2(-side * 80f, CardOffset.Y - ArrowDrop), new Vector2(130f, 130f));
         var image = UiBuild.Picture(go, icon);
         image.preserveAspect = true;
         image.raycastTarget = true;
