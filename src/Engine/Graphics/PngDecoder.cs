@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace TulvoQuendrel.Engine;
 
@@ -98,6 +99,9 @@ public static class PngDecoder
         _ => false,
     };
 
+    // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
+    // unoptimised code that only later gets replaced.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(byte[] raw, int stride, int h, int bpp)
     {
         var zero = new byte[stride];
@@ -134,6 +138,9 @@ public static class PngDecoder
         }
     }
 
+    // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
+    // unoptimised code that only later gets replaced.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Expand(byte[] raw, int w, int h, int stride, int type, int depth, byte[]? palette, byte[]? paletteAlpha, int[]? key)
     {
         var o = new byte[w * h * 4];
