@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace TulvoQuendrel.Engine;
 
@@ -90,6 +91,26 @@ public static class PngDecoder
 
     public static Image DecodeFile(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>
+    /// The image's size from its header alone (the first 33 bytes), checked as <see cref="Decode"/> checks it;
+    /// the pixels are not read.
+    /// </summary>
+    public static (int Width, int Height) ReadSize(string path)
+    {
+        Span<byte> head = stackalloc byte[33];
+        using (var f = File.OpenRead(path)) f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (!head[..8].SequenceEqual(Signature)) throw new InvalidDataException("Not a PNG file");
+        if (!head.Slice(12, 4).SequenceEqual("IHDR"u8) || BinaryPrimitives.ReadInt32BigEndian(head.Slice(8, 4)) < 13)
+            throw new InvalidDataException("PNG has no header");
+        var data = head.Slice(16, 13);
+        int w = BinaryPrimitives.ReadInt32BigEndian(data), h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+        if (data[10] != 0 || data[11] != 0) throw new InvalidDataException("Unknown PNG compression or filter method");
+        if (data[12] != 0) throw new InvalidDataException("Interlaced PNG images are not supported");
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"PNG size {w}x{h} is out of range");
+        if (!ValidDepth(data[9], data[8])) throw new InvalidDataException($"PNG colour type {data[9]} with {data[8]} bits is not valid");
+        return (w, h);
+    }
+
     private static bool ValidDepth(int type, int depth) => type switch
     {
         0 => depth is 1 or 2 or 4 or 8 or 16,
@@ -98,6 +119,9 @@ public static class PngDecoder
         _ => false,
     };
 
+    // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
+    // unoptimised code that only later gets replaced.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(byte[] raw, int stride, int h, int bpp)
     {
         var zero = new byte[stride];
@@ -134,6 +158,9 @@ public static class PngDecoder
         }
     }
 
+    // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
+    // unoptimised code that only later gets replaced.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Expand(byte[] raw, int w, int h, int stride, int type, int depth, byte[]? palette, byte[]? paletteAlpha, int[]? key)
     {
         var o = new byte[w * h * 4];

@@ -35,7 +35,12 @@ public static class SpriteRegistry
     public static int LoadAll(IReadOnlyCollection<string>? first = null, bool parallel = true)
     {
         Manifest(); // read once up front; the decoders only look it up
-        return s_folder.LoadAll(parallel, first);
+        int n = s_folder.LoadAll(parallel, first);
+        // The sprites first, from their headers: then the pixels, in the same order.
+        var sprites = first is { Count: > 0 } ? first.Select(Get).Where(x => x != null).Concat(s_folder.Loaded).Distinct().ToArray() : s_folder.Loaded.ToArray();
+        if (parallel) Parallel.ForEach(sprites, s => _ = s!.texture.Pixels);
+        else foreach (var s in sprites) _ = s!.texture.Pixels;
+        return n;
     }
 
     /// <summary>Bytes of pixels held by the sprites decoded so far.</summary>
@@ -82,10 +87,12 @@ public static class SpriteRegistry
         }
     }
 
+    // Only the header is read here: data naming a sprite needs its size, not its pixels. The pixels are decoded
+    // when the sprite is first drawn, or before that by the start-up's background read.
     private static Sprite LoadSprite(string name, string file)
     {
-        var img = PngDecoder.DecodeFile(file);
-        var tex = new Texture2D(img.Width, img.Height, img.Rgba) { Name = name };
+        var img = PngDecoder.ReadSize(file);
+        var tex = new Texture2D(img.Width, img.Height, () => DecodePixels(name, file, img.Width, img.Height)) { Name = name };
         var meta = MetaOf(name);
         var border = Vector4.Zero;
         var pivot = new Vector2(0.5f, 0.5f);
@@ -105,6 +112,22 @@ public static class SpriteRegistry
             if (meta.pixelsPerUnit > 0) ppu = meta.pixelsPerUnit;
         }
         return new Sprite(tex, new Rect(0, 0, img.Width, img.Height), pivot, ppu, border, name);
+    }
+
+    // A file damaged past its header draws as nothing (said once) rather than stopping the frame that drew it.
+    private static byte[] DecodePixels(string name, string file, int width, int height)
+    {
+        try
+        {
+            var img = PngDecoder.DecodeFile(file);
+            if (img.Width == width && img.Height == height) return img.Rgba;
+            Debug.LogError($"[SpriteRegistry] {name}: the image changed size since its header was read");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SpriteRegistry] Could not read sprites/{name}.png: {e.Message}");
+        }
+        return new byte[width * height * 4];
     }
 }
 

@@ -17,10 +17,27 @@ public sealed class Texture2D : EngineObject
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(rgba));
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(rgba));
         Bilinear = bilinear;
     }
+
+    /// <summary>
+    /// A texture whose pixels are made the first time anyone needs them (drawing, reading them), once, on whichever
+    /// thread asks first; others asking meanwhile wait for that one. A buffer of the wrong size counts as a fault.
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]> pixels, bool bilinear = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+        _makePixels = pixels;
+        Bilinear = bilinear;
+    }
+
+    private byte[]? _pixels;
+    private Func<byte[]>? _makePixels;
+    private readonly object _pixelLock = new();
 
     public int Width { get; }
     public int Height { get; }
@@ -29,9 +46,22 @@ public sealed class Texture2D : EngineObject
     public bool Bilinear { get; }
 
     /// <summary>RGBA bytes, rows from top to bottom. Call <see cref="Apply"/> after changing them.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? MakePixels();
 
-    public long MemoryBytes => Pixels.LongLength;
+    public long MemoryBytes => (long)Width * Height * 4;
+
+    private byte[] MakePixels()
+    {
+        lock (_pixelLock)
+        {
+            if (_pixels != null) return _pixels;
+            var made = _makePixels!();
+            if (made.Length != Width * Height * 4) throw new InvalidOperationException("Pixel buffer size does not match");
+            _makePixels = null;
+            Volatile.Write(ref _pixels, made);
+            return made;
+        }
+    }
 
     public void Apply() => _dirty = true;
 

@@ -3,8 +3,9 @@ using System.Reflection;
 namespace TulvoQuendrel.Engine;
 
 /// <summary>
-/// Reads the fonts, sprites and sounds and finds the game's attributed hooks on two background threads while the
-/// window opens and the first screen is built, so the first frame waits for none of them. The threads run below
+/// Reads the fonts, sprites and sounds, finds the game's attributed hooks and readies the config readers on two
+/// background threads while the window opens and the first screen is built, so the first frame waits for none of
+/// them. The threads run below
 /// normal priority, one file at a time, so they never crowd out the main thread on a busy machine. Anything the
 /// frame asks for before the background got to it is read on the spot (the asset folders are safe for that).
 /// </summary>
@@ -35,6 +36,8 @@ public static class AssetPreload
             }
             Fonts.EnsureLoaded();
             SoundLibrary.LoadAll();
+            Json.Prepare(typeof(Json).Assembly);
+            foreach (var asm in assemblies) Json.Prepare(asm);
         });
         Run("sprites", () => SpriteRegistry.LoadAll(parallel: false));
     }

@@ -50,6 +50,30 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// Builds, ahead of use, what reading a config asset of the assembly needs: its field list and the serializer's
+    /// description of each field's type. That is reflection-heavy first-use work; done on a background thread while
+    /// the window opens, the first scene's loads find it ready. Safe to call from any thread; types that cannot be
+    /// described are left to fail where they are really read.
+    /// </summary>
+    public static void Prepare(Assembly asm)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        var seen = new HashSet<Type>();
+        foreach (var t in types)
+        {
+            if (t.IsAbstract || t.ContainsGenericParameters || !typeof(ConfigAsset).IsAssignableFrom(t)) continue;
+            foreach (var f in FieldMap.For(t).Values)
+            {
+                if (!seen.Add(f.FieldType)) continue;
+                try { Options.GetTypeInfo(f.FieldType); }
+                catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { }
+            }
+        }
+    }
+
     public static string Serialize<T>(T value, bool indented = false) => JsonSerializer.Serialize(value, indented ? Indented : Options);
 
     public static string Serialize(object value, Type type, bool indented = false) => JsonSerializer.Serialize(value, type, indented ? Indented : Options);

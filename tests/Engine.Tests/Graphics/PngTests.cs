@@ -305,6 +305,19 @@ public sealed class SpriteRegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_damaged_past_its_header_gives_a_sprite_of_its_size_that_draws_as_nothing()
+    {
+        var good = PngWriter.Write(4, 3, 6, 8, PngWriter.Pattern(4, 3), new[] { 0 });
+        File.WriteAllBytes(Path.Combine(_root, "sprites", "torn.png"), good[..40]);
+        SpriteRegistry.Forget();
+
+        var s = SpriteRegistry.Get("torn")!;
+        Assert.Equal((4, 3), (s.texture.Width, s.texture.Height));
+        Assert.All(s.texture.Pixels, b => Assert.Equal(0, b));
+        Assert.Same(s.texture.Pixels, s.texture.Pixels);
+    }
+
+    [Fact]
     public void Missing_or_unreadable_files_give_no_sprite()
     {
         Assert.Null(SpriteRegistry.Get("nope"));
