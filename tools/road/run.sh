@@ -11,7 +11,7 @@ run=(dotnet run --no-build --project src/Desktop --)
 for lang in "${langs[@]}"; do
   data=$(mktemp -d)
   rm -rf "shots/$lang"
-  "${run[@]}" --dev --lang "$lang" --seed 7 --data-dir "$data" --script tools/road/road.txt --shots "shots/$lang"
+  "${run[@]}" --dev --dev-ads auto-watch --lang "$lang" --seed 7 --data-dir "$data" --script tools/road/road.txt --shots "shots/$lang"
   rm -rf "$data"
 done
 ls shots/*/ | head -80
