@@ -111,6 +111,7 @@ internal static class PhysicsWorld
     private static int s_stepNo;
     private static bool s_dispatching;
     private static bool s_grew;
+    private static int s_pairsMade;
 
     public static int BodyEpoch { get; private set; }
     public static PhysicsStepStats Stats { get; private set; }
@@ -176,6 +177,8 @@ internal static class PhysicsWorld
         {
             p = new ContactPair();
             s_grew = true;
+            // Room in the pool for every pair made, so putting them all back never grows it.
+            s_pairPool.EnsureCapacity(++s_pairsMade);
         }
         bool xFirst = x.InstanceId < y.InstanceId;
         p.a = xFirst ? x : y;
@@ -185,6 +188,13 @@ internal static class PhysicsWorld
         p.alive = true;
         p.listIndex = s_pairList.Count;
         s_pairList.Add(p);
+        // Every pair may end between two steps (a volley put away at once): the exits queue grows with the
+        // pairs, in a step that makes them, not later.
+        if (s_queuedExits.Capacity < s_pairList.Capacity)
+        {
+            s_queuedExits.Capacity = s_pairList.Capacity;
+            s_exitWork.Capacity = s_pairList.Capacity;
+        }
         p.Link();
         return p;
     }
