@@ -36,12 +36,10 @@ public sealed class WeaponsMixBench : IBenchmark
         running[0].stats._damage = 200;
         var pool = WeaponProjectilePool.Instance!;
         var pivot = PlayerMovment.Instance!.pivotFirePoint!.transform;
-        int pairPeak = 0;
         for (int f = 0; f < 1500; f++)
         {
             pivot.localRotation = 50f * MathF.Sin(f * 0.02f);
             host.Step();
-            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
         }
         int frames = 900;
         var times = new double[frames];
@@ -62,9 +60,8 @@ public sealed class WeaponsMixBench : IBenchmark
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             alloc[f] = GC.GetAllocatedBytesForCurrentThread() - b0;
-            // More contacts at once than ever before: the physics' pair pool grows (one object per new pair).
-            bool morePairs = Physics2D.lastStep.Pairs > pairPeak;
-            pairPeak = Math.Max(pairPeak, Physics2D.lastStep.Pairs);
+            // More contacts at once than ever before: the physics' pair pool or its tables grow.
+            bool morePairs = Physics2D.lastStep.Grew;
             if (f % 30 == 0) peakOut = Math.Max(peakOut, Out(pool));
             special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running) || towers != TowerStates(running)
                 || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;

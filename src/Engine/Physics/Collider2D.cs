@@ -68,7 +68,10 @@ public abstract class Collider2D : Component
     internal int slot = -1;
     internal WorldShape shape;
     internal Rigidbody2D? body;
-    internal readonly List<ContactPair> pairs = new(16);
+    // The pairs this collider is in, newest first, linked through the pairs themselves so a collider touching
+    // more than ever before costs nothing.
+    internal ContactPair? pairHead;
+    internal int pairCount;
 
     public bool isTrigger
     {

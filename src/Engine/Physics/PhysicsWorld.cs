@@ -3,16 +3,57 @@ using System.Numerics;
 
 namespace TulvoQuendrel.Engine;
 
-/// <summary>A touching pair of colliders; <c>a</c> has the lower instance id. Pooled.</summary>
+/// <summary>
+/// A touching pair of colliders; <c>a</c> has the lower instance id. Pooled. It is a link in both colliders'
+/// own pair lists (newest first).
+/// </summary>
 internal sealed class ContactPair
 {
     public Collider2D a = null!, b = null!;
     public long key;
     public bool aKnows, bKnows, alive;
     public int stamp, listIndex;
+    private ContactPair? _nextA, _prevA, _nextB, _prevB;
 
     public Collider2D Other(Collider2D c) => ReferenceEquals(c, a) ? b : a;
     public bool Knows(Collider2D c) => ReferenceEquals(c, a) ? aKnows : bKnows;
+
+    /// <summary>The next older pair in <paramref name="c"/>'s list.</summary>
+    public ContactPair? Next(Collider2D c) => ReferenceEquals(c, a) ? _nextA : _nextB;
+
+    /// <summary>Puts the pair at the head of both colliders' lists.</summary>
+    public void Link()
+    {
+        LinkInto(a, ref _nextA, ref _prevA);
+        LinkInto(b, ref _nextB, ref _prevB);
+    }
+
+    public void Unlink()
+    {
+        UnlinkFrom(a, ref _nextA, ref _prevA);
+        UnlinkFrom(b, ref _nextB, ref _prevB);
+    }
+
+    private void LinkInto(Collider2D c, ref ContactPair? next, ref ContactPair? prev)
+    {
+        next = c.pairHead;
+        prev = null;
+        if (next != null) next.SetPrev(c, this);
+        c.pairHead = this;
+        c.pairCount++;
+    }
+
+    private void UnlinkFrom(Collider2D c, ref ContactPair? next, ref ContactPair? prev)
+    {
+        if (prev != null) prev.SetNext(c, next);
+        else c.pairHead = next;
+        next?.SetPrev(c, prev);
+        next = prev = null;
+        c.pairCount--;
+    }
+
+    private void SetNext(Collider2D c, ContactPair? p) { if (ReferenceEquals(c, a)) _nextA = p; else _nextB = p; }
+    private void SetPrev(Collider2D c, ContactPair? p) { if (ReferenceEquals(c, a)) _prevA = p; else _prevB = p; }
 }
 
 /// <summary>Figures of the last physics step.</summary>
@@ -24,6 +65,8 @@ public struct PhysicsStepStats
     public int NarrowTests;
     public int Events;
     public double StepMilliseconds;
+    /// <summary>The step made pair objects or grew its tables: more contacts at once than ever before.</summary>
+    public bool Grew;
 }
 
 /// <summary>
@@ -67,6 +110,8 @@ internal static class PhysicsWorld
     private static int s_visitSerial;
     private static int s_stepNo;
     private static bool s_dispatching;
+    private static bool s_grew;
+    private static int s_pairsMade;
 
     public static int BodyEpoch { get; private set; }
     public static PhysicsStepStats Stats { get; private set; }
@@ -94,14 +139,14 @@ internal static class PhysicsWorld
         }
         s_colliders.RemoveAt(last);
         c.slot = -1;
-        for (int k = c.pairs.Count - 1; k >= 0; k--)
+        for (var p = c.pairHead; p != null;)
         {
-            var p = c.pairs[k];
+            var next = p.Next(c);
             var other = p.Other(c);
             if (p.Knows(other)) s_queuedExits.Add((other, c));
             RemovePair(p);
+            p = next;
         }
-        c.pairs.Clear();
     }
 
     internal static bool AreTouching(Collider2D x, Collider2D y)
@@ -110,10 +155,9 @@ internal static class PhysicsWorld
     /// <summary>The pair of two colliders, looked up in the shorter of their own pair lists.</summary>
     private static ContactPair? Find(Collider2D x, Collider2D y)
     {
-        var list = x.pairs.Count <= y.pairs.Count ? x.pairs : y.pairs;
-        for (int i = 0; i < list.Count; i++)
+        var c = x.pairCount <= y.pairCount ? x : y;
+        for (var p = c.pairHead; p != null; p = p.Next(c))
         {
-            var p = list[i];
             if (ReferenceEquals(p.a, x) && ReferenceEquals(p.b, y) || ReferenceEquals(p.a, y) && ReferenceEquals(p.b, x)) return p;
         }
         return null;
@@ -127,7 +171,15 @@ internal static class PhysicsWorld
 
     private static ContactPair AddPair(Collider2D x, Collider2D y, long key)
     {
-        var p = s_pairPool.Count > 0 ? s_pairPool.Pop() : new ContactPair();
+        ContactPair p;
+        if (s_pairPool.Count > 0) p = s_pairPool.Pop();
+        else
+        {
+            p = new ContactPair();
+            s_grew = true;
+            // Room in the pool for every pair made, so putting them all back never grows it.
+            s_pairPool.EnsureCapacity(++s_pairsMade);
+        }
         bool xFirst = x.InstanceId < y.InstanceId;
         p.a = xFirst ? x : y;
         p.b = xFirst ? y : x;
@@ -136,8 +188,14 @@ internal static class PhysicsWorld
         p.alive = true;
         p.listIndex = s_pairList.Count;
         s_pairList.Add(p);
-        x.pairs.Add(p);
-        y.pairs.Add(p);
+        // Every pair may end between two steps (a volley put away at once): the exits queue grows with the
+        // pairs, in a step that makes them, not later.
+        if (s_queuedExits.Capacity < s_pairList.Capacity)
+        {
+            s_queuedExits.Capacity = s_pairList.Capacity;
+            s_exitWork.Capacity = s_pairList.Capacity;
+        }
+        p.Link();
         return p;
     }
 
@@ -153,8 +211,7 @@ internal static class PhysicsWorld
             moved.listIndex = i;
         }
         s_pairList.RemoveAt(last);
-        p.a.pairs.Remove(p);
-        p.b.pairs.Remove(p);
+        p.Unlink();
         if (s_dispatching) s_dead.Add(p);
         else Release(p);
     }
@@ -171,6 +228,8 @@ internal static class PhysicsWorld
     {
         long start = Stopwatch.GetTimestamp();
         s_stepNo++;
+        s_grew = false;
+        int capacities = TableCapacities();
         s_dispatching = true;
         DrainQueuedExits();
 
@@ -295,8 +354,13 @@ internal static class PhysicsWorld
             NarrowTests = narrow,
             Events = events,
             StepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            Grew = s_grew || capacities != TableCapacities(),
         };
     }
+
+    private static int TableCapacities()
+        => s_pairList.Capacity + s_enter.Capacity + s_stay.Capacity + s_exit.Capacity + s_dead.Capacity + s_queuedExits.Capacity
+            + s_exitWork.Capacity + s_pairPool.EnsureCapacity(0) + s_step.Length + s_cellHead.Length + s_entryCol.Length;
 
     private const int MaxCells = 1 << 16;
 
@@ -422,7 +486,8 @@ internal static class PhysicsWorld
         foreach (var c in s_colliders)
         {
             c.slot = -1;
-            c.pairs.Clear();
+            c.pairHead = null;
+            c.pairCount = 0;
         }
         s_colliders.Clear();
         s_pairList.Clear();

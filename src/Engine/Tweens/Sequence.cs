@@ -22,6 +22,7 @@ public sealed class Sequence : Tween
     private double _lastStart;
     private double _local = -1; // -1: before the first application
     private double[] _events = Array.Empty<double>();
+    private int _eventCount;
     private bool _locked;
 
     internal Sequence() { }
@@ -141,18 +142,32 @@ public sealed class Sequence : Tween
     protected override void Startup()
     {
         _locked = true;
-        // Time order, stable for equal starts, so later-placed tweens on a property win and callbacks keep their order.
-        var ordered = _items.Select((it, i) => (it, i)).OrderBy(x => x.it.start).ThenBy(x => x.i).Select(x => x.it).ToList();
-        _items.Clear();
-        _items.AddRange(ordered);
-        var times = new SortedSet<double>();
-        foreach (var it in _items)
+        // Time order, stable for equal starts, so later-placed tweens on a property win and callbacks keep their
+        // order (an insertion sort: lines are short, and it needs no scratch).
+        for (int i = 1; i < _items.Count; i++)
         {
-            times.Add(it.start);
-            times.Add(it.end);
+            var it = _items[i];
+            int j = i - 1;
+            while (j >= 0 && _items[j].start > it.start)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = it;
         }
-        _events = new double[times.Count];
-        times.CopyTo(_events);
+        // Every start and end once, in order.
+        var times = new double[_items.Count * 2];
+        for (int i = 0; i < _items.Count; i++)
+        {
+            times[2 * i] = _items[i].start;
+            times[2 * i + 1] = _items[i].end;
+        }
+        Array.Sort(times);
+        int m = 0;
+        for (int i = 0; i < times.Length; i++)
+            if (m == 0 || times[i] != times[m - 1]) times[m++] = times[i];
+        _events = times;
+        _eventCount = m;
     }
 
     protected override void Apply(int loop, float pos)
@@ -192,7 +207,7 @@ public sealed class Sequence : Tween
         double from = _local;
         if (to >= from)
         {
-            for (int i = 0; i < _events.Length; i++)
+            for (int i = 0; i < _eventCount; i++)
             {
                 double ev = _events[i];
                 if (ev <= from) continue;
@@ -208,7 +223,7 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = _events.Length - 1; i >= 0; i--)
+            for (int i = _eventCount - 1; i >= 0; i--)
             {
                 double ev = _events[i];
                 if (ev >= from) continue;

@@ -428,10 +428,13 @@ internal static class TweenRunner
     public static int KillWhere(object? target, object? id, bool complete, bool all = false)
     {
         int killed = 0;
-        // Copy so kills from callbacks cannot disturb the walk.
-        var snapshot = s_tweens.ToArray();
-        foreach (var t in snapshot)
+        // Tweens are only appended outside the tick's compaction, so walking the ones there now is safe against
+        // kills from callbacks (those made meanwhile are left alone), and it costs nothing: pooled objects kill
+        // their tweens every time they are taken or put back.
+        int n = s_tweens.Count;
+        for (int i = 0; i < n && i < s_tweens.Count; i++)
         {
+            var t = s_tweens[i];
             if (t.IsKilled || t.owner != null) continue;
             bool match = all || (target != null && ReferenceEquals(t.target, target)) || (id != null && Equals(t.id, id));
             if (!match) continue;

@@ -138,6 +138,9 @@ public static class WorldRenderer
         r.registryIndex = s_all.Count;
         r.serial = ++s_serial;
         s_all.Add(r);
+        // Every renderer may change visibility in one frame (a pool of projectiles leaving the view together):
+        // the change list grows here, with the renderers, instead of in a frame of play.
+        if (s_changes.Capacity < s_all.Capacity) s_changes.Capacity = s_all.Capacity;
     }
 
     internal static void Unregister(Renderer r)

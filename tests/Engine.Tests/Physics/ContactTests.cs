@@ -203,4 +203,62 @@ public class ContactTests : KitFixture
         Assert.True(Physics2D.lastStep.Pairs > 100, "the sensors should overlap their neighbours");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Fresh_sensors_each_touching_dozens_of_colliders_allocate_nothing_once_the_pool_is_warm()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            var t = new GameObject("T" + i);
+            t.transform.position = new Vector3(i * 0.01f, 0, 0);
+            t.AddComponent<CircleCollider2D>().radius = 0.5f;
+        }
+        var sensors = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var go = new GameObject("S" + i);
+            go.AddComponent<Rigidbody2D>();
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.5f;
+            c.isTrigger = true;
+            go.transform.position = new Vector3(100f + 3f * i, 0, 0);
+            sensors.Add(go);
+        }
+        // Started and stepped once far away, then put over the colliders switched off.
+        Host.Step(2);
+        foreach (var go in sensors)
+        {
+            go.SetActive(false);
+            go.transform.position = Vector3.Zero;
+        }
+        Host.Step();
+        sensors[0].SetActive(true);
+        PhysicsWorld.Step();
+        Assert.Equal(40, Physics2D.lastStep.Pairs);
+        Assert.True(Physics2D.lastStep.Grew, "the first 40 pairs are made");
+        sensors[0].SetActive(false);
+        PhysicsWorld.Step();
+
+        // Each of these has never touched anything: its own bookkeeping must not grow either (switching on is the
+        // lifecycle's business and left out of the count; switching off ends its pairs).
+        long bytes = 0;
+        bool grew = false;
+        int touching = 40;
+        for (int i = 1; i < sensors.Count; i++)
+        {
+            sensors[i].SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PhysicsWorld.Step();
+            grew |= Physics2D.lastStep.Grew;
+            touching = Math.Min(touching, Physics2D.lastStep.Pairs);
+            sensors[i].SetActive(false);
+            PhysicsWorld.Step();
+            grew |= Physics2D.lastStep.Grew;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(40, touching);
+        Assert.False(grew);
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, Physics2D.lastStep.Pairs);
+    }
 }

@@ -21,6 +21,8 @@ public class WeaponProjectilePool : Component
     /// <summary>Objects made so far, all templates together (the bench and the lab read it).</summary>
     public int Created { get; private set; }
 
+    private readonly Dictionary<GameObject, int> _made = new();
+
     protected override void Awake() => s_instance = this;
 
     public GameObject Get(GameObject template, Vector3 position, float rotation)
@@ -34,6 +36,10 @@ public class WeaponProjectilePool : Component
         {
             go = Instantiate(template, transform, false);
             Created++;
+            // Room for every object of the template coming back at once (a whole volley leaving the view), so
+            // the idle queue grows here, where the pool grows anyway, not in a later frame of play.
+            int made = _made[template] = _made.GetValueOrDefault(template) + 1;
+            queue.EnsureCapacity(made);
         }
         go.transform.SetPositionAndRotation(position, rotation);
         go.SetActive(true);
