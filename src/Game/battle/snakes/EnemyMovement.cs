@@ -36,7 +36,8 @@ public class EnemyMovement : Component
     public float realDis;
 
     // Every angry routine of this snake (revives may add some while others run), so the path end stops them all.
-    private readonly List<Coroutine> _angryRoutines = new();
+    private readonly List<AngrySpell> _angryRoutines = new();
+    private readonly Stack<AngrySpell> _idleSpells = new();
     private WaitForSeconds? _waitAngry, _waitCooldown, _waitFreeze;
 
     /// <summary>Called once by the battle on its first frame.</summary>
@@ -154,10 +155,12 @@ public class EnemyMovement : Component
 
     private void StartAngry(float delay)
     {
-        for (int i = _angryRoutines.Count - 1; i >= 0; i--)
-            if (_angryRoutines[i].IsDone) _angryRoutines.RemoveAt(i);
-        var routine = StartCoroutine(AngryRoutine(delay));
-        if (routine != null) _angryRoutines.Add(routine);
+        var spell = _idleSpells.Count > 0 ? _idleSpells.Pop() : new AngrySpell(this);
+        spell.Begin(delay);
+        RunCoroutine(spell);
+        // An inactive snake starts nothing: the spell never took its first step.
+        if (spell.Stepped) _angryRoutines.Add(spell);
+        else _idleSpells.Push(spell);
     }
 
     private void SetMode(int mode)
@@ -171,35 +174,92 @@ public class EnemyMovement : Component
         SetMode(1);
     }
 
-    private IEnumerator AngryRoutine(float delay)
-    {
-        if (didAngryFirst || !config!.angryFirst)
-        {
-            yield return delay == 5f ? WaitFiveSeconds : new WaitForSeconds(delay);
-            BecomeAngry();
-            yield return _waitAngry;
-        }
-        else
-        {
-            BecomeAngry();
-            while (headSplinAnim!.NormalizedTime < config.firstAngryLimit / realDis) yield return null;
-            didAngryFirst = true;
-        }
-        mainSpeed = config!.GetRuntimeSnakeForwardSpeed();
-        SetMode(0);
-        yield return _waitCooldown;
-        while (true)
-        {
-            if (config.chance > GameRandom.value)
-            {
-                StartAngry(0f);
-                yield break;
-            }
-            yield return _waitCooldown;
-        }
-    }
-
     private static readonly WaitForSeconds WaitFiveSeconds = new(5f);
+    private static readonly WaitForSeconds WaitNoTime = new(0f);
+
+    /// <summary>
+    /// One angry spell: the wait before it, the sprint, the calm and the cooldowns until the next spell starts.
+    /// A finished spell goes back to the snake's idle stack, so starting the next one allocates nothing; a
+    /// cancelled one ends at its next step.
+    /// </summary>
+    private sealed class AngrySpell(EnemyMovement owner) : IEnumerator
+    {
+        private float _delay;
+        private int _state;
+        private bool _cancelled;
+
+        public bool Stepped { get; private set; }
+        public object? Current { get; private set; }
+
+        public void Begin(float delay)
+        {
+            _delay = delay;
+            _state = 0;
+            _cancelled = false;
+            Stepped = false;
+            Current = null;
+        }
+
+        public void Cancel() => _cancelled = true;
+
+        public bool MoveNext()
+        {
+            Stepped = true;
+            if (_cancelled) return End();
+            var o = owner;
+            var config = o.config!;
+            switch (_state)
+            {
+                case 0:
+                    if (o.didAngryFirst || !config.angryFirst)
+                    {
+                        Current = _delay == 5f ? WaitFiveSeconds : _delay == 0f ? WaitNoTime : new WaitForSeconds(_delay);
+                        _state = 1;
+                        return true;
+                    }
+                    o.BecomeAngry();
+                    _state = 2;
+                    goto case 2;
+                case 1:
+                    o.BecomeAngry();
+                    Current = o._waitAngry;
+                    _state = 3;
+                    return true;
+                case 2:
+                    if (o.headSplinAnim!.NormalizedTime < config.firstAngryLimit / o.realDis)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    o.didAngryFirst = true;
+                    goto case 3;
+                case 3:
+                    o.mainSpeed = config.GetRuntimeSnakeForwardSpeed();
+                    o.SetMode(0);
+                    Current = o._waitCooldown;
+                    _state = 4;
+                    return true;
+                default:
+                    if (config.chance > GameRandom.value)
+                    {
+                        o.StartAngry(0f);
+                        return End();
+                    }
+                    Current = o._waitCooldown;
+                    return true;
+            }
+        }
+
+        private bool End()
+        {
+            Current = null;
+            owner._angryRoutines.Remove(this);
+            owner._idleSpells.Push(this);
+            return false;
+        }
+
+        public void Reset() => _state = 0;
+    }
 
     // ------------------------------------------------------------------ freeze
 
@@ -238,7 +298,7 @@ public class EnemyMovement : Component
     {
         if (moveMethod != null) StopCoroutine(moveMethod);
         if (backMoveMethod != null) StopCoroutine(backMoveMethod);
-        foreach (var r in _angryRoutines) StopCoroutine(r);
+        foreach (var r in _angryRoutines) r.Cancel();
         _angryRoutines.Clear();
         EndFreeze();
     }

@@ -102,6 +102,32 @@ public class SnakeMovementTests
     }
 
     [Fact]
+    public void With_full_chance_spells_follow_each_other_after_every_cooldown()
+    {
+        using var rig = WorkedExample(3, s => { s.chance = 1f; s.angrySpeed = 1.5f; s.angryDuration = 3f; s.angryCooldownDuration = 1f; });
+        var snake = rig.Snake();
+        var head = snake.parts[0]._animators[0];
+        var changes = new List<(int Frame, int Mode, float Speed)>();
+        for (int i = 0; i < 60 * 22; i++)
+        {
+            rig.Step();
+            int mode = head.GetInteger(EnemyMovement.ModeParameter);
+            if (changes.Count == 0 || changes[^1].Mode != mode) changes.Add((rig.Frames, mode, snake.mainSpeed));
+        }
+        // Calm, then angry at 5 s, 9 s, 13 s and 17 s: each spell after the first starts where a cooldown ends.
+        Assert.True(changes.Count >= 8, $"{changes.Count} mode changes");
+        for (int k = 1; k < changes.Count; k++)
+        {
+            var (frame, mode, speed) = changes[k];
+            Assert.Equal(mode == 1 ? 3f : 2f, speed);
+            if (k == 1) continue;
+            float lasted = (frame - changes[k - 1].Frame) / 60f;
+            if (mode == 0) Assert.InRange(lasted, 3f - Frame, 3f + 2 * Frame);
+            else Assert.InRange(lasted, 1f - Frame, 1f + 3 * Frame);
+        }
+    }
+
+    [Fact]
     public void A_snake_that_starts_angry_calms_down_where_its_first_spell_ends()
     {
         using var rig = WorkedExample(3, s => { s.angryFirst = true; s.firstAngryLimit = 0.125f; s.angrySpeed = 1.5f; });
