@@ -65,11 +65,5 @@ internal static class TextFit
         return canvasScale > 0f ? l.transform.lossyScale.X / canvasScale : 1f;
     }
 
-    public static string PathOf(Transform t)
-    {
-        var parts = new List<string>();
-        for (var c = t; c != null; c = c.parent) parts.Add(c.name);
-        parts.Reverse();
-        return string.Join("/", parts);
-    }
+    public static string PathOf(Transform t) => MenuRig.PathOf(t);
 }

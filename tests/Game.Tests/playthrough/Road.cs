@@ -67,13 +67,7 @@ internal sealed class Road : IDisposable
 
     public void Press(Transform t) => Press(PathOf(t));
 
-    public static string PathOf(Transform t)
-    {
-        var parts = new List<string>();
-        for (var x = t; x != null; x = x.parent) parts.Add(x.gameObject.name);
-        parts.Reverse();
-        return string.Join('/', parts);
-    }
+    public static string PathOf(Transform t) => MenuRig.PathOf(t);
 
     /// <summary>Taps the middle of the screen through the pointer dispatch.</summary>
     public void TapScreen() => TapAt(0.5f, 0.5f);

@@ -49,12 +49,7 @@ public sealed class ChestShopTests : IDisposable
     private static KeyShopPanel KeyShop => EngineObject.FindObjectOfType<KeyShopPanel>(true)!;
     private static RewardPopup Popup => PopupManager.Instance!.rewardPopup!;
 
-    private static string PathOf(Component c)
-    {
-        var names = new List<string>();
-        for (var t = c.transform; t != null; t = t.parent) names.Insert(0, t.gameObject.name);
-        return string.Join("/", names);
-    }
+    private static string PathOf(Component c) => MenuRig.PathOf(c.transform);
 
     private void Press(Component c)
     {
