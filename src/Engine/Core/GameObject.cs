@@ -94,6 +94,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException("AddComponent on a destroyed object " + Name);
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         World.OnComponentAdded(c);
         return c;
     }
@@ -186,5 +187,11 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.FindGameObjectsWithTag(tag);
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) componentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed; lets caches of "which components are here" notice.</summary>
+    internal int componentsVersion;
 }

@@ -80,8 +80,9 @@ public static class Physics2D
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
+            if (!Eligible(c, layerMask)) continue; // before the shape is brought up to date: most colliders fail here
             c.Refresh();
-            if (probe.AabbOverlaps(c.shape) && Eligible(c, layerMask) && Geo.Overlap(probe, c.shape)) return c;
+            if (probe.AabbOverlaps(c.shape) && Geo.Overlap(probe, c.shape)) return c;
         }
         return null;
     }
@@ -102,8 +103,9 @@ public static class Physics2D
         for (int i = 0; i < all.Count && results.Count < maxResults; i++)
         {
             var c = all[i];
+            if (!filter.Accepts(c)) continue;
             c.Refresh();
-            if (probe.AabbOverlaps(c.shape) && filter.Accepts(c) && Geo.Overlap(probe, c.shape)) results.Add(c);
+            if (probe.AabbOverlaps(c.shape) && Geo.Overlap(probe, c.shape)) results.Add(c);
         }
         return results.Count;
     }
@@ -116,8 +118,9 @@ public static class Physics2D
         for (int i = 0; i < all.Count && n < results.Length; i++)
         {
             var c = all[i];
+            if (!Eligible(c, layerMask)) continue;
             c.Refresh();
-            if (probe.AabbOverlaps(c.shape) && Eligible(c, layerMask) && Geo.Overlap(probe, c.shape)) results[n++] = c;
+            if (probe.AabbOverlaps(c.shape) && Geo.Overlap(probe, c.shape)) results[n++] = c;
         }
         return n;
     }
@@ -128,10 +131,11 @@ public static class Physics2D
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
+            if (!Eligible(c, layerMask)) continue;
             c.Refresh();
             ref readonly var s = ref c.shape;
             if (point.X < s.Min.X || point.X > s.Max.X || point.Y < s.Min.Y || point.Y > s.Max.Y) continue;
-            if (Eligible(c, layerMask) && Geo.ContainsPoint(s, point)) return c;
+            if (Geo.ContainsPoint(s, point)) return c;
         }
         return null;
     }
@@ -170,9 +174,9 @@ public static class Physics2D
 
     private static bool OverlapCandidate(Collider2D self, Rigidbody2D? body, Collider2D c, ContactFilter2D filter)
     {
-        if (ReferenceEquals(c, self)) return false;
+        if (ReferenceEquals(c, self) || !filter.Accepts(c)) return false;
         c.Refresh();
-        if (!self.shape.AabbOverlaps(c.shape) || !filter.Accepts(c)) return false;
+        if (!self.shape.AabbOverlaps(c.shape)) return false;
         if (body != null && ReferenceEquals(c.body, body)) return false;
         return Geo.Overlap(self.shape, c.shape);
     }
@@ -259,9 +263,10 @@ public static class Physics2D
         public bool Test(Collider2D c, out RaycastHit2D hit)
         {
             hit = default;
+            if (!Filter.Accepts(c)) return false;
             c.Refresh();
             ref readonly var s = ref c.shape;
-            if (!Sweep.AabbOverlaps(s) || !Filter.Accepts(c)) return false;
+            if (!Sweep.AabbOverlaps(s)) return false;
             bool startsInside = Radius > 0f ? Geo.Overlap(Start, s) : Geo.ContainsPoint(s, Origin);
             if (startsInside)
             {

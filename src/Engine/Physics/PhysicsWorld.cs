@@ -163,6 +163,8 @@ internal static class PhysicsWorld
         return null;
     }
 
+    private static readonly byte[] s_layerSlot = new byte[32], s_slotLayer = new byte[32];
+
     private static long Key(Collider2D x, Collider2D y)
     {
         long i = (uint)x.InstanceId, j = (uint)y.InstanceId;
@@ -246,6 +248,7 @@ internal static class PhysicsWorld
             s_bodyIdx = new int[size];
         }
         int bodies = 0;
+        uint present = 0;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, sizeSum = 0f;
         int sized = 0;
         for (int i = 0; i < n; i++)
@@ -264,6 +267,7 @@ internal static class PhysicsWorld
             var body = c.body;
             s_body[i] = body is null ? 0 : body.InstanceId;
             s_layer[i] = (byte)(c.gameObject.layer & 31);
+            present |= 1u << s_layer[i];
             s_trigger[i] = c.isTrigger;
             if (body is not null) s_bodyIdx[bodies++] = i;
             minX = MathF.Min(minX, s.Min.X); minY = MathF.Min(minY, s.Min.Y);
@@ -278,7 +282,8 @@ internal static class PhysicsWorld
         int narrow = 0;
         if (bodies > 0 && sized > 1)
         {
-            BuildGrid(n, minX, minY, maxX, maxY, sizeSum / sized, out float cell, out int nx, out int ny);
+            int layers = BuildGrid(n, present, minX, minY, maxX, maxY, sizeSum / sized, out float cell, out int nx, out int ny);
+            int total = nx * ny;
             for (int bi = 0; bi < bodies; bi++)
             {
                 int i = s_bodyIdx[bi];
@@ -288,10 +293,16 @@ internal static class PhysicsWorld
                 uint meets = (uint)Physics2D.GetLayerCollisionMask(s_layer[i]);
                 int serial = ++s_visitSerial;
                 CellRange(sa, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
-                for (int cy = y0; cy <= y1; cy++)
+                // Only the grid layers this collider's layer meets: a crowd of shots that ignore each other
+                // costs nothing to look through.
+                for (int slot = 0; slot < layers; slot++)
+                {
+                    if ((meets & (1u << s_slotLayer[slot])) == 0) continue;
+                    int heads = slot * total;
+                    for (int cy = y0; cy <= y1; cy++)
                     for (int cx = x0; cx <= x1; cx++)
                     {
-                        for (int e = s_cellHead[cy * nx + cx]; e >= 0; e = s_entryNext[e])
+                        for (int e = s_cellHead[heads + cy * nx + cx]; e >= 0; e = s_entryNext[e])
                         {
                             int j = s_entryCol[e];
                             if (j == i || s_visit[j] == serial) continue;
@@ -302,7 +313,6 @@ internal static class PhysicsWorld
                             if (!triggerA && !s_trigger[j]) continue;
                             ref readonly var sb = ref s_shapes[j];
                             if (!sa.AabbOverlaps(sb)) continue;
-                            if ((meets & (1u << s_layer[j])) == 0) continue;
                             narrow++;
                             if (!Geo.Overlap(sa, sb)) continue;
                             var ca = s_step[i];
@@ -320,6 +330,7 @@ internal static class PhysicsWorld
                             p.stamp = s_stepNo;
                         }
                     }
+                }
             }
         }
         for (int k = s_pairList.Count - 1; k >= 0; k--)
@@ -364,9 +375,20 @@ internal static class PhysicsWorld
 
     private const int MaxCells = 1 << 16;
 
-    private static void BuildGrid(int n, float minX, float minY, float maxX, float maxY, float meanSize,
+    /// <summary>
+    /// One grid per layer present (the same cells for all), so a pass can skip the layers it does not meet.
+    /// Returns how many layers there are; <see cref="s_slotLayer"/> names them.
+    /// </summary>
+    private static int BuildGrid(int n, uint present, float minX, float minY, float maxX, float maxY, float meanSize,
         out float cell, out int nx, out int ny)
     {
+        int layers = 0;
+        for (int l = 0; l < 32; l++)
+        {
+            if ((present & (1u << l)) == 0) continue;
+            s_layerSlot[l] = (byte)layers;
+            s_slotLayer[layers++] = (byte)l;
+        }
         cell = Physics2D.gridCellSize > 0f ? Physics2D.gridCellSize : MathF.Max(meanSize, 1e-3f);
         float w = maxX - minX, h = maxY - minY;
         double cells = (Math.Floor(w / cell) + 1) * (Math.Floor(h / cell) + 1);
@@ -374,12 +396,14 @@ internal static class PhysicsWorld
         nx = (int)(w / cell) + 1;
         ny = (int)(h / cell) + 1;
         int total = nx * ny;
-        if (s_cellHead.Length < total) s_cellHead = new int[Math.Max(total, s_cellHead.Length * 2)];
-        Array.Fill(s_cellHead, -1, 0, total);
+        int heads = total * layers;
+        if (s_cellHead.Length < heads) s_cellHead = new int[Math.Max(heads, s_cellHead.Length * 2)];
+        Array.Fill(s_cellHead, -1, 0, heads);
         s_entryCount = 0;
         for (int i = 0; i < n; i++)
         {
             if (s_visit[i] < 0) continue;
+            int slotBase = s_layerSlot[s_layer[i]] * total;
             CellRange(s_shapes[i], minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
             for (int cy = y0; cy <= y1; cy++)
                 for (int cx = x0; cx <= x1; cx++)
@@ -389,12 +413,13 @@ internal static class PhysicsWorld
                         Array.Resize(ref s_entryCol, s_entryCount * 2);
                         Array.Resize(ref s_entryNext, s_entryCount * 2);
                     }
-                    int idx = cy * nx + cx;
+                    int idx = slotBase + cy * nx + cx;
                     s_entryCol[s_entryCount] = i;
                     s_entryNext[s_entryCount] = s_cellHead[idx];
                     s_cellHead[idx] = s_entryCount++;
                 }
         }
+        return layers;
     }
 
     private static void CellRange(in WorldShape s, float minX, float minY, float cell, int nx, int ny,

@@ -42,8 +42,38 @@ public abstract class Renderer : Component
         set => _sortingLayerID = SortingLayer.NameToID(value);
     }
 
-    /// <summary>Seen by the main camera as of this frame's visibility pass.</summary>
-    public bool isVisible { get; internal set; }
+    /// <summary>
+    /// Seen by the main camera as of this frame's visibility pass. Only renderers whose object listens for
+    /// visibility are judged in that pass; for the others (trails, child pictures) it is judged when read.
+    /// </summary>
+    public bool isVisible
+    {
+        get => visTrack == VisTrack.Unwatched ? WorldRenderer.InViewNow(this) : _isVisible;
+        internal set => _isVisible = value;
+    }
+
+    private bool _isVisible;
+    internal enum VisTrack : byte { New, Watched, Unwatched }
+    /// <summary>New until the first visibility pass after it was switched on.</summary>
+    internal VisTrack visTrack;
+    private int _listenersVersion = -1;
+    private bool _hasListeners;
+
+    /// <summary>Whether a component of its object hears visibility changes (cached until its components change).</summary>
+    internal bool HasVisibilityListeners
+    {
+        get
+        {
+            var go = gameObject;
+            if (_listenersVersion == go.componentsVersion) return _hasListeners;
+            _listenersVersion = go.componentsVersion;
+            _hasListeners = false;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IBecameVisible or IBecameInvisible) { _hasListeners = true; break; }
+            return _hasListeners;
+        }
+    }
 
     /// <summary>The material lines, trails and particles draw with; sprites draw with their own texture.</summary>
     public Material? sharedMaterial { get; set; }
@@ -85,6 +115,7 @@ public abstract class Renderer : Component
     {
         WorldRenderer.Unregister(this);
         isVisible = false;
+        visTrack = VisTrack.New;
         OnDisabled();
     }
 

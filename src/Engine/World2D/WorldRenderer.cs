@@ -170,7 +170,21 @@ public static class WorldRenderer
         for (int i = 0; i < s_all.Count; i++)
         {
             var r = s_all[i];
+            // Nobody to tell: skip the bounds (most renderers are trails and child pictures of shots).
+            if (!r.HasVisibilityListeners)
+            {
+                r.visTrack = Renderer.VisTrack.Unwatched;
+                continue;
+            }
             bool vis = hasCam && Overlaps(view, r.bounds);
+            if (r.visTrack == Renderer.VisTrack.Unwatched)
+            {
+                // A listener joined a renderer already out: it hears later changes only.
+                r.visTrack = Renderer.VisTrack.Watched;
+                r.isVisible = vis;
+                continue;
+            }
+            r.visTrack = Renderer.VisTrack.Watched;
             if (vis != r.isVisible) s_changes.Add((r, vis));
         }
         if (s_changes.Count == 0) return;
@@ -182,6 +196,13 @@ public static class WorldRenderer
             NotifyVisibility(r.gameObject, vis);
         }
         s_changes.Clear();
+    }
+
+    /// <summary>Whether the renderer is in the main camera's view right now.</summary>
+    internal static bool InViewNow(Renderer r)
+    {
+        var cam = Camera.main;
+        return cam != null && r.registryIndex >= 0 && Overlaps(cam.worldRect, r.bounds);
     }
 
     private static bool Overlaps(Rect view, Bounds b)

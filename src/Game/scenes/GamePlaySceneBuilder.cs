@@ -47,6 +47,8 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var hero = World.Instantiate(Resources.Load<GameObject>(HeroTemplates.HeroPath)!, world.transform, false);
         hero.transform.position = new Vector3(0f, -4.65f, 0f);
         BuildWalls(world);
+        // Shots only ever answer to parts and walls: shots touching shots would be thousands of idle contacts.
+        Physics2D.IgnoreLayerCollision(AcupunctureProjectile.NeedleLayer, AcupunctureProjectile.NeedleLayer);
         var weapons = new GameObject("Weapons");
         weapons.transform.SetParent(world.transform, false);
         weapons.AddComponent<WeaponProjectilePool>();

@@ -183,6 +183,26 @@ public class ContactTests : KitFixture
     }
 
     [Fact]
+    public void A_crowd_on_a_layer_that_ignores_itself_still_meets_every_other_layer()
+    {
+        // Shots piled on one spot, over a target and a wall: only shot-target and shot-wall pairs may form.
+        const int shots = 3;
+        Physics2D.IgnoreLayerCollision(shots, shots);
+        for (int i = 0; i < 30; i++) Sensor("S" + i, i * 0.01f).gameObject.layer = shots;
+        Target("T", 0.3f).gameObject.layer = LayerMask.NameToLayer("Enemy");
+        Target("W", -0.3f);
+        var lone = Sensor("Lone", 20f);
+        lone.gameObject.layer = 4;
+        Target("Far", 20.2f).gameObject.layer = 4;
+        Host.Step();
+        Assert.Equal(30 * 2 + 1, Physics2D.lastStep.Pairs);
+        Assert.Contains("1:S29+T", Log);
+        Assert.Contains("1:S0+W", Log);
+        Assert.Contains("1:Lone+Far", Log);
+        Assert.DoesNotContain("S1+S", Log);
+    }
+
+    [Fact]
     public void Stepping_hundreds_of_sensors_allocates_nothing_once_warm()
     {
         for (int i = 0; i < 200; i++) Sensor("S" + i, (i % 20) * 0.3f, (i / 20) * 0.3f, 0.2f).enabled = false;

@@ -79,6 +79,27 @@ public class WorldRenderTests : KitFixture
     }
 
     [Fact]
+    public void Renderers_nobody_listens_to_still_answer_whether_they_are_seen()
+    {
+        var plain = Sprite("Plain", Vector3.Zero, SolidTexture());
+        Host.Step();
+        Assert.True(plain.isVisible);
+        plain.transform.position = new Vector3(0, 8f, 0);
+        Host.Step();
+        Assert.False(plain.isVisible);
+
+        // A listener that joins later hears the changes after it came, not the state it found.
+        var log = plain.gameObject.AddComponent<VisibilityLog>();
+        Host.Step();
+        plain.transform.position = Vector3.Zero;
+        Host.Step();
+        plain.transform.position = new Vector3(0, 8f, 0);
+        Host.Step();
+        Assert.Equal(new[] { "4:visible", "5:invisible" }, log.Events);
+        Assert.False(plain.isVisible);
+    }
+
+    [Fact]
     public void Draw_order_is_layer_then_order_then_depth_far_first()
     {
         SortingLayer.Define("Back", "Default", "Front");
