@@ -39,7 +39,21 @@ public sealed class GameObject : EngineObject
 
     public string name { get => Name; set => Name = value; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            LayerEpoch++;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Bumped whenever any object's layer changes; lets the physics keep its colliders' layers in a table.</summary>
+    internal static int LayerEpoch { get; private set; }
     public Transform transform { get; internal set; }
     public GameObject gameObject => this;
     public Scene scene { get; internal set; } = null!;
@@ -194,4 +208,8 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Bumped whenever a component is added or removed; lets caches of "which components are here" notice.</summary>
     internal int componentsVersion;
+
+    /// <summary>The contact events its components hear, as the physics keeps them (valid for <see cref="contactListenersVersion"/>).</summary>
+    internal int contactListeners;
+    internal int contactListenersVersion = -1;
 }

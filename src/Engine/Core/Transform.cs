@@ -19,6 +19,9 @@ public class Transform : Component
     /// <summary>Bumped whenever the world matrix changes; lets caches (paths, colliders) notice.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform changes parent; lets caches of "what is above me" notice.</summary>
+    internal static int HierarchyEpoch { get; private set; }
+
     public Transform() { }
 
     internal Transform(GameObject go) { Attach(go); }
@@ -68,10 +71,25 @@ public class Transform : Component
         set { _localScale = value; MarkDirty(); }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            // Shots move without turning: the rotation's sine and cosine are kept until the angle changes.
+            if (_rotationFor != _localRotation)
+            {
+                _rotationFor = _localRotation;
+                _rotationMatrix = Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f);
+            }
+            return Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * _rotationMatrix
+                * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        }
+    }
+
+    private float _rotationFor = float.NaN;
+    private Matrix3x2 _rotationMatrix;
+    private Matrix3x2 _inverse;
+    private int _inverseVersion = -1;
 
     public Matrix3x2 localToWorldMatrix
     {
@@ -82,12 +100,18 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Kept until the world matrix changes: a parent's inverse serves all its children's moves in a frame.</summary>
     public Matrix3x2 worldToLocalMatrix
     {
         get
         {
-            Matrix3x2.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            var m = localToWorldMatrix;
+            if (_inverseVersion != Version)
+            {
+                Matrix3x2.Invert(m, out _inverse);
+                _inverseVersion = Version;
+            }
+            return _inverse;
         }
     }
 
@@ -95,7 +119,10 @@ public class Transform : Component
     {
         if (_parent != null)
         {
-            _world = LocalMatrix * _parent.localToWorldMatrix;
+            // A child sitting on its parent's origin (a shot's trail) takes the parent's matrix as it is.
+            _world = _localPosition.X == 0f && _localPosition.Y == 0f && _localRotation == 0f && _localScale.X == 1f && _localScale.Y == 1f
+                ? _parent.localToWorldMatrix
+                : LocalMatrix * _parent.localToWorldMatrix;
             _worldZ = _parent.WorldZ + _localPosition.Z;
         }
         else
@@ -262,6 +289,7 @@ public class Transform : Component
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
+        HierarchyEpoch++;
         if (newParent != null && newParent.gameObject.scene != gameObject.scene)
             World.MoveToScene(gameObject, newParent.gameObject.scene);
         MarkDirtyForce();

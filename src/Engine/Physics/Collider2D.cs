@@ -63,6 +63,7 @@ public abstract class Collider2D : Component
     private int _builtParams = -1;
     private int _builtTransform = int.MinValue;
     private int _builtEpoch = -1;
+    private int _builtHierarchy;
 
     private Transform? _tf;
     internal int slot = -1;
@@ -125,9 +126,11 @@ public abstract class Collider2D : Component
             var m = t.localToWorldMatrix;
             shape = BuildShape(m, Vector2.Transform(_offset, m));
         }
-        if (moved || _builtEpoch != PhysicsWorld.BodyEpoch)
+        // The body only changes with the hierarchy or a body switched on or off, not with a move.
+        if (_builtEpoch != PhysicsWorld.BodyEpoch || _builtHierarchy != Transform.HierarchyEpoch)
         {
             _builtEpoch = PhysicsWorld.BodyEpoch;
+            _builtHierarchy = Transform.HierarchyEpoch;
             body = FindBody(t);
         }
     }

@@ -77,8 +77,10 @@ public static class Physics2D
     {
         var probe = WorldShape.Round(point, point, radius);
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         for (int i = 0; i < all.Count; i++)
         {
+            if ((layerMask & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (!Eligible(c, layerMask)) continue; // before the shape is brought up to date: most colliders fail here
             c.Refresh();
@@ -100,8 +102,10 @@ public static class Physics2D
         results.Clear();
         var probe = WorldShape.Round(point, point, radius);
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         for (int i = 0; i < all.Count && results.Count < maxResults; i++)
         {
+            if (filter.useLayerMask && (filter.layerMask.value & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (!filter.Accepts(c)) continue;
             c.Refresh();
@@ -114,9 +118,11 @@ public static class Physics2D
     {
         var probe = WorldShape.Round(point, point, radius);
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         int n = 0;
         for (int i = 0; i < all.Count && n < results.Length; i++)
         {
+            if ((layerMask & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (!Eligible(c, layerMask)) continue;
             c.Refresh();
@@ -128,8 +134,10 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         for (int i = 0; i < all.Count; i++)
         {
+            if ((layerMask & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (!Eligible(c, layerMask)) continue;
             c.Refresh();
@@ -147,11 +155,13 @@ public static class Physics2D
     public static int OverlapCollider(Collider2D collider, ContactFilter2D filter, Collider2D[] results)
     {
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         collider.Refresh();
         var body = collider.body;
         int n = 0;
         for (int i = 0; i < all.Count && n < results.Length; i++)
         {
+            if (filter.useLayerMask && (filter.layerMask.value & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (OverlapCandidate(collider, body, c, filter)) results[n++] = c;
         }
@@ -162,10 +172,12 @@ public static class Physics2D
     {
         results.Clear();
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         collider.Refresh();
         var body = collider.body;
         for (int i = 0; i < all.Count && results.Count < maxResults; i++)
         {
+            if (filter.useLayerMask && (filter.layerMask.value & (1 << layers[i])) == 0) continue;
             var c = all[i];
             if (OverlapCandidate(collider, body, c, filter)) results.Add(c);
         }
@@ -260,6 +272,8 @@ public static class Physics2D
             return new CastSetup(start, 0f, len > 0f ? d / len : Vector2.Zero, len, filter, false);
         }
 
+        public bool Wants(int layer) => !Filter.useLayerMask || (Filter.layerMask.value & (1 << layer)) != 0;
+
         public bool Test(Collider2D c, out RaycastHit2D hit)
         {
             hit = default;
@@ -310,8 +324,9 @@ public static class Physics2D
     {
         RaycastHit2D best = default;
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         for (int i = 0; i < all.Count; i++)
-            if (cast.Test(all[i], out var hit) && (!best || hit.distance < best.distance)) best = hit;
+            if (cast.Wants(layers[i]) && cast.Test(all[i], out var hit) && (!best || hit.distance < best.distance)) best = hit;
         return best;
     }
 
@@ -319,8 +334,9 @@ public static class Physics2D
     {
         results.Clear();
         var all = PhysicsWorld.Colliders;
+        var layers = PhysicsWorld.Layers;
         for (int i = 0; i < all.Count; i++)
-            if (cast.Test(all[i], out var hit)) results.Add(hit);
+            if (cast.Wants(layers[i]) && cast.Test(all[i], out var hit)) results.Add(hit);
         SortByDistance(results);
     }
 

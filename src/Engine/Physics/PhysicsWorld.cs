@@ -124,6 +124,8 @@ internal static class PhysicsWorld
         if (c.slot >= 0) return;
         c.slot = s_colliders.Count;
         s_colliders.Add(c);
+        if (s_layers.Length < s_colliders.Count) Array.Resize(ref s_layers, Math.Max(s_colliders.Count, s_layers.Length * 2));
+        s_layers[c.slot] = (byte)(c.gameObject.layer & 31);
     }
 
     internal static void Unregister(Collider2D c)
@@ -136,6 +138,7 @@ internal static class PhysicsWorld
             var moved = s_colliders[last];
             s_colliders[i] = moved;
             moved.slot = i;
+            s_layers[i] = s_layers[last];
         }
         s_colliders.RemoveAt(last);
         c.slot = -1;
@@ -146,6 +149,26 @@ internal static class PhysicsWorld
             if (p.Knows(other)) s_queuedExits.Add((other, c));
             RemovePair(p);
             p = next;
+        }
+    }
+
+    private static byte[] s_layers = new byte[1024];
+    private static int s_layersEpoch = -1;
+
+    /// <summary>
+    /// The layer of every collider by its place in <see cref="Colliders"/>, read without touching the colliders:
+    /// queries skip the layers they do not ask for before looking at a shape.
+    /// </summary>
+    internal static byte[] Layers
+    {
+        get
+        {
+            if (s_layersEpoch != GameObject.LayerEpoch)
+            {
+                s_layersEpoch = GameObject.LayerEpoch;
+                for (int i = 0; i < s_colliders.Count; i++) s_layers[i] = (byte)(s_colliders[i].gameObject.layer & 31);
+            }
+            return s_layers;
         }
     }
 
@@ -236,6 +259,7 @@ internal static class PhysicsWorld
         DrainQueuedExits();
 
         int n = s_colliders.Count;
+        var layerOf = Layers;
         if (s_step.Length < n)
         {
             int size = Math.Max(n, s_step.Length * 2);
@@ -266,7 +290,7 @@ internal static class PhysicsWorld
             }
             var body = c.body;
             s_body[i] = body is null ? 0 : body.InstanceId;
-            s_layer[i] = (byte)(c.gameObject.layer & 31);
+            s_layer[i] = layerOf[i];
             present |= 1u << s_layer[i];
             s_trigger[i] = c.isTrigger;
             if (body is not null) s_bodyIdx[bodies++] = i;
@@ -482,8 +506,31 @@ internal static class PhysicsWorld
             TellObject(body.gameObject, other, kind);
     }
 
+    private const int HearsEnter = 1, HearsStay = 2, HearsExit = 4;
+
+    /// <summary>Which contact events some component of the object hears (cached until its components change).</summary>
+    private static int Hears(GameObject go)
+    {
+        if (go.contactListenersVersion == go.componentsVersion) return go.contactListeners;
+        int m = 0;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is ITriggerEnter2D) m |= HearsEnter;
+            if (c is ITriggerStay2D) m |= HearsStay;
+            if (c is ITriggerExit2D) m |= HearsExit;
+        }
+        go.contactListeners = m;
+        go.contactListenersVersion = go.componentsVersion;
+        return m;
+    }
+
     private static void TellObject(GameObject go, Collider2D other, Kind kind)
     {
+        // Most lasting contacts have nobody to hear "stay": skip the object's components then.
+        int wants = kind switch { Kind.Enter => HearsEnter, Kind.Stay => HearsStay, _ => HearsExit };
+        if ((Hears(go) & wants) == 0) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -167,6 +167,42 @@ public class ContactTests : KitFixture
         Assert.Equal("1:Root+T 1:T+Blade1", Log);
     }
 
+    [Fact]
+    public void A_listener_added_during_a_contact_hears_it_from_the_next_step()
+    {
+        var s = Sensor("S", 0);
+        var quiet = new GameObject("Quiet");
+        quiet.transform.position = new Vector3(0.6f, 0, 0);
+        quiet.AddComponent<CircleCollider2D>().radius = 0.5f;
+        Host.Step();
+        Host.Step();
+        Assert.Equal(1, s.Stays);
+        var late = quiet.AddComponent<ContactLog>();
+        late.Into = _log;
+        Host.Step();
+        Host.Step();
+        Assert.Equal(2, late.Stays);
+        Assert.Equal(3, s.Stays);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_belongs_to_that_body_from_the_next_step()
+    {
+        var s = Sensor("S", 0).GetComponent<Collider2D>()!;
+        var loose = Target("Loose", 0.6f).GetComponent<Collider2D>()!;
+        Host.Step();
+        Assert.True(s.IsTouching(loose));
+        // Under the sensor's own body the two are one thing: the pair ends and no new one forms.
+        loose.transform.SetParent(s.transform, true);
+        Host.Step();
+        Host.Step();
+        Assert.False(s.IsTouching(loose));
+        Assert.Equal(0, Physics2D.lastStep.Pairs);
+        loose.transform.SetParent(null, true);
+        Host.Step();
+        Assert.True(s.IsTouching(loose));
+    }
+
     [Theory]
     [InlineData(false, "1:S+T 1:T+S")]
     [InlineData(true, "")]

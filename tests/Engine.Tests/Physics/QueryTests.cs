@@ -33,6 +33,21 @@ public class QueryTests : KitFixture
     }
 
     [Fact]
+    public void Queries_see_a_layer_changed_after_the_collider_was_switched_on()
+    {
+        var moved = Make<CircleCollider2D>("Moved", new Vector2(3f, 0f), c => c.radius = 0.5f, layer: 4);
+        var stays = Make<CircleCollider2D>("Stays", new Vector2(6f, 0f), c => c.radius = 0.5f, layer: 4);
+        Assert.Equal(moved, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << 4).collider);
+        moved.gameObject.layer = 5;
+        Assert.Equal(stays, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << 4).collider);
+        Assert.Equal(moved, Physics2D.OverlapCircle(new Vector2(3f, 0f), 0.1f, 1 << 5));
+        // The last one switched off takes the place of the first: its layer must move with it.
+        moved.enabled = false;
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(3f, 0f), 0.1f, 1 << 5));
+        Assert.Equal(stays, Physics2D.OverlapCircle(new Vector2(6f, 0f), 0.1f, 1 << 4));
+    }
+
+    [Fact]
     public void Circle_cast_meets_a_rotated_box_on_its_corner_round()
     {
         Make<BoxCollider2D>("Diamond", new Vector2(4f, 0f), c => c.size = Vector2.One, rotation: 45f);
