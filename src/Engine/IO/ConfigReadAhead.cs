@@ -15,6 +15,17 @@ public sealed class StartupConfigAttribute(Type type, string path) : Attribute
 }
 
 /// <summary>
+/// Names a static method taking nothing that the start-up runs on its preload thread after reading the config
+/// assets ahead: for first-use work of the start's other files (the save) that must not change any state.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+public sealed class StartupReadAheadAttribute(Type type, string method) : Attribute
+{
+    public Type Type { get; } = type;
+    public string Method { get; } = method;
+}
+
+/// <summary>
 /// The first read of a config asset type costs far more than any later one: the JSON reader describes the type and
 /// compiles its code then. Reading the start's assets once in the background, into objects that are thrown away,
 /// has that done before the first scene asks for them. Nothing is kept or loaded on the way: an asset referred to
@@ -28,6 +39,8 @@ internal static class ConfigReadAhead
     {
         public readonly Assembly Assembly = assembly;
         public readonly ConcurrentQueue<(Type Type, string Path)> Queue = new();
+        /// <summary>Assets of an abstract base met before the game registered its kinds: read once it has.</summary>
+        public readonly ConcurrentQueue<(Type Type, string Path)> Later = new();
         public readonly ConcurrentDictionary<string, byte> Seen = new(StringComparer.Ordinal);
         /// <summary>Files queued or being read: a file's references are queued before it counts as done.</summary>
         public int Open;
@@ -49,12 +62,13 @@ internal static class ConfigReadAhead
 
     /// <summary>
     /// Reads ahead the assembly's <see cref="StartupConfigAttribute"/> roots and what they refer to, on the calling
-    /// thread and <paramref name="workers"/> - 1 more; returns how many files were read.
+    /// thread and <paramref name="workers"/> - 1 more, then runs its <see cref="StartupReadAheadAttribute"/> methods;
+    /// returns how many files were read.
     /// </summary>
     public static int Run(Assembly asm, int workers)
     {
         var roots = asm.GetCustomAttributes<StartupConfigAttribute>().ToArray();
-        if (roots.Length == 0 || Active) return 0;
+        if (Active) return 0;
         var batch = new Batch(asm);
         foreach (var r in roots) Enqueue(batch, r.Type, r.Path);
         var helpers = new Thread[Math.Max(0, workers - 1)];
@@ -70,6 +84,11 @@ internal static class ConfigReadAhead
         }
         Work(batch);
         foreach (var t in helpers) t.Join();
+        foreach (var a in asm.GetCustomAttributes<StartupReadAheadAttribute>())
+        {
+            try { a.Type.GetMethod(a.Method, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(null, null); }
+            catch (TargetInvocationException) { /* first use pays for it instead */ }
+        }
         return batch.Read;
     }
 
@@ -87,6 +106,8 @@ internal static class ConfigReadAhead
         b.Queue.Enqueue((type, path));
     }
 
+    private enum Outcome { Read, Skipped, Held }
+
     private static void Work(Batch b)
     {
         t_batch = b;
@@ -94,48 +115,55 @@ internal static class ConfigReadAhead
         {
             while (Volatile.Read(ref b.Open) > 0)
             {
-                if (!b.Queue.TryDequeue(out var item))
+                if (b.Queue.TryDequeue(out var item))
                 {
-                    Thread.Sleep(1);
-                    continue;
+                    var outcome = Outcome.Skipped;
+                    try { outcome = ReadOne(b, item.Type, item.Path); }
+                    finally
+                    {
+                        if (outcome == Outcome.Read) Interlocked.Increment(ref b.Read);
+                        if (outcome != Outcome.Held) Interlocked.Decrement(ref b.Open);
+                    }
                 }
-                try
+                else if (!b.Later.IsEmpty)
                 {
-                    if (ReadOne(b, item.Type, item.Path)) Interlocked.Increment(ref b.Read);
+                    // Waited for once: without the kinds those assets are given up.
+                    if (!b.NoKinds && !Resources.WaitRegistered(b.Assembly, KindWait)) b.NoKinds = true;
+                    while (b.Later.TryDequeue(out var held)) b.Queue.Enqueue(held);
                 }
-                finally { Interlocked.Decrement(ref b.Open); }
+                else Thread.Sleep(1);
             }
         }
         finally { t_batch = null; }
     }
 
-    private static bool ReadOne(Batch b, Type type, string path)
+    private static Outcome ReadOne(Batch b, Type type, string path)
     {
+        // An asset of an abstract base names its class by a kind the game registers as it boots: everything
+        // else is read meanwhile.
+        if (type.IsAbstract && !b.NoKinds && !Resources.IsRegistered(b.Assembly))
+        {
+            b.Later.Enqueue((type, path));
+            return Outcome.Held;
+        }
         var file = Path.Combine(Resources.ConfigRoot, path + ".json");
         try
         {
-            if (!File.Exists(file)) return false;
+            if (!File.Exists(file)) return Outcome.Skipped;
             var text = File.ReadAllText(file);
             if (type.IsAbstract)
             {
-                // Such an asset names its class by a kind the game registers as it boots: wait for that, once.
-                if (b.NoKinds) return false;
-                if (!Resources.WaitRegistered(b.Assembly, KindWait))
-                {
-                    b.NoKinds = true;
-                    return false;
-                }
-                if (Resources.KindOf(type, text, out _) is not { } kind) return false;
+                if (b.NoKinds || Resources.KindOf(type, text, out _) is not { } kind) return Outcome.Skipped;
                 type = kind;
             }
             Json.Deserialize(text, type);
-            return true;
+            return Outcome.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
                                       or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             // The real read reports it.
-            return false;
+            return Outcome.Skipped;
         }
     }
 }

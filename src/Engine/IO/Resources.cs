@@ -77,6 +77,11 @@ public static class Resources
         lock (s_kinds) s_registered.Remove(asm);
     }
 
+    internal static bool IsRegistered(Assembly asm)
+    {
+        lock (s_kinds) return s_registered.Contains(asm);
+    }
+
     /// <summary>Waits until the assembly's registrars have run (its asset kinds are known); false on timeout.</summary>
     internal static bool WaitRegistered(Assembly asm, TimeSpan timeout)
     {

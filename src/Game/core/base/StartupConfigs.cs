@@ -28,3 +28,6 @@ using TulvoQuendrel.Platform;
 [assembly: StartupConfig(typeof(GoldenChestChancesSO), "Battle/Chests/GoldenChestChances")]
 [assembly: StartupConfig(typeof(ChestPanelSettingsSO), "Battle/Chests/ChestPanelSettings")]
 [assembly: StartupConfig(typeof(MyketStoreStandInSettings), "MyketStoreStandIn")]
+
+// The save file is read right after them.
+[assembly: StartupReadAhead(typeof(SaveJson), nameof(SaveJson.ReadAhead))]
