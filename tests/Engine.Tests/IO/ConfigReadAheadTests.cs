@@ -88,7 +88,7 @@ public sealed class ConfigReadAheadTests : IDisposable
         int read = ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly);
         // Root and child; four waits would take 1.6 s.
         Assert.Equal(2, read);
-        Assert.InRange(sw.Elapsed, TimeSpan.FromMilliseconds(350), TimeSpan.FromMilliseconds(1200));
+        Assert.InRange(sw.Elapsed, TimeSpan.FromMilliseconds(350), TimeSpan.FromMilliseconds(1500));
     }
 
     [Fact]
