@@ -53,11 +53,13 @@ public static class Json
     /// <summary>
     /// Builds, ahead of use, what reading a config asset of the assembly needs: its field list and the serializer's
     /// description of each field's type. That is reflection-heavy first-use work; done on a background thread while
-    /// the window opens, the first scene's loads find it ready. Safe to call from any thread; types that cannot be
-    /// described are left to fail where they are really read.
+    /// the window opens, the first scene's loads find it ready. The assembly's start-up assets
+    /// (<see cref="StartupConfigAttribute"/>) are read ahead first, which also compiles their reading code. Safe to
+    /// call from any thread; types that cannot be described are left to fail where they are really read.
     /// </summary>
     public static void Prepare(Assembly asm)
     {
+        ConfigReadAhead.Run(asm);
         Type[] types;
         try { types = asm.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -104,7 +106,13 @@ internal sealed class AssetReferenceConverterFactory : JsonConverterFactory
             if (reader.TokenType == JsonTokenType.String)
             {
                 var path = reader.GetString();
-                return string.IsNullOrEmpty(path) ? null : Resources.Load(typeToConvert, path) as T;
+                if (string.IsNullOrEmpty(path)) return null;
+                if (ConfigReadAhead.Active)
+                {
+                    ConfigReadAhead.Refer(typeToConvert, path);
+                    return null;
+                }
+                return Resources.Load(typeToConvert, path) as T;
             }
             if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an asset path or object");
             var obj = (T)Activator.CreateInstance(typeToConvert)!;
@@ -161,7 +169,7 @@ internal sealed class TemplateReferenceConverter : JsonConverter<GameObject>
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a template path");
         var path = reader.GetString();
-        if (string.IsNullOrEmpty(path)) return null;
+        if (string.IsNullOrEmpty(path) || ConfigReadAhead.Active) return null;
         var t = Resources.Load<GameObject>(path);
         if (t == null) Debug.LogWarning($"[Resources] No template registered at '{path}'");
         return t;

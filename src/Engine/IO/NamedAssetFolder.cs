@@ -167,7 +167,7 @@ internal sealed class AssetNameConverter<T> : JsonConverter<T> where T : EngineO
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException($"Expected the name of a {typeof(T).Name}");
         var name = reader.GetString();
-        return string.IsNullOrEmpty(name) ? null : _get(name);
+        return string.IsNullOrEmpty(name) || ConfigReadAhead.Active ? null : _get(name);
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)

@@ -62,6 +62,39 @@ public static class Resources
     public static void RegisterAssembly(Assembly asm)
     {
         foreach (var m in AssemblyScan.For(asm).TemplateRegistrars) m.Invoke(null, null);
+        lock (s_kinds)
+        {
+            s_registered.Add(asm);
+            Monitor.PulseAll(s_kinds);
+        }
+    }
+
+    private static readonly HashSet<Assembly> s_registered = new();
+
+    /// <summary>Forgets that an assembly's registrars ran, as before its first boot (tests).</summary>
+    internal static void ForgetRegistered(Assembly asm)
+    {
+        lock (s_kinds) s_registered.Remove(asm);
+    }
+
+    internal static bool IsRegistered(Assembly asm)
+    {
+        lock (s_kinds) return s_registered.Contains(asm);
+    }
+
+    /// <summary>Waits until the assembly's registrars have run (its asset kinds are known); false on timeout.</summary>
+    internal static bool WaitRegistered(Assembly asm, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (s_kinds)
+        {
+            while (!s_registered.Contains(asm))
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(s_kinds, left)) return s_registered.Contains(asm);
+            }
+            return true;
+        }
     }
 
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
@@ -111,12 +144,24 @@ public static class Resources
     /// name a type of its own.
     /// </summary>
     public static void RegisterKind<TBase, T>(string kind) where TBase : ConfigAsset where T : TBase, new()
-        => s_kinds[(typeof(TBase), kind)] = typeof(T);
+    {
+        // The start-up's read-ahead looks kinds up from its own thread.
+        lock (s_kinds) s_kinds[(typeof(TBase), kind)] = typeof(T);
+    }
 
     /// <summary>The class an asset of an abstract base is read as, or null (logged) when its kind is missing or unknown.</summary>
     private static Type? ResolveKind(Type type, string path, string text)
     {
-        string? kind = null;
+        var t = KindOf(type, text, out var kind);
+        if (t != null) return t;
+        Debug.LogError($"[Resources] Config asset '{path}' ({type.Name}): field {KindField} " + (kind == null ? "is missing" : $"'{kind}' is not a known kind"));
+        return null;
+    }
+
+    /// <summary>The registered class an asset of an abstract base names in its kind field, or null.</summary>
+    internal static Type? KindOf(Type type, string text, out string? kind)
+    {
+        kind = null;
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -125,9 +170,8 @@ public static class Resources
                 kind = k.GetString();
         }
         catch (System.Text.Json.JsonException) { }
-        if (kind != null && s_kinds.TryGetValue((type, kind), out var t)) return t;
-        Debug.LogError($"[Resources] Config asset '{path}' ({type.Name}): field {KindField} " + (kind == null ? "is missing" : $"'{kind}' is not a known kind"));
-        return null;
+        if (kind == null) return null;
+        lock (s_kinds) return s_kinds.TryGetValue((type, kind), out var t) ? t : null;
     }
 
     private static ConfigAsset? ReadAsset(Type type, string path)

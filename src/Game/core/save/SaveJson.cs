@@ -44,4 +44,23 @@ internal static class SaveJson
         JsonSerializer.Serialize(data, indented ? s_indented : s_compact);
 
     public static SaveData? Deserialize(string json) => JsonSerializer.Deserialize<SaveData>(json, s_compact);
+
+    /// <summary>
+    /// Writes and reads back a save with an entry in every list, on the start-up's preload thread: the first real
+    /// read of the player's save then finds its reading code compiled. Touches no state.
+    /// </summary>
+    internal static void ReadAhead()
+    {
+        var d = new SaveData();
+        d.Currency.GrantedTransactionIds.Add("");
+        d.Inventory.Weapons.Add(new WeaponSaveEntry());
+        d.Artifact.Artifacts.Add(new ArtifactState());
+        d.DailyTask.TaskRuntimeList.Add(new DailyTaskRuntimeData());
+        d.DailyTask.DailyMilestoneRuntime.Add(new ActivityMilestoneRuntimeData());
+        d.OfflineTimer.Entries.Add(new OfflineTimerEntry());
+        d.LevelProgress.Levels.Add(new LevelSaveEntry());
+        d.PlayerProgress.RewardStates = new int[1];
+        d.PendingGrant.Add(new PendingPrefEntry());
+        Deserialize(Serialize(d, indented: false));
+    }
 }
