@@ -212,13 +212,31 @@ public sealed class TrailRenderer : Renderer
         return n;
     }
 
+    /// <summary>The box of the kept points and the live end, read from the ring without building the strip.</summary>
     public override Bounds bounds
     {
         get
         {
-            int n = BuildDraw();
             float w = MathF.Max(startWidth, endWidth) * widthMultiplier * 0.5f / 0.35f;
-            return Strip.BoundsOf(_draw, n, w, transform.position.Z, transform.position.XY());
+            var at = transform.position;
+            var p = at.XY();
+            bool live = emitting && isActiveAndEnabled;
+            if (_count == 0 && !live) return new Bounds(new Vector3(p, at.Z), Vector3.Zero);
+            Vector2 mn = new(float.MaxValue), mx = new(float.MinValue);
+            for (int i = 0; i < _count; i++)
+            {
+                var q = _pts[(_head + i) % _pts.Length];
+                mn = Vector2.Min(mn, q);
+                mx = Vector2.Max(mx, q);
+            }
+            // The live end joins the strip when it is off the newest point (as it is drawn).
+            if (live && (_count == 0 || Vector2.DistanceSquared(_pts[(_head + _count - 1) % _pts.Length], p) > 1e-12f))
+            {
+                mn = Vector2.Min(mn, p);
+                mx = Vector2.Max(mx, p);
+            }
+            var g = new Vector2(w);
+            return Bounds.FromMinMax(new Vector3(mn - g, at.Z), new Vector3(mx + g, at.Z));
         }
     }
 

@@ -113,6 +113,34 @@ public class EffectsTests : KitFixture
     }
 
     [Fact]
+    public void Trail_bounds_cover_its_kept_points_and_its_live_end()
+    {
+        var go = new GameObject("Needle");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 10f;
+        trail.minVertexDistance = 0.5f;
+        trail.widthMultiplier = 0.35f; // half width over the miter cap: 0.5 a side
+        foreach (var x in new[] { -2f, 1f, 3f })
+        {
+            go.transform.position = new Vector3(x, x * 0.5f, 0);
+            Host.Step();
+        }
+        go.transform.position = new Vector3(3.2f, 4f, 0); // no frame since: not kept yet, but drawn
+        var b = trail.bounds;
+        Assert.Equal(3, trail.positionCount);
+        Assert.Equal(-2.5f, b.min.X, 4);
+        Assert.Equal(-1.5f, b.min.Y, 4);
+        Assert.Equal(3.7f, b.max.X, 4);
+        Assert.Equal(4.5f, b.max.Y, 4);
+
+        trail.emitting = false; // no live end: the kept points alone
+        Assert.Equal(2f, trail.bounds.max.Y, 4);
+        trail.Clear();
+        Assert.Equal(Vector3.Zero, trail.bounds.size);
+        Assert.Equal(3.2f, trail.bounds.center.X, 4);
+    }
+
+    [Fact]
     public void Line_takes_points_width_and_material()
     {
         var go = new GameObject("Laser");
