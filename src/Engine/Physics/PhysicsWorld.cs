@@ -103,7 +103,8 @@ internal static class PhysicsWorld
     private static byte[] s_layer = new byte[256];
     private static bool[] s_trigger = new bool[256];
     private static int[] s_bodyIdx = new int[256];
-    private static int[] s_cellHead = new int[1024];
+    // As many cells as a grid may have: colliders spreading over a wider field never grow it mid-battle.
+    private static int[] s_cellHead = new int[MaxCells];
     private static int[] s_entryNext = new int[1024];
     private static int[] s_entryCol = new int[1024];
     private static int s_entryCount;
