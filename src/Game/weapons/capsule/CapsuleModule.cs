@@ -76,6 +76,12 @@ public sealed class RowSplitState
         return s;
     }
 
+    /// <summary>
+    /// One idle state more, made with each capsule: a row out holds a capsule, so the rows out never outnumber the
+    /// capsules made and a row started later never has to make its state.
+    /// </summary>
+    public static void Stock() => s_idle.Push(new RowSplitState());
+
     internal void Hold() => _holders++;
 
     internal void Release()
