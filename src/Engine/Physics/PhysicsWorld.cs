@@ -189,12 +189,13 @@ internal static class PhysicsWorld
         p.alive = true;
         p.listIndex = s_pairList.Count;
         s_pairList.Add(p);
-        // Every pair may end between two steps (a volley put away at once): the exits queue grows with the
-        // pairs, in a step that makes them, not later.
+        // Every pair may end between two steps or inside one's handlers (a volley put away at once): the exits
+        // queue and the list of pairs ended during dispatch grow with the pairs, in a step that makes them, not later.
         if (s_queuedExits.Capacity < s_pairList.Capacity)
         {
             s_queuedExits.Capacity = s_pairList.Capacity;
             s_exitWork.Capacity = s_pairList.Capacity;
+            s_dead.Capacity = s_pairList.Capacity;
         }
         p.Link();
         return p;
