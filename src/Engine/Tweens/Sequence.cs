@@ -287,6 +287,12 @@ public sealed class Sequence : Tween
         }
     }
 
+    protected override void OnMadeFresh()
+    {
+        _local = -1;
+        foreach (var it in _items) it.tween?.MakeFresh();
+    }
+
     protected override void OnKilled()
     {
         foreach (var it in _items) it.tween?.KillSilently();

@@ -63,8 +63,12 @@ public abstract class Tween
     private bool _started, _completed, _killed;
     private bool _playing = true;
     private int _appliedLoop = -1;
-    private readonly int _createdFrame;
+    private int _createdFrame;
     private bool _firstTick = true;
+    // A tween replayed during the tween pass sits out the rest of that pass, as one made there would.
+    private int _sitOutFrame = -1;
+    /// <summary>In the runner's list (until the pass after it is killed or adopted).</summary>
+    internal bool listed;
 
     /// <summary>What the tween animates (a transform, image, canvas group ...); used by kill-by-target.</summary>
     public object? target { get; internal set; }
@@ -137,6 +141,41 @@ public abstract class Tween
         }
         GotoTime(FullDuration);
     }
+
+    /// <summary>
+    /// Plays the tween again from the beginning as though it had just been made, killed or finished as it may
+    /// be: it reads its start values again when it starts, first moves in the next tween pass when replayed during
+    /// one (in this frame's pass otherwise), and runs its callbacks again. So a tween kept and replayed behaves as
+    /// a fresh copy would, without making one. Only a top-level tween replays; a sequence replays its children.
+    /// </summary>
+    public void Replay()
+    {
+        if (owner != null)
+        {
+            Debug.LogError("[Tween] A tween inside a sequence replays with its sequence");
+            return;
+        }
+        MakeFresh();
+        if (TweenRunner.Ticking) _sitOutFrame = Time.frameCount;
+        if (!listed) TweenRunner.Add(this);
+    }
+
+    internal void MakeFresh()
+    {
+        _time = 0;
+        _started = _completed = _killed = false;
+        _playing = true;
+        _appliedLoop = -1;
+        _createdFrame = Time.frameCount;
+        _firstTick = true;
+        _sitOutFrame = -1;
+        OnMadeFresh();
+    }
+
+    /// <summary>Puts what a subclass keeps of its last play back as it was when made (sequences: their children).</summary>
+    protected virtual void OnMadeFresh() { }
+
+    internal bool SitsOut(int frame) => _sitOutFrame == frame;
 
     /// <summary>Back to the start values and playing again from zero (delay included).</summary>
     public void Restart(bool includeDelay = true)
@@ -400,7 +439,11 @@ internal static class TweenRunner
         FrameHooks.OnReset(Reset);
     }
 
-    public static void Add(Tween t) => s_tweens.Add(t);
+    public static void Add(Tween t)
+    {
+        s_tweens.Add(t);
+        t.listed = true;
+    }
 
     private static void Tick()
     {
@@ -411,7 +454,7 @@ internal static class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = s_tweens[i];
-            if (t.owner != null || t.IsKilled) continue;
+            if (t.owner != null || t.IsKilled || t.SitsOut(frame)) continue;
             t.TickTop(sdt, udt, frame);
         }
         s_ticking = false;
@@ -419,7 +462,11 @@ internal static class TweenRunner
         for (int r = 0; r < s_tweens.Count; r++)
         {
             var t = s_tweens[r];
-            if (t.IsKilled || t.owner != null) continue;
+            if (t.IsKilled || t.owner != null)
+            {
+                t.listed = false;
+                continue;
+            }
             s_tweens[w++] = t;
         }
         if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
@@ -457,7 +504,11 @@ internal static class TweenRunner
 
     private static void Reset()
     {
-        foreach (var t in s_tweens) t.KillSilently();
+        foreach (var t in s_tweens)
+        {
+            t.KillSilently();
+            t.listed = false;
+        }
         s_tweens.Clear();
         s_ticking = false;
         TweenRandom.Reset();

@@ -364,6 +364,70 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_replayed_sequence_plays_as_a_fresh_copy_would_whether_replayed_between_frames_or_in_a_tween_callback()
+    {
+        Sequence Make(Transform t, List<string> log) => Tween.Sequence()
+            .InsertCallback(0f, () => log.Add(Invariant($"start {Time.frameCount}")))
+            .Append(t.TweenLocalMoveX(10, 0.1f))
+            .AppendCallback(() => log.Add(Invariant($"half {Time.frameCount} {t.localPosition.X}")))
+            .Append(t.TweenScale(new Vector3(2, 2, 1), 0.1f).SetEase(Ease.OutBack))
+            .Join(t.TweenLocalRotate(30f, 0.1f).SetLoops(2, LoopType.Yoyo))
+            .OnComplete(() => log.Add(Invariant($"end {Time.frameCount}")));
+        var kept = NewTransform("K");
+        var fresh = NewTransform("F");
+        var keptLog = new List<string>();
+        var freshLog = new List<string>();
+        var seq = Make(kept, keptLog);
+        _host.Step(25); // played to its end
+        Assert.False(seq.IsActive());
+
+        void Compare(int frames)
+        {
+            var keptTrace = new List<(float, float, float)>();
+            var freshTrace = new List<(float, float, float)>();
+            for (int i = 0; i < frames; i++)
+            {
+                _host.Step();
+                keptTrace.Add((kept.localPosition.X, kept.localScale.X, kept.localRotation));
+                freshTrace.Add((fresh.localPosition.X, fresh.localScale.X, fresh.localRotation));
+            }
+            Assert.Equal(freshTrace, keptTrace);
+            Assert.Equal(freshLog, keptLog);
+            Assert.Equal(3, keptLog.Count);
+        }
+        void Reset()
+        {
+            foreach (var t in new[] { kept, fresh })
+            {
+                t.localPosition = Vector3.Zero;
+                t.localScale = Vector3.One;
+                t.localRotation = 0f;
+            }
+            keptLog.Clear();
+            freshLog.Clear();
+        }
+
+        // Between frames, after it finished.
+        Reset();
+        seq.Replay();
+        Make(fresh, freshLog);
+        Compare(25);
+
+        // From a callback in the tween pass, killed there while running and still further down the pass's list.
+        Reset();
+        Tween.DelayedCall(0.05f, () =>
+        {
+            seq.Kill();
+            Reset();
+            seq.Replay();
+            Make(fresh, freshLog);
+        });
+        seq.Replay();
+        _host.Step(3);
+        Compare(25);
+    }
+
+    [Fact]
     public void Restart_loops_of_a_sequence_replay_it_from_its_start_values()
     {
         var t = NewTransform();
