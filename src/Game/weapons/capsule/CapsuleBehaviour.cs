@@ -132,7 +132,9 @@ public class CapsuleBehaviour : WeaponBehaviour
         if (module.rapidFireRoutine != null) host.StopCoroutine(module.rapidFireRoutine);
         // The routine sets the short cooldown before its first wait, so the attack that started it already
         // leaves with the short cooldown.
-        module.rapidFireRoutine = host.StartCoroutine(RapidFireRoutine(context, module));
+        var routine = (RapidFire)RapidFireRoutine(context, module);
+        host.RunCoroutine(routine);
+        module.rapidFireRoutine = routine.Stepped ? routine : null;
     }
 
     private static readonly WaitForSeconds s_rapidWait = new(RapidFireSeconds);
@@ -141,17 +143,59 @@ public class CapsuleBehaviour : WeaponBehaviour
     /// Three seconds at a tenth of a second's cooldown, then the cooldown from before, so a cooldown card taken
     /// meanwhile is undone when rapid fire ends.
     /// </summary>
+    /// <remarks>Each module keeps one such routine and runs it again (on a recycled record), so rapid fire allocates nothing.</remarks>
     public IEnumerator RapidFireRoutine(WeaponContext context, CapsuleModule module)
     {
-        if (!module.isRapidFireActive)
+        var routine = module._rapidFire ??= new RapidFire();
+        routine.Begin(context, module);
+        return routine;
+    }
+
+    public sealed class RapidFire : IEnumerator
+    {
+        private WeaponContext? _context;
+        private CapsuleModule? _module;
+        private bool _waited;
+
+        /// <summary>It took its first step (an inactive host starts no routine).</summary>
+        public bool Stepped { get; private set; }
+
+        public object? Current { get; private set; }
+
+        internal void Begin(WeaponContext context, CapsuleModule module)
         {
-            module.isRapidFireActive = true;
-            module.originalCooldown = context._stats._cooldown;
+            _context = context;
+            _module = module;
+            _waited = false;
+            Stepped = false;
+            Current = null;
         }
-        context._stats._cooldown = RapidFireCooldown;
-        yield return s_rapidWait;
-        module.rapidFireRoutine = null;
-        module.isRapidFireActive = false;
-        context._stats._cooldown = module.originalCooldown;
+
+        public bool MoveNext()
+        {
+            Stepped = true;
+            var (context, module) = (_context, _module);
+            if (context == null || module == null) return false;
+            if (!_waited)
+            {
+                if (!module.isRapidFireActive)
+                {
+                    module.isRapidFireActive = true;
+                    module.originalCooldown = context._stats._cooldown;
+                }
+                context._stats._cooldown = RapidFireCooldown;
+                _waited = true;
+                Current = s_rapidWait;
+                return true;
+            }
+            Current = null;
+            (_context, _module) = (null, null);
+            module.rapidFireRoutine = null;
+            module.isRapidFireActive = false;
+            context._stats._cooldown = module.originalCooldown;
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }

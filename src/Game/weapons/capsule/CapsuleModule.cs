@@ -15,8 +15,12 @@ public class CapsuleModule : WeaponStatModule
     public bool _canResetCooldown;
     public bool _canFreeze;
 
+    /// <summary>The running rapid fire.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public Coroutine? rapidFireRoutine;
+    public IEnumerator? rapidFireRoutine;
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    internal CapsuleBehaviour.RapidFire? _rapidFire;
 
     public float originalCooldown;
     public bool isRapidFireActive;
@@ -25,6 +29,7 @@ public class CapsuleModule : WeaponStatModule
     {
         var copy = (CapsuleModule)MemberwiseClone();
         copy.rapidFireRoutine = null;
+        copy._rapidFire = null;
         copy.isRapidFireActive = false;
         return copy;
     }
