@@ -72,13 +72,13 @@ public class CapsuleBehaviour : WeaponBehaviour
     /// <summary>The rows routine: each row followed by a short wait in scaled time.</summary>
     public IEnumerator ExecuteBurst(WeaponContext context, int burstCount, CapsuleSnapshot snapshot)
     {
-        var b = _idleBursts.Count > 0 ? _idleBursts.Pop() : new Burst(this);
+        var b = _idleBursts.TryTake() ?? _idleBursts.Made(new Burst(this));
         b.Begin(context, burstCount, snapshot);
         return b;
     }
 
     // Rows come many times a second: each routine object is reused once it ends.
-    private readonly Stack<Burst> _idleBursts = new();
+    private readonly IdleRoutines<Burst> _idleBursts = new();
     private WaitForSeconds? _wait;
     private float _waitSeconds = float.NaN;
 
@@ -111,7 +111,7 @@ public class CapsuleBehaviour : WeaponBehaviour
             {
                 _context = null;
                 Current = null;
-                owner._idleBursts.Push(this);
+                owner._idleBursts.Put(this);
                 return false;
             }
             owner.Row(_context, _data);
