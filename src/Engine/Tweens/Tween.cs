@@ -65,10 +65,8 @@ public abstract class Tween
     private int _appliedLoop = -1;
     private int _createdFrame;
     private bool _firstTick = true;
-    // A tween replayed during the tween pass sits out the rest of that pass, as one made there would.
-    private int _sitOutFrame = -1;
-    /// <summary>In the runner's list (until the pass after it is killed or adopted).</summary>
-    internal bool listed;
+    /// <summary>Its slot in the runner's list, or -1 once dropped from it (the pass after it is killed or adopted).</summary>
+    internal int listIndex = -1;
 
     /// <summary>What the tween animates (a transform, image, canvas group ...); used by kill-by-target.</summary>
     public object? target { get; internal set; }
@@ -156,8 +154,9 @@ public abstract class Tween
             return;
         }
         MakeFresh();
-        if (TweenRunner.Ticking) _sitOutFrame = Time.frameCount;
-        if (!listed) TweenRunner.Add(this);
+        // To the end of the running list, as a fresh one goes: it keeps its place among the others, and replayed
+        // during the tween pass it is not reached before the next.
+        TweenRunner.Relist(this);
     }
 
     internal void MakeFresh()
@@ -168,14 +167,11 @@ public abstract class Tween
         _appliedLoop = -1;
         _createdFrame = Time.frameCount;
         _firstTick = true;
-        _sitOutFrame = -1;
         OnMadeFresh();
     }
 
     /// <summary>Puts what a subclass keeps of its last play back as it was when made (sequences: their children).</summary>
     protected virtual void OnMadeFresh() { }
-
-    internal bool SitsOut(int frame) => _sitOutFrame == frame;
 
     /// <summary>Back to the start values and playing again from zero (delay included).</summary>
     public void Restart(bool includeDelay = true)
@@ -441,8 +437,24 @@ internal static class TweenRunner
 
     public static void Add(Tween t)
     {
+        t.listIndex = s_tweens.Count;
         s_tweens.Add(t);
-        t.listed = true;
+    }
+
+    /// <summary>Moves a tween to the end of the list; its old slot holds a dead stand-in until the next compaction.</summary>
+    public static void Relist(Tween t)
+    {
+        if (t.listIndex >= 0) s_tweens[t.listIndex] = s_vacated ??= MakeVacated();
+        Add(t);
+    }
+
+    private static Tween? s_vacated;
+
+    private static Tween MakeVacated()
+    {
+        var t = new Tweener<float>(static () => 0f, static _ => { }, 0f, 0f);
+        t.KillSilently();
+        return t;
     }
 
     private static void Tick()
@@ -454,7 +466,7 @@ internal static class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = s_tweens[i];
-            if (t.owner != null || t.IsKilled || t.SitsOut(frame)) continue;
+            if (t.owner != null || t.IsKilled) continue;
             t.TickTop(sdt, udt, frame);
         }
         s_ticking = false;
@@ -464,9 +476,11 @@ internal static class TweenRunner
             var t = s_tweens[r];
             if (t.IsKilled || t.owner != null)
             {
-                t.listed = false;
+                // The stand-in of a vacated slot is not the tween's own entry.
+                if (t.listIndex == r) t.listIndex = -1;
                 continue;
             }
+            t.listIndex = w;
             s_tweens[w++] = t;
         }
         if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
@@ -507,9 +521,10 @@ internal static class TweenRunner
         foreach (var t in s_tweens)
         {
             t.KillSilently();
-            t.listed = false;
+            t.listIndex = -1;
         }
         s_tweens.Clear();
+        s_vacated = null;
         s_ticking = false;
         TweenRandom.Reset();
     }
