@@ -73,6 +73,14 @@ public class AcupunctureBoxProjectile : Component, IPoolable
             return;
         }
         _flightShape = shape;
+        _sequence = _flight = BuildFlight(data, dir, baseColour);
+    }
+
+    // Apart from Setup, so the closures of the callbacks are made only when a flight is built, not on a replay.
+    private Sequence BuildFlight(in AcupuntureSnapShot data, Vector3 dir, Color baseColour)
+    {
+        var t = transform;
+        var sr = _spriteRenderer;
         var seq = Tween.Sequence().SetTarget(t);
         seq.Append(t.TweenScale(_originalScale, data.AcupuntureBoxInitialPause).SetEase(Ease.OutBack));
 
@@ -112,7 +120,7 @@ public class AcupunctureBoxProjectile : Component, IPoolable
                 pool.Get(_explosionVfxPrefab, t.position, t.rotation).GetComponent<PooledVFX>()?.Setup(_explosionVfxPrefab);
             Burst();
         });
-        _sequence = _flight = seq;
+        return seq;
     }
 
     private Sequence? _flight;
