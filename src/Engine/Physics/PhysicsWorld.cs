@@ -103,7 +103,8 @@ internal static class PhysicsWorld
     private static byte[] s_layer = new byte[256];
     private static bool[] s_trigger = new bool[256];
     private static int[] s_bodyIdx = new int[256];
-    private static int[] s_cellHead = new int[1024];
+    // As many cells as a grid may have: colliders spreading over a wider field never grow it mid-battle.
+    private static int[] s_cellHead = new int[MaxCells];
     private static int[] s_entryNext = new int[1024];
     private static int[] s_entryCol = new int[1024];
     private static int s_entryCount;
@@ -213,12 +214,13 @@ internal static class PhysicsWorld
         p.alive = true;
         p.listIndex = s_pairList.Count;
         s_pairList.Add(p);
-        // Every pair may end between two steps (a volley put away at once): the exits queue grows with the
-        // pairs, in a step that makes them, not later.
+        // Every pair may end between two steps or inside one's handlers (a volley put away at once): the exits
+        // queue and the list of pairs ended during dispatch grow with the pairs, in a step that makes them, not later.
         if (s_queuedExits.Capacity < s_pairList.Capacity)
         {
             s_queuedExits.Capacity = s_pairList.Capacity;
             s_exitWork.Capacity = s_pairList.Capacity;
+            s_dead.Capacity = s_pairList.Capacity;
         }
         p.Link();
         return p;

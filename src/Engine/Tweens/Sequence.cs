@@ -21,8 +21,6 @@ public sealed class Sequence : Tween
     private readonly List<Item> _items = new();
     private double _lastStart;
     private double _local = -1; // -1: before the first application
-    private double[] _events = Array.Empty<double>();
-    private int _eventCount;
     private bool _locked;
 
     internal Sequence() { }
@@ -155,19 +153,35 @@ public sealed class Sequence : Tween
             }
             _items[j + 1] = it;
         }
-        // Every start and end once, in order.
-        var times = new double[_items.Count * 2];
+    }
+
+    // The moments where something starts or ends are found by walking the items rather than kept in a table:
+    // lines are short, and starting a sequence then allocates nothing.
+
+    /// <summary>The earliest start or end later than <paramref name="after"/>; +infinity when none is.</summary>
+    private double NextEvent(double after)
+    {
+        double best = double.PositiveInfinity;
         for (int i = 0; i < _items.Count; i++)
         {
-            times[2 * i] = _items[i].start;
-            times[2 * i + 1] = _items[i].end;
+            var it = _items[i];
+            if (it.start > after && it.start < best) best = it.start;
+            if (it.end > after && it.end < best) best = it.end;
         }
-        Array.Sort(times);
-        int m = 0;
-        for (int i = 0; i < times.Length; i++)
-            if (m == 0 || times[i] != times[m - 1]) times[m++] = times[i];
-        _events = times;
-        _eventCount = m;
+        return best;
+    }
+
+    /// <summary>The latest start or end earlier than <paramref name="before"/>; -infinity when none is.</summary>
+    private double PreviousEvent(double before)
+    {
+        double best = double.NegativeInfinity;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (it.start < before && it.start > best) best = it.start;
+            if (it.end < before && it.end > best) best = it.end;
+        }
+        return best;
     }
 
     protected override void Apply(int loop, float pos)
@@ -207,11 +221,8 @@ public sealed class Sequence : Tween
         double from = _local;
         if (to >= from)
         {
-            for (int i = 0; i < _eventCount; i++)
+            for (double ev = NextEvent(from); ev <= to; ev = NextEvent(ev))
             {
-                double ev = _events[i];
-                if (ev <= from) continue;
-                if (ev > to) break;
                 // Running elements reach the moment first; then what starts at it goes in the order it was placed,
                 // so a callback placed before a tween sets the value that tween starts from.
                 MoveChildren(ev, true, skipStartingAt: true);
@@ -223,11 +234,8 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = _eventCount - 1; i >= 0; i--)
+            for (double ev = PreviousEvent(from); ev >= to; ev = PreviousEvent(ev))
             {
-                double ev = _events[i];
-                if (ev >= from) continue;
-                if (ev < to) break;
                 MoveChildren(ev, false);
                 if (IsKilled) return;
             }
@@ -277,6 +285,12 @@ public sealed class Sequence : Tween
             }
             if (IsKilled) return;
         }
+    }
+
+    protected override void OnMadeFresh()
+    {
+        _local = -1;
+        foreach (var it in _items) it.tween?.MakeFresh();
     }
 
     protected override void OnKilled()

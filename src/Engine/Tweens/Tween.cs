@@ -63,8 +63,10 @@ public abstract class Tween
     private bool _started, _completed, _killed;
     private bool _playing = true;
     private int _appliedLoop = -1;
-    private readonly int _createdFrame;
+    private int _createdFrame;
     private bool _firstTick = true;
+    /// <summary>Its slot in the runner's list, or -1 once dropped from it (the pass after it is killed or adopted).</summary>
+    internal int listIndex = -1;
 
     /// <summary>What the tween animates (a transform, image, canvas group ...); used by kill-by-target.</summary>
     public object? target { get; internal set; }
@@ -137,6 +139,39 @@ public abstract class Tween
         }
         GotoTime(FullDuration);
     }
+
+    /// <summary>
+    /// Plays the tween again from the beginning as though it had just been made, killed or finished as it may
+    /// be: it reads its start values again when it starts, first moves in the next tween pass when replayed during
+    /// one (in this frame's pass otherwise), and runs its callbacks again. So a tween kept and replayed behaves as
+    /// a fresh copy would, without making one. Only a top-level tween replays; a sequence replays its children.
+    /// </summary>
+    public void Replay()
+    {
+        if (owner != null)
+        {
+            Debug.LogError("[Tween] A tween inside a sequence replays with its sequence");
+            return;
+        }
+        MakeFresh();
+        // To the end of the running list, as a fresh one goes: it keeps its place among the others, and replayed
+        // during the tween pass it is not reached before the next.
+        TweenRunner.Relist(this);
+    }
+
+    internal void MakeFresh()
+    {
+        _time = 0;
+        _started = _completed = _killed = false;
+        _playing = true;
+        _appliedLoop = -1;
+        _createdFrame = Time.frameCount;
+        _firstTick = true;
+        OnMadeFresh();
+    }
+
+    /// <summary>Puts what a subclass keeps of its last play back as it was when made (sequences: their children).</summary>
+    protected virtual void OnMadeFresh() { }
 
     /// <summary>Back to the start values and playing again from zero (delay included).</summary>
     public void Restart(bool includeDelay = true)
@@ -400,7 +435,27 @@ internal static class TweenRunner
         FrameHooks.OnReset(Reset);
     }
 
-    public static void Add(Tween t) => s_tweens.Add(t);
+    public static void Add(Tween t)
+    {
+        t.listIndex = s_tweens.Count;
+        s_tweens.Add(t);
+    }
+
+    /// <summary>Moves a tween to the end of the list; its old slot holds a dead stand-in until the next compaction.</summary>
+    public static void Relist(Tween t)
+    {
+        if (t.listIndex >= 0) s_tweens[t.listIndex] = s_vacated ??= MakeVacated();
+        Add(t);
+    }
+
+    private static Tween? s_vacated;
+
+    private static Tween MakeVacated()
+    {
+        var t = new Tweener<float>(static () => 0f, static _ => { }, 0f, 0f);
+        t.KillSilently();
+        return t;
+    }
 
     private static void Tick()
     {
@@ -419,7 +474,13 @@ internal static class TweenRunner
         for (int r = 0; r < s_tweens.Count; r++)
         {
             var t = s_tweens[r];
-            if (t.IsKilled || t.owner != null) continue;
+            if (t.IsKilled || t.owner != null)
+            {
+                // The stand-in of a vacated slot is not the tween's own entry.
+                if (t.listIndex == r) t.listIndex = -1;
+                continue;
+            }
+            t.listIndex = w;
             s_tweens[w++] = t;
         }
         if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
@@ -457,8 +518,13 @@ internal static class TweenRunner
 
     private static void Reset()
     {
-        foreach (var t in s_tweens) t.KillSilently();
+        foreach (var t in s_tweens)
+        {
+            t.KillSilently();
+            t.listIndex = -1;
+        }
         s_tweens.Clear();
+        s_vacated = null;
         s_ticking = false;
         TweenRandom.Reset();
     }

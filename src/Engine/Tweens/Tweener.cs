@@ -161,7 +161,7 @@ public sealed class ShakeTween : Tween
     private readonly ShakeRandomness _mode;
     private readonly bool _angleOnly;
     private Vector3 _start;
-    private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3[] _points;
 
     internal ShakeTween(Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength, int vibrato, float randomness,
         bool snapping, bool fadeOut, ShakeRandomness mode, bool angleOnly)
@@ -171,15 +171,19 @@ public sealed class ShakeTween : Tween
         _strength = strength; _vibrato = Math.Max(1, vibrato);
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _snapping = snapping; _fadeOut = fadeOut; _mode = mode; _angleOnly = angleOnly;
+        // Made with the tween, so a shake starting later in a sequence allocates nothing then.
+        _points = new Vector3[PointCount];
     }
+
+    private int PointCount => Math.Max(2, (int)(_vibrato * (float)duration));
 
     protected override Ease DefaultEaseFor() => Ease.Linear;
 
     protected override void Startup()
     {
         _start = _get();
-        int n = Math.Max(2, (int)(_vibrato * (float)duration));
-        _points = new Vector3[n];
+        int n = PointCount;
+        if (_points.Length != n) _points = new Vector3[n];
         var rng = TweenRandom.Shared;
         float angle = (float)(rng.NextDouble() * 360.0);
         for (int i = 0; i < n - 1; i++)

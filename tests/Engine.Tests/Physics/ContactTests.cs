@@ -261,6 +261,32 @@ public class ContactTests : KitFixture
     }
 
     [Fact]
+    public void Colliders_spreading_over_a_wide_field_step_without_allocating()
+    {
+        var sensors = new List<GameObject>();
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("S" + i);
+            go.transform.position = new Vector3((i % 6) * 0.3f, (i / 6) * 0.3f, 0);
+            go.AddComponent<Rigidbody2D>();
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.2f;
+            c.isTrigger = true;
+            sensors.Add(go);
+        }
+        Host.Step(3);
+        // One flies far off, as a thrown weapon does: the grid over all of them has many more cells now.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sensors[0].transform.position = new Vector3(400f, 700f, 0);
+        PhysicsWorld.Step();
+        sensors[0].transform.position = new Vector3(-900f, -300f, 0);
+        PhysicsWorld.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Physics2D.lastStep.Pairs > 20, "the others still touch their neighbours");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Fresh_sensors_each_touching_dozens_of_colliders_allocate_nothing_once_the_pool_is_warm()
     {
         for (int i = 0; i < 40; i++)

@@ -322,6 +322,112 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_yoyo_sequence_with_a_shake_in_it_plays_there_and_back_without_allocating()
+    {
+        Sequence Build(Transform t, Transform shaken, Action callback) => Tween.Sequence()
+            .Append(t.TweenLocalMoveX(10, 0.1f).SetEase(Ease.Linear))
+            .AppendCallback(callback)
+            .Insert(0.05f, shaken.TweenShakePosition(0.1f, 2f, 20))
+            .Append(t.TweenLocalMoveX(20, 0.1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+
+        // One whole round first, so what runs once per process is out of the way.
+        Build(NewTransform(), NewTransform(), static () => { });
+        _host.StepSeconds(0.6f);
+
+        var t = NewTransform();
+        var shaken = NewTransform();
+        int calls = 0;
+        var seq = Build(t, shaken, () => calls++);
+        var xs = new float[30];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < xs.Length; i++)
+        {
+            _host.Step();
+            xs[i] = t.localPosition.X;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // 60 frames a second; the shake holds the second move back to 0.15 s, so a loop is 0.25 s there and
+        // 0.25 s back, and the callback runs once, on the way there.
+        Assert.Equal(5f, xs[2], 3);   // 0.05 s
+        Assert.Equal(10f, xs[7], 3);  // 0.133 s: waiting for the shake
+        Assert.Equal(15f, xs[11], 3); // 0.2 s
+        Assert.Equal(20f, xs[14], 3); // 0.25 s
+        Assert.Equal(15f, xs[17], 3); // 0.3 s: back down the second move
+        Assert.Equal(10f, xs[22], 3); // 0.383 s: back through the shake's time
+        Assert.Equal(5f, xs[26], 3);  // 0.45 s
+        Assert.Equal(0f, xs[^1], 3);
+        Assert.Equal(1, calls);
+        Assert.Equal(Vector3.Zero, shaken.localPosition);
+        Assert.False(seq.IsActive());
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_replayed_sequence_plays_as_a_fresh_copy_would_whether_replayed_between_frames_or_in_a_tween_callback()
+    {
+        Sequence Make(Transform t, List<string> log) => Tween.Sequence()
+            .InsertCallback(0f, () => log.Add(Invariant($"start {Time.frameCount}")))
+            .Append(t.TweenLocalMoveX(10, 0.1f))
+            .AppendCallback(() => log.Add(Invariant($"half {Time.frameCount} {t.localPosition.X}")))
+            .Append(t.TweenScale(new Vector3(2, 2, 1), 0.1f).SetEase(Ease.OutBack))
+            .Join(t.TweenLocalRotate(30f, 0.1f).SetLoops(2, LoopType.Yoyo))
+            .OnComplete(() => log.Add(Invariant($"end {Time.frameCount}")));
+        var kept = NewTransform("K");
+        var fresh = NewTransform("F");
+        var keptLog = new List<string>();
+        var freshLog = new List<string>();
+        var seq = Make(kept, keptLog);
+        _host.Step(25); // played to its end
+        Assert.False(seq.IsActive());
+
+        void Compare(int frames)
+        {
+            var keptTrace = new List<(float, float, float)>();
+            var freshTrace = new List<(float, float, float)>();
+            for (int i = 0; i < frames; i++)
+            {
+                _host.Step();
+                keptTrace.Add((kept.localPosition.X, kept.localScale.X, kept.localRotation));
+                freshTrace.Add((fresh.localPosition.X, fresh.localScale.X, fresh.localRotation));
+            }
+            Assert.Equal(freshTrace, keptTrace);
+            Assert.Equal(freshLog, keptLog);
+            Assert.Equal(3, keptLog.Count);
+        }
+        void Reset()
+        {
+            foreach (var t in new[] { kept, fresh })
+            {
+                t.localPosition = Vector3.Zero;
+                t.localScale = Vector3.One;
+                t.localRotation = 0f;
+            }
+            keptLog.Clear();
+            freshLog.Clear();
+        }
+
+        // Between frames, after it finished.
+        Reset();
+        seq.Replay();
+        Make(fresh, freshLog);
+        Compare(25);
+
+        // From a callback in the tween pass, killed there while running and still further down the pass's list.
+        Reset();
+        Tween.DelayedCall(0.05f, () =>
+        {
+            seq.Kill();
+            Reset();
+            seq.Replay();
+            Make(fresh, freshLog);
+        });
+        seq.Replay();
+        _host.Step(3);
+        Compare(25);
+    }
+
+    [Fact]
     public void Restart_loops_of_a_sequence_replay_it_from_its_start_values()
     {
         var t = NewTransform();

@@ -30,8 +30,7 @@ public partial class EnemyPart : IDamageable
         switch (info.Type)
         {
             case DamageType.Blood:
-                if (bloodDamageMehod != null) StopCoroutine(bloodDamageMehod);
-                bloodDamageMehod = StartCoroutine(repeatableDamage(info.EffectDutation, dot, 1));
+                bloodDamageMehod = Restart(bloodDamageMehod, info.EffectDutation, dot, 1);
                 shown = DamageType.Normal;
                 break;
             case DamageType.Snot:
@@ -39,8 +38,7 @@ public partial class EnemyPart : IDamageable
                 shown = DamageType.Normal;
                 break;
             case DamageType.Burn:
-                if (burnDamageMehod != null) StopCoroutine(burnDamageMehod);
-                burnDamageMehod = StartCoroutine(repeatableDamage(info.EffectDutation, dot, 0));
+                burnDamageMehod = Restart(burnDamageMehod, info.EffectDutation, dot, 0);
                 shown = DamageType.Normal;
                 break;
         }
@@ -98,40 +96,101 @@ public partial class EnemyPart : IDamageable
         GetComponentInParent<EnemyMovement>()?._DeleteBody(this, (Chest)_haveChest);
     }
 
-    /// <summary>Burn (typeDamage 0) or bleed (1): a tick every 0.7 s of scaled time, the first 0.7 s after the hit.</summary>
+    // One burn and one bleed routine per part, made on its first hit of that kind and run again on every later
+    // one (on a recycled routine record), so a burning hit allocates nothing.
+    private DamageOverTime? _burn, _bleed;
+
+    /// <summary>
+    /// Burn (typeDamage 0) or bleed (1): a tick every 0.7 s of scaled time, the first 0.7 s after the hit. This is
+    /// the part's own routine of that kind, set for a new run: starting it again restarts it.
+    /// </summary>
     public IEnumerator repeatableDamage(float duration, int Amount, int typeDamage)
     {
-        bool burn = typeDamage == 0;
-        var gm = GameManager.Instance;
-        var anchor = _bodys.Count > EffectSegment ? _bodys[EffectSegment].transform : transform;
-        if (burn) fireParticle ??= gm?._SetParticleFire(anchor);
-        else bloodParticle ??= gm?._SetParticleBlood(anchor);
-        float t = duration;
-        while (duration > 0f)
+        ref var routine = ref typeDamage == 0 ? ref _burn : ref _bleed;
+        routine ??= new DamageOverTime(this, typeDamage == 0);
+        routine.Begin(duration, Amount);
+        return routine;
+    }
+
+    /// <summary>Stops the running routine of a kind and starts it afresh; the new handle, none when the part is inactive.</summary>
+    private DamageOverTime? Restart(DamageOverTime? running, float duration, int amount, int typeDamage)
+    {
+        if (running != null) StopCoroutine(running);
+        var routine = (DamageOverTime)repeatableDamage(duration, amount, typeDamage);
+        RunCoroutine(routine);
+        return routine.Stepped ? routine : null;
+    }
+
+    /// <summary>The damage over time of one kind on one part, as a routine the part keeps and runs again.</summary>
+    public sealed class DamageOverTime : IEnumerator
+    {
+        private readonly EnemyPart _part;
+        private readonly bool _burn;
+        private float _duration, _t;
+        private int _amount;
+        private bool _started;
+
+        internal DamageOverTime(EnemyPart part, bool burn)
         {
-            if (duration < t - TickInterval)
+            _part = part;
+            _burn = burn;
+        }
+
+        /// <summary>It took its first step (an inactive part starts no routine).</summary>
+        public bool Stepped { get; private set; }
+
+        public object? Current => null;
+
+        internal void Begin(float duration, int amount)
+        {
+            _duration = duration;
+            _amount = amount;
+            _started = false;
+            Stepped = false;
+        }
+
+        public bool MoveNext()
+        {
+            Stepped = true;
+            var p = _part;
+            if (!_started)
             {
-                ShowNumber(Amount, burn ? DamageType.Burn : DamageType.Blood, false);
-                setHealth(Amount);
-                if (die) yield break;
-                t = duration;
+                _started = true;
+                var gm = GameManager.Instance;
+                var anchor = p._bodys.Count > EffectSegment ? p._bodys[EffectSegment].transform : p.transform;
+                if (_burn) p.fireParticle ??= gm?._SetParticleFire(anchor);
+                else p.bloodParticle ??= gm?._SetParticleBlood(anchor);
+                _t = _duration;
             }
-            duration -= Time.deltaTime;
-            yield return null;
+            if (_duration > 0f)
+            {
+                if (_duration < _t - TickInterval)
+                {
+                    p.ShowNumber(_amount, _burn ? DamageType.Burn : DamageType.Blood, false);
+                    p.setHealth(_amount);
+                    if (p.die) return false;
+                    _t = _duration;
+                }
+                _duration -= Time.deltaTime;
+                return true;
+            }
+            var pools = GameManager.Instance;
+            if (_burn)
+            {
+                if (p.fireParticle != null) pools?._SetParticleOnPool(p.fireParticle, ParticleType.fire);
+                p.fireParticle = null;
+                p.burnDamageMehod = null;
+            }
+            else
+            {
+                if (p.bloodParticle != null) pools?._SetParticleOnPool(p.bloodParticle, ParticleType.blood);
+                p.bloodParticle = null;
+                p.bloodDamageMehod = null;
+            }
+            return false;
         }
-        gm = GameManager.Instance;
-        if (burn)
-        {
-            if (fireParticle != null) gm?._SetParticleOnPool(fireParticle, ParticleType.fire);
-            fireParticle = null;
-            burnDamageMehod = null;
-        }
-        else
-        {
-            if (bloodParticle != null) gm?._SetParticleOnPool(bloodParticle, ParticleType.blood);
-            bloodParticle = null;
-            bloodDamageMehod = null;
-        }
+
+        public void Reset() => _started = false;
     }
 
     // The pulse runs from Update rather than as a routine, so a hit allocates nothing. Like a routine it takes

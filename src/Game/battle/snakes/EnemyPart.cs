@@ -23,8 +23,9 @@ public partial class EnemyPart : Component
     /// <summary>The hit pulse is running.</summary>
     public bool hitAnimation;
     public bool die = true;
-    public Coroutine? burnDamageMehod;
-    public Coroutine? bloodDamageMehod;
+    /// <summary>The running burn and bleed.</summary>
+    public DamageOverTime? burnDamageMehod;
+    public DamageOverTime? bloodDamageMehod;
     public GameObject? fireParticle;
     public GameObject? bloodParticle;
 

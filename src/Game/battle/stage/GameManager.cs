@@ -90,6 +90,19 @@ public partial class GameManager : Component
         if (inventory != null)
             foreach (var weapon in inventory._GetDeck())
                 weapon._baseStats._SetupWeapon(weapon);
+        // Sprites decode on their first draw; the hit effects' ones are decoded while the battle loads, so the
+        // first burn, bleed or critical hit of the battle does not stall its frame.
+        foreach (var effect in (ReadOnlySpan<GameObject?>)[HitText, DestroyParticle, FireParticle, BloodParticle, SnotParticle, FreezeParticle])
+            DecodePictures(effect);
+    }
+
+    private static void DecodePictures(GameObject? template)
+    {
+        if (template == null) return;
+        foreach (var r in template.GetComponentsInChildren<SpriteRenderer>(true))
+            _ = r.sprite?.texture.Pixels;
+        foreach (var ps in template.GetComponentsInChildren<ParticleSystem>(true))
+            _ = ps.sprite?.texture.Pixels;
     }
 
     protected override void OnEnable() => Localization.SelectedLocaleChanged += OnLocaleChanged;

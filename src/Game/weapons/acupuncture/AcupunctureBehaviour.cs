@@ -74,13 +74,13 @@ public class AcupunctureBehaviour : WeaponBehaviour
     /// <summary>The volley: one needle after another, each followed by a short wait in scaled time.</summary>
     public IEnumerator FireAcupuncture(WeaponContext context, AcupuntureSnapShot data)
     {
-        var v = _idleVolleys.Count > 0 ? _idleVolleys.Pop() : new Volley(this);
+        var v = _idleVolleys.TryTake() ?? _idleVolleys.Made(new Volley(this));
         v.Begin(context, data);
         return v;
     }
 
     // Volleys come many times a second in a long battle: each one's routine object is reused once it ends.
-    private readonly Stack<Volley> _idleVolleys = new();
+    private readonly IdleRoutines<Volley> _idleVolleys = new();
     private WaitForSeconds? _wait;
     private float _waitSeconds = float.NaN;
 
@@ -112,7 +112,7 @@ public class AcupunctureBehaviour : WeaponBehaviour
             {
                 _context = null;
                 Current = null;
-                owner._idleVolleys.Push(this);
+                owner._idleVolleys.Put(this);
                 return false;
             }
             owner.Shoot(_context, _data);

@@ -61,12 +61,31 @@ public class AcupunctureBoxProjectile : Component, IPoolable
         if (_auraEffectObj != null) _auraEffectObj.SetActive(true);
         var sr = _spriteRenderer;
         var baseColour = sr != null ? sr.color : Color.white;
+        // The same flight for the same numbers: a box keeps its sequence and replays it, so a box coming out again
+        // allocates nothing. The glide is relative, so it ends the same distance from wherever the box starts.
+        var shape = (data.AcupuntureBoxInitialPause, data.AcupuntureBoxMoveSpeed, data.AcupuntureBoxTravelDistance, data.AcupuntureBoxSwayLoops,
+            data.AcupuntureBoxSwayAngles, data.AcupuntureBoxPulseCount, data.AcupuntureBoxPreExplosionPause, data.AcupuntureBoxPulseScaleMultiplier,
+            data.AcupuntureShrinkMultiplier, data.AcupuntureBoxFlashColor, data.AcupuntureBoxShakeStrength, data.AcupuntureBoxShakeVibrato, dir, baseColour, _originalScale);
+        if (_flight != null && _flightShape == shape)
+        {
+            _flight.Replay();
+            _sequence = _flight;
+            return;
+        }
+        _flightShape = shape;
+        _sequence = _flight = BuildFlight(data, dir, baseColour);
+    }
+
+    // Apart from Setup, so the closures of the callbacks are made only when a flight is built, not on a replay.
+    private Sequence BuildFlight(in AcupuntureSnapShot data, Vector3 dir, Color baseColour)
+    {
+        var t = transform;
+        var sr = _spriteRenderer;
         var seq = Tween.Sequence().SetTarget(t);
         seq.Append(t.TweenScale(_originalScale, data.AcupuntureBoxInitialPause).SetEase(Ease.OutBack));
 
         float glide = data.AcupuntureBoxMoveSpeed > 0f ? data.AcupuntureBoxTravelDistance / data.AcupuntureBoxMoveSpeed : 0f;
-        var end = t.position + dir * data.AcupuntureBoxTravelDistance;
-        seq.Append(t.TweenMove(end, glide).SetEase(Ease.InOutSine));
+        seq.Append(t.TweenMove(dir * data.AcupuntureBoxTravelDistance, glide).SetRelative().SetEase(Ease.InOutSine));
         int loops = Math.Max(1, data.AcupuntureBoxSwayLoops);
         seq.Join(t.TweenLocalRotate(data.AcupuntureBoxSwayAngles, glide / loops).SetEase(Ease.InOutSine).SetLoops(loops, LoopType.Yoyo));
         seq.AppendCallback(() =>
@@ -101,8 +120,11 @@ public class AcupunctureBoxProjectile : Component, IPoolable
                 pool.Get(_explosionVfxPrefab, t.position, t.rotation).GetComponent<PooledVFX>()?.Setup(_explosionVfxPrefab);
             Burst();
         });
-        _sequence = seq;
+        return seq;
     }
+
+    private Sequence? _flight;
+    private (float, float, float, int, Vector3, int, float, float, float, Color, Vector3, int, Vector3, Color, Vector3) _flightShape;
 
     /// <summary>The ring: the volley's count plus twenty needles spread evenly, once per flight.</summary>
     public void Burst()

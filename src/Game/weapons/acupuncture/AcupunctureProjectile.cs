@@ -15,7 +15,7 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
     public bool _isDespawned = true;
     public bool _hasHitAnything;
     public bool _isSplitProjectile;
-    public readonly HashSet<int> _hitEnemies = new();
+    public readonly HashSet<int> _hitEnemies = new(ProjectileGuard.ContactRoom);
     public GameObject? _prefabRef;
     public readonly List<TrailRenderer> _trailRenderer = new();
 

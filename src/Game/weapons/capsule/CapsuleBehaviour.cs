@@ -72,13 +72,13 @@ public class CapsuleBehaviour : WeaponBehaviour
     /// <summary>The rows routine: each row followed by a short wait in scaled time.</summary>
     public IEnumerator ExecuteBurst(WeaponContext context, int burstCount, CapsuleSnapshot snapshot)
     {
-        var b = _idleBursts.Count > 0 ? _idleBursts.Pop() : new Burst(this);
+        var b = _idleBursts.TryTake() ?? _idleBursts.Made(new Burst(this));
         b.Begin(context, burstCount, snapshot);
         return b;
     }
 
     // Rows come many times a second: each routine object is reused once it ends.
-    private readonly Stack<Burst> _idleBursts = new();
+    private readonly IdleRoutines<Burst> _idleBursts = new();
     private WaitForSeconds? _wait;
     private float _waitSeconds = float.NaN;
 
@@ -111,7 +111,7 @@ public class CapsuleBehaviour : WeaponBehaviour
             {
                 _context = null;
                 Current = null;
-                owner._idleBursts.Push(this);
+                owner._idleBursts.Put(this);
                 return false;
             }
             owner.Row(_context, _data);
@@ -132,7 +132,9 @@ public class CapsuleBehaviour : WeaponBehaviour
         if (module.rapidFireRoutine != null) host.StopCoroutine(module.rapidFireRoutine);
         // The routine sets the short cooldown before its first wait, so the attack that started it already
         // leaves with the short cooldown.
-        module.rapidFireRoutine = host.StartCoroutine(RapidFireRoutine(context, module));
+        var routine = (RapidFire)RapidFireRoutine(context, module);
+        host.RunCoroutine(routine);
+        module.rapidFireRoutine = routine.Stepped ? routine : null;
     }
 
     private static readonly WaitForSeconds s_rapidWait = new(RapidFireSeconds);
@@ -141,17 +143,59 @@ public class CapsuleBehaviour : WeaponBehaviour
     /// Three seconds at a tenth of a second's cooldown, then the cooldown from before, so a cooldown card taken
     /// meanwhile is undone when rapid fire ends.
     /// </summary>
+    /// <remarks>Each module keeps one such routine and runs it again (on a recycled record), so rapid fire allocates nothing.</remarks>
     public IEnumerator RapidFireRoutine(WeaponContext context, CapsuleModule module)
     {
-        if (!module.isRapidFireActive)
+        var routine = module._rapidFire ??= new RapidFire();
+        routine.Begin(context, module);
+        return routine;
+    }
+
+    public sealed class RapidFire : IEnumerator
+    {
+        private WeaponContext? _context;
+        private CapsuleModule? _module;
+        private bool _waited;
+
+        /// <summary>It took its first step (an inactive host starts no routine).</summary>
+        public bool Stepped { get; private set; }
+
+        public object? Current { get; private set; }
+
+        internal void Begin(WeaponContext context, CapsuleModule module)
         {
-            module.isRapidFireActive = true;
-            module.originalCooldown = context._stats._cooldown;
+            _context = context;
+            _module = module;
+            _waited = false;
+            Stepped = false;
+            Current = null;
         }
-        context._stats._cooldown = RapidFireCooldown;
-        yield return s_rapidWait;
-        module.rapidFireRoutine = null;
-        module.isRapidFireActive = false;
-        context._stats._cooldown = module.originalCooldown;
+
+        public bool MoveNext()
+        {
+            Stepped = true;
+            var (context, module) = (_context, _module);
+            if (context == null || module == null) return false;
+            if (!_waited)
+            {
+                if (!module.isRapidFireActive)
+                {
+                    module.isRapidFireActive = true;
+                    module.originalCooldown = context._stats._cooldown;
+                }
+                context._stats._cooldown = RapidFireCooldown;
+                _waited = true;
+                Current = s_rapidWait;
+                return true;
+            }
+            Current = null;
+            (_context, _module) = (null, null);
+            module.rapidFireRoutine = null;
+            module.isRapidFireActive = false;
+            context._stats._cooldown = module.originalCooldown;
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }

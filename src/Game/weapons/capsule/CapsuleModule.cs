@@ -15,8 +15,12 @@ public class CapsuleModule : WeaponStatModule
     public bool _canResetCooldown;
     public bool _canFreeze;
 
+    /// <summary>The running rapid fire.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public Coroutine? rapidFireRoutine;
+    public IEnumerator? rapidFireRoutine;
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    internal CapsuleBehaviour.RapidFire? _rapidFire;
 
     public float originalCooldown;
     public bool isRapidFireActive;
@@ -25,6 +29,7 @@ public class CapsuleModule : WeaponStatModule
     {
         var copy = (CapsuleModule)MemberwiseClone();
         copy.rapidFireRoutine = null;
+        copy._rapidFire = null;
         copy.isRapidFireActive = false;
         return copy;
     }
@@ -75,6 +80,12 @@ public sealed class RowSplitState
         s._holders = 0;
         return s;
     }
+
+    /// <summary>
+    /// One idle state more, made with each capsule: a row out holds a capsule, so the rows out never outnumber the
+    /// capsules made and a row started later never has to make its state.
+    /// </summary>
+    public static void Stock() => s_idle.Push(new RowSplitState());
 
     internal void Hold() => _holders++;
 

@@ -27,6 +27,7 @@ public class CapsuleProjectile : Component, IPoolable, ITriggerEnter2D, IBecameV
     protected override void Awake()
     {
         if (_trailRenderer.Count == 0) _trailRenderer.AddRange(GetComponentsInChildren<TrailRenderer>(true));
+        RowSplitState.Stock();
     }
 
     public void OnSpawn()

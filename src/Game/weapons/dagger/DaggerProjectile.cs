@@ -7,7 +7,7 @@ namespace TulvoQuendrel;
 public class DaggerProjectile : Component, ITriggerEnter2D, ITriggerExit2D
 {
     public DaggerSnapshot _weaponData;
-    public readonly Dictionary<IDamageable, int> _enemyContacts = new();
+    public readonly Dictionary<IDamageable, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
 
     /// <summary>The dagger's picture, and the glint over it that flashes during a thrust.</summary>
     public SpriteRenderer? lowerLayer, upperLayer;

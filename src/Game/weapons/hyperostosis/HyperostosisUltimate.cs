@@ -28,7 +28,7 @@ public class HyperostosisUltimateController : Component, IPoolable
     /// <summary>Waves that have hit so far in this run.</summary>
     public int WavesHit { get; private set; }
 
-    private readonly HashSet<IDamageable> _hitThisWave = new();
+    private readonly HashSet<IDamageable> _hitThisWave = new(ProjectileGuard.ContactRoom);
     private readonly List<Collider2D> _found = new();
     private Coroutine? _routine;
 

@@ -5,7 +5,7 @@ public class LargeScalpelBlade : Component, IPoolable, ITriggerEnter2D, ITrigger
 {
     public LargeScalpelSnapshot _data;
     public Vector2 _direction;
-    public readonly Dictionary<int, int> _enemyContacts = new();
+    public readonly Dictionary<int, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
     public GameObject? _myPrefab;
     public float _lifeTimer;
     public float _maxLifeTime = 4f;

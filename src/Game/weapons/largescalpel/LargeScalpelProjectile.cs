@@ -21,7 +21,7 @@ public class LargeScalpelProjectile : Component, IPoolable, ITriggerEnter2D, ITr
 
     public LargeScalpelSnapshot _data;
     public GameObject? _bladePrefab, _myPrefab;
-    public readonly Dictionary<IDamageable, int> _enemyContacts = new();
+    public readonly Dictionary<IDamageable, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
     public Vector3 _initialScale = Vector3.One;
 
     /// <summary>Blades thrown by this wiper so far (the lab and the tests read it).</summary>

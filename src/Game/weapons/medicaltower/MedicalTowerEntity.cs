@@ -128,12 +128,21 @@ public class MedicalTowerEntity : Component, IPoolable
         var dv = deployedVisual.transform;
         deployedVisual.SetActive(true);
         dv.localScale = Vector3.Zero;
-        var seq = Tween.Sequence().SetLink(gameObject);
-        seq.Append(dv.TweenScale(new Vector3(1f, 0f, 1f), deployAnimationDuration * 0.5f).SetEase(Ease.OutQuad));
-        seq.Append(dv.TweenScale(Vector3.One, deployAnimationDuration * 0.5f).SetEase(Ease.OutBack));
-        seq.AppendCallback(Deployed);
-        _sequence = seq;
+        // The same unfolding every landing: made once per tower and replayed, so a landing allocates nothing.
+        if (_unfold == null || _unfoldDuration != deployAnimationDuration)
+        {
+            _unfoldDuration = deployAnimationDuration;
+            _unfold = Tween.Sequence().SetLink(gameObject);
+            _unfold.Append(dv.TweenScale(new Vector3(1f, 0f, 1f), deployAnimationDuration * 0.5f).SetEase(Ease.OutQuad));
+            _unfold.Append(dv.TweenScale(Vector3.One, deployAnimationDuration * 0.5f).SetEase(Ease.OutBack));
+            _unfold.AppendCallback(Deployed);
+        }
+        else _unfold.Replay();
+        _sequence = _unfold;
     }
+
+    private Sequence? _unfold;
+    private float _unfoldDuration;
 
     private void Deployed()
     {

@@ -28,18 +28,27 @@ public class MedicalTowerUltimate : Component, IPoolable
 
     public void OnSpawn()
     {
-        _enemyLayerMask = LayerMask.GetMask(SnakeTemplates.EnemyTag);
+        if (_enemyLayerMask == 0) _enemyLayerMask = LayerMask.GetMask(SnakeTemplates.EnemyTag);
         _damaging = _living = false;
         Passes = 0;
         transform.localScale = Vector3.Zero;
         transform.localRotation = 0f;
         _spawnTween?.Kill();
-        var seq = Tween.Sequence().SetTarget(transform);
-        seq.Append(transform.TweenScale(Vector3.One, spawnAnimDuration).SetEase(spawnScaleEase));
-        seq.Join(transform.TweenLocalRotate(360f, spawnAnimDuration, RotateMode.FastBeyond360).SetEase(spawnRotateEase));
-        seq.AppendCallback(StartLife);
-        _spawnTween = seq;
+        // The same spin-up every time: made once per circle and replayed, so a circle coming out allocates nothing.
+        if (_spin == null || _spinMadeWith != (spawnAnimDuration, spawnScaleEase, spawnRotateEase))
+        {
+            _spinMadeWith = (spawnAnimDuration, spawnScaleEase, spawnRotateEase);
+            _spin = Tween.Sequence().SetTarget(transform);
+            _spin.Append(transform.TweenScale(Vector3.One, spawnAnimDuration).SetEase(spawnScaleEase));
+            _spin.Join(transform.TweenLocalRotate(360f, spawnAnimDuration, RotateMode.FastBeyond360).SetEase(spawnRotateEase));
+            _spin.AppendCallback(StartLife);
+        }
+        else _spin.Replay();
+        _spawnTween = _spin;
     }
+
+    private Sequence? _spin;
+    private (float, Ease, Ease) _spinMadeWith;
 
     private void StartLife()
     {

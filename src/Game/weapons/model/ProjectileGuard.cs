@@ -6,6 +6,12 @@ namespace TulvoQuendrel;
 /// </summary>
 public static class ProjectileGuard
 {
+    /// <summary>
+    /// Room made up front in a projectile's set of the enemies it touches, so a fresh one's first hits allocate
+    /// nothing (pooled projectiles keep theirs).
+    /// </summary>
+    public const int ContactRoom = 8;
+
     private static readonly List<Collider2D> s_walls = new();
     private static int s_wallsFrame = -1;
 

@@ -8,7 +8,7 @@ namespace TulvoQuendrel;
 public sealed class SpacedVolleys<TData> where TData : struct
 {
     private readonly Action<WeaponContext, TData> _shoot;
-    private readonly Stack<Run> _idle = new();
+    private readonly IdleRoutines<Run> _idle = new();
     private WaitForSeconds? _wait;
     private float _waitSeconds = float.NaN;
 
@@ -24,7 +24,7 @@ public sealed class SpacedVolleys<TData> where TData : struct
             return;
         }
         if (_wait == null || _waitSeconds != spacing) _wait = new WaitForSeconds(_waitSeconds = spacing);
-        var run = _idle.Count > 0 ? _idle.Pop() : new Run(this);
+        var run = _idle.TryTake() ?? _idle.Made(new Run(this));
         run.Begin(context, data, count);
         context._routineHost.RunCoroutine(run);
     }
@@ -51,7 +51,7 @@ public sealed class SpacedVolleys<TData> where TData : struct
             {
                 _context = null;
                 Current = null;
-                owner._idle.Push(this);
+                owner._idle.Put(this);
                 return false;
             }
             _left--;

@@ -164,7 +164,7 @@ public class SnotDragonBeeProjectile : Component, IPoolable, ITriggerEnter2D, IT
     public bool _isDespawned = true;
     public SnotDragonSnapshot _weaponData;
     public GameObject? _prefabRef;
-    public readonly Dictionary<int, int> _enemyContacts = new();
+    public readonly Dictionary<int, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
     public static Camera? _mainCamera;
 
     /// <summary>Stings dealt in this flight (the tests read it).</summary>

@@ -81,7 +81,7 @@ public class SwabEvolutionSpawner : Component
 public class SwabStick : Component, ITriggerEnter2D, ITriggerExit2D
 {
     public SwabSnapshot _weaponData;
-    public readonly HashSet<int> _hitEnemies = new();
+    public readonly HashSet<int> _hitEnemies = new(ProjectileGuard.ContactRoom);
 
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ namespace TulvoQuendrel;
 public class SwabFireBallProjectile : Component, IPoolable, ITriggerEnter2D
 {
     public int _speed = 5;
-    public readonly HashSet<int> _hitEnemies = new();
+    public readonly HashSet<int> _hitEnemies = new(ProjectileGuard.ContactRoom);
     public float _damage;
     public GameObject? _myPrefab;
     public ObjectDestroyer? _objectDestroyer;

@@ -13,6 +13,8 @@ public class SwabVisual : Component
     public string _swabCategory = "", _flameCategory = "";
     public string _normalSwabLabel = "", _powerSwabLabel = "", _normalFlameLabel = "", _powerFlameLabel = "";
     private bool _subscribed;
+    // Made once: a swab goes in and out of its pool all battle, and each hand-over would make a new one.
+    private Action? _onPower;
 
     protected override void Awake()
     {
@@ -45,14 +47,14 @@ public class SwabVisual : Component
     protected override void OnEnable()
     {
         if (_swabProjectile == null || _subscribed) return;
-        _swabProjectile.OnCircleSlashPowerActive += SetPowerVisuals;
+        _swabProjectile.OnCircleSlashPowerActive += _onPower ??= SetPowerVisuals;
         _subscribed = true;
     }
 
     protected override void OnDisable()
     {
         if (_swabProjectile == null || !_subscribed) return;
-        _swabProjectile.OnCircleSlashPowerActive -= SetPowerVisuals;
+        _swabProjectile.OnCircleSlashPowerActive -= _onPower;
         _subscribed = false;
     }
 

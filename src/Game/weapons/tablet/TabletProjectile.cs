@@ -30,7 +30,7 @@ public class TabletProjectile : Component, IPoolable, ITriggerEnter2D, ITriggerE
     public Sprite? _giantSprite;
 
     public TabletSnapshot _weaponData;
-    public readonly Dictionary<IDamageable, int> _enemyContacts = new();
+    public readonly Dictionary<IDamageable, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
     public float _damageMultiplier = 1f;
     public GameObject? _prefabRef;
 

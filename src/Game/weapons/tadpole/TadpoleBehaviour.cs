@@ -154,9 +154,9 @@ public class TadpoleBehaviour : WeaponBehaviour
     }
 
     // Schools and waves come every few seconds in a long battle: each one's routine object is reused once it ends.
-    private readonly Stack<Release> _idle = new();
+    private readonly IdleRoutines<Release> _idle = new();
 
-    private Release Take() => _idle.Count > 0 ? _idle.Pop() : new Release(this);
+    private Release Take() => _idle.TryTake() ?? _idle.Made(new Release(this));
 
     /// <summary>A school (one tadpole at a time, the count read once) or a stampede wave, a step a wait.</summary>
     private sealed class Release(TadpoleBehaviour owner) : IEnumerator
@@ -189,7 +189,7 @@ public class TadpoleBehaviour : WeaponBehaviour
             if (!stepped)
             {
                 (_context, _module, _school, _camera, Current) = (null, null, null, null, null);
-                owner._idle.Push(this);
+                owner._idle.Put(this);
                 return false;
             }
             _index++;

@@ -50,7 +50,7 @@ public static class TadpoleBites
 /// <summary>How many colliders of each enemy touch a tadpole: a bite on the first, none again until all have left.</summary>
 public sealed class ContactCounts
 {
-    private readonly Dictionary<int, int> _counts = new();
+    private readonly Dictionary<int, int> _counts = new(ProjectileGuard.ContactRoom);
 
     public int Count => _counts.Count;
 

@@ -28,7 +28,7 @@ public class TadpoleWirpoleAbilityController : Component, IPoolable, ITriggerEnt
     public TadpoolSnapShot _snapShot;
     public GameObject? _prefabRef;
     public bool _isInitialized;
-    public readonly HashSet<int> _hitEnemyIDs = new();
+    public readonly HashSet<int> _hitEnemyIDs = new(ProjectileGuard.ContactRoom);
     private Vector3[] _subOriginalScales = Array.Empty<Vector3>();
     private Vector3 _mainOriginalScale = Vector3.One;
     private CircleCollider2D? _circleCollider;

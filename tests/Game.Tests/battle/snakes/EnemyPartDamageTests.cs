@@ -234,6 +234,45 @@ public class EnemyPartDamageTests
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
+    [Theory]
+    // first hit, second hit 1 s later, hit points taken by 0.75 s, 2 s and 4 s
+    [InlineData(DamageType.Burn, DamageType.Burn, 160, 240, 270)]    // the second burn replaces the first
+    [InlineData(DamageType.Blood, DamageType.Blood, 160, 240, 270)]
+    [InlineData(DamageType.Burn, DamageType.Blood, 160, 300, 450)]   // the burn ticks on beside the bleed
+    public void A_second_burn_or_bleed_restarts_its_kind_and_another_kind_runs_beside_it(DamageType first, DamageType second, int at075, int at2, int at4)
+    {
+        var (rig, part) = PlacedPart(100_000);
+        using var _ = rig;
+        var taken = new List<int>();
+        long bytes = 0;
+        void Round()
+        {
+            int start = part._health;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            part.TakeDamage(new DamageInfo(100, first, 3f, false));
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            rig.Step(45);
+            taken.Add(start - part._health);
+            rig.Step(15);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            part.TakeDamage(new DamageInfo(50, second, 2f, false));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            rig.Step(60);
+            taken.Add(start - part._health);
+            rig.Step(120);
+            taken.Add(start - part._health);
+        }
+        Round();
+        Assert.Null(part.fireParticle);
+        Assert.Null(part.bloodParticle);
+        // Again on the same part: the same ticks, and its routines and their records are reused.
+        Round();
+        Assert.Equal(new[] { at075, at2, at4, at075, at2, at4 }, taken);
+        Assert.Equal(0, bytes);
+        Assert.Null(part.fireParticle);
+        Assert.Null(part.bloodParticle);
+    }
+
     [Fact]
     public void Hits_after_the_first_allocate_nothing_for_their_numbers_labels_and_pulses()
     {

@@ -253,6 +253,43 @@ public sealed class AcupunctureTests : IDisposable
     }
 
     [Fact]
+    public void The_next_box_glides_pulses_and_bursts_as_the_first_did()
+    {
+        using var rig = Battle();
+        OnScreenPart(rig);
+        var w = Weapon(rig);
+        var evolution = w.definition._allAbilities.OfType<AcupunctureUpgrade>().Single(c => c.effects.Any(e => e.upgradeType == AcupunctureUpgradeType.Evolution));
+        w.ApplyUpgrade(evolution);
+        WeaponController.Instance!.enabled = true;
+        var m = w.GetModule<AcupunctureModule>()!;
+        // Each flight from its first frame out to its burst: the way from where it came out, and its size.
+        List<(float, float, float)> Flight()
+        {
+            Assert.True(rig.StepUntil(() => m.activeEvolutionObject is { activeInHierarchy: true }, 2000) >= 0, "no box came out");
+            var box = m.activeEvolutionObject!.transform;
+            var start = box.position;
+            var path = new List<(float, float, float)>();
+            while (box.gameObject.activeInHierarchy && path.Count < 600)
+            {
+                path.Add((box.position.X - start.X, box.position.Y - start.Y, box.localScale.X));
+                rig.Step();
+            }
+            return path;
+        }
+        var first = Flight();
+        var second = Flight();
+        Assert.InRange(first.Count, 10, 599);
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i].Item1, second[i].Item1, 4);
+            Assert.Equal(first[i].Item2, second[i].Item2, 4);
+            Assert.Equal(first[i].Item3, second[i].Item3, 4);
+        }
+        Assert.True(first.Max(p => MathF.Abs(p.Item2) + MathF.Abs(p.Item1)) > 0.5f, "the box should glide away");
+    }
+
+    [Fact]
     public void A_fresh_install_wins_chapter_one_by_needles_and_a_second_battle_fires_them_again()
     {
         LaunchOptions.Set(GameManager.SeedOption, "26");
