@@ -418,7 +418,9 @@ internal static class PhysicsWorld
         cell = Physics2D.gridCellSize > 0f ? Physics2D.gridCellSize : MathF.Max(meanSize, 1e-3f);
         float w = maxX - minX, h = maxY - minY;
         double cells = (Math.Floor(w / cell) + 1) * (Math.Floor(h / cell) + 1);
-        if (cells > MaxCells) cell *= (float)Math.Sqrt(cells / MaxCells) * 1.01f;
+        // The layers share the one cell table made at its largest size.
+        double limit = MaxCells / Math.Max(1, layers);
+        if (cells > limit) cell *= (float)Math.Sqrt(cells / limit) * 1.01f;
         nx = (int)(w / cell) + 1;
         ny = (int)(h / cell) + 1;
         int total = nx * ny;
