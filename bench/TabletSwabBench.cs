@@ -6,7 +6,7 @@ namespace TulvoQuendrel.Bench;
 /// Chapter 11 with the tablet and the swab in the weapons mix beside the needles, every card taken once (all
 /// their specials unlocked: orbit, giant, bombard, fireballs, slash, evolution), against the same seeded battle
 /// with the needles alone. Logic time and bytes per frame; a frame in which a weapon throws or a special starts,
-/// a stick of the evolution is placed, a part dies or enters or the pool grows is an event frame, the rest are
+/// a stick of the evolution is placed, a part dies or enters or a pool (shots or hit effects) grows is an event frame, the rest are
 /// the steady frames.
 /// </summary>
 public sealed class TabletSwabBench : IBenchmark
@@ -62,7 +62,7 @@ public sealed class TabletSwabBench : IBenchmark
         GC.Collect();
         for (int f = 0; f < frames; f++)
         {
-            int killed = gm.SnakePartsCountDestroy, made = pool.Created;
+            int killed = gm.SnakePartsCountDestroy, made = pool.Created, effects = gm.hitEffectsMade;
             int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
             float ultimates = 0f;
             for (int i = 0; i < timers.Length; i++)
@@ -87,7 +87,7 @@ public sealed class TabletSwabBench : IBenchmark
             }
             fires[f] = fired |= after > ultimates + 0.001f;
             events[f] = fired || chest || SwabEvolutionSpawner.instance?.CurrentStick != stick || gm.SnakePartsCountDestroy != killed
-                || pool.Created != made || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
+                || pool.Created != made || gm.hitEffectsMade != effects || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
         }
         var steady = Enumerable.Range(0, frames).Where(f => !events[f]).ToList();
         long steadyBytes = steady.Sum(f => alloc[f]);

@@ -6,7 +6,7 @@ namespace TulvoQuendrel.Bench;
 /// Chapter 11 with several weapons firing at once, each levelled by its cards to its busiest (the needles of
 /// "battlefight", capsule rows at their highest counts, the full dagger ring with its thrust, many bouncing
 /// bubbles, the scalpel's widest blade fans). Logic time and
-/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the pool or the
+/// bytes per frame; frames that allocate for a reason of their own (a part killed or entering, the shots' or hit effects' pool or the
 /// physics' contact pairs growing to a new peak, a rapid-fire spell, a thrust or a scalpel starting) are counted
 /// apart from the steady ones.
 /// </summary>
@@ -50,7 +50,7 @@ public sealed class WeaponsMixBench : IBenchmark
         for (int f = 0; f < frames; f++)
         {
             int killed = gm.SnakePartsCountDestroy;
-            int made = pool.Created, texts = gm.hitTextCounter;
+            int made = pool.Created, texts = gm.hitTextCounter, effects = gm.hitEffectsMade;
             int spawned = gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter);
             bool before = Busy(running);
             int towers = TowerStates(running);
@@ -63,12 +63,14 @@ public sealed class WeaponsMixBench : IBenchmark
             // More contacts at once than ever before: the physics' pair pool or its tables grow.
             bool morePairs = Physics2D.lastStep.Grew;
             if (f % 30 == 0) peakOut = Math.Max(peakOut, Out(pool));
-            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitTextCounter != texts || before != Busy(running) || towers != TowerStates(running)
+            special[f] = morePairs || gm.SnakePartsCountDestroy != killed || pool.Created != made || gm.hitEffectsMade != effects || gm.hitTextCounter != texts || before != Busy(running) || towers != TowerStates(running)
                 || gm.snakeScripts.Sum(s => s == null ? 0 : s.spawnCounter) != spawned;
         }
         var steady = Enumerable.Range(0, frames).Where(f => !special[f]).ToList();
         var sorted = steady.Select(f => times[f]).OrderBy(t => t).ToList();
         long steadyBytes = steady.Sum(f => alloc[f]);
+        if (Environment.GetEnvironmentVariable("BENCH_DETAIL") != null)
+            Console.WriteLine("  steady frames that allocated: " + string.Join(", ", steady.Where(f => alloc[f] > 0).Select(f => $"f{f} {alloc[f]}")));
         yield return $"chapter 11, progress {gm.progress}%{(gm.StageEnded ? " (the stage ended during the window)" : "")}, {running.Count} weapons ({string.Join(", ", running.Select(w => w.definition.name))}), {pool.Created} pooled objects made, up to {peakOut} out at once (sampled), {gm.SnakePartsCountDestroy - killedBefore} parts killed in the window";
         yield return $"steady frames ({steady.Count} of {frames}): median {sorted[sorted.Count / 2]:0.000} ms, 95th percentile {sorted[sorted.Count * 95 / 100]:0.000} ms, {steadyBytes / (double)Math.Max(1, steady.Count):0.0} bytes per frame on average, {steady.Count(f => alloc[f] > 0)} of them allocated anything";
         yield return $"other frames ({frames - steady.Count}): {(frames == steady.Count ? 0 : Enumerable.Range(0, frames).Where(f => special[f]).Average(f => alloc[f])):0} bytes on average";

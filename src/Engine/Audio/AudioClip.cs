@@ -55,6 +55,17 @@ public sealed class AudioClip : EngineObject
         return true;
     }
 
+    /// <summary>
+    /// Hands the samples to the audio device now (a no-op without one, when it has them already, or off the main
+    /// thread, where the device is not to be called).
+    /// </summary>
+    public bool LoadAudioData()
+    {
+        var b = AudioSystem.Backend;
+        if (!MainThread.IsMainThread) return false;
+        return b != null && GetBackendId(b) != 0;
+    }
+
     /// <summary>The backend's id for this clip, uploading it first when this backend has not seen it.</summary>
     internal int GetBackendId(IAudioBackend backend)
     {

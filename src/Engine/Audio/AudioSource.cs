@@ -13,7 +13,18 @@ public sealed class AudioSource : Component
     private readonly List<(int voice, float scale)> _oneShots = new();
     private float _sentGain = -1f, _sentPitch = -1f;
 
-    public AudioClip? clip;
+    private AudioClip? _clip;
+
+    /// <summary>The source's own clip; it is handed to the audio device when set, so its first play does not load it mid-game.</summary>
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            value?.LoadAudioData();
+        }
+    }
     public bool loop;
     public bool mute;
     /// <summary>Start the clip when the source is enabled.</summary>

@@ -19,6 +19,7 @@ public sealed class NullAudio : IAudioBackend
     private readonly Dictionary<int, double> _clipSeconds = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
+    private readonly Stack<Voice> _free = new();
     private double _lastUpdate = double.NaN;
     private bool _paused;
 
@@ -44,11 +45,21 @@ public sealed class NullAudio : IAudioBackend
         if (!_clipSeconds.TryGetValue(clip, out var len)) return 0;
         Advance();
         int id = _next++;
-        _voices[id] = new Voice { Remaining = len, Length = len, Loop = loop, Pitch = Math.Max(0.01f, pitch), Volume = volume };
+        // Voices are kept for reuse: sounds in a battle play every few frames.
+        var v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.Remaining = len;
+        v.Length = len;
+        v.Loop = loop;
+        v.Pitch = Math.Max(0.01f, pitch);
+        v.Volume = volume;
+        _voices[id] = v;
         return id;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _free.Push(v);
+    }
 
     public bool IsPlaying(int voice)
     {
@@ -86,6 +97,6 @@ public sealed class NullAudio : IAudioBackend
             if (v.Loop && v.Length > 0) v.Remaining = v.Length - (-v.Remaining % v.Length);
             else _ended.Add(id);
         }
-        foreach (var id in _ended) _voices.Remove(id);
+        foreach (var id in _ended) Stop(id);
     }
 }

@@ -28,6 +28,20 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_hands_its_clip_to_the_device_when_given_it_so_playing_loads_nothing()
+    {
+        var clip = Tone(0.5f);
+        int before = Backend.ClipCount;
+        var src = Source(clip);
+        Assert.Equal(before + 1, Backend.ClipCount);
+        Source(clip); // the same clip is not handed over twice
+        Assert.Equal(before + 1, Backend.ClipCount);
+        src.Play();
+        Assert.True(src.isPlaying);
+        Assert.Equal(before + 1, Backend.ClipCount);
+    }
+
+    [Fact]
     public void A_clip_plays_for_its_length_then_stops_and_a_looping_one_goes_on()
     {
         var once = Source(Tone(0.5f));

@@ -33,6 +33,8 @@ public partial class GameManager : Component
     public GameObject? HitText;
     public int limitHitText = 50;
     public int hitTextCounter;
+    /// <summary>Hit effects made because their pool had none free (benches tell a growing pool from steady play).</summary>
+    public int hitEffectsMade;
     public GameObject? rewardPanel, revivePanel;
     public Slider? progressSlider;
     public TextLabel? loseProgressText, needProgressText;
@@ -342,6 +344,7 @@ public partial class GameManager : Component
             return g;
         }
         if (template == null) return null;
+        hitEffectsMade++;
         var made = Instantiate(template, pos);
         made.transform.position = pos.position;
         return made;
