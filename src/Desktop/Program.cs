@@ -9,6 +9,7 @@ using TulvoQuendrel.Engine.RaylibBackend;
 
 StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
+StartupJitProfile.StartLaunch();
 // Every option is declared in LaunchCommandLine; --help lists them.
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
 StartupTrace.Mark("options read");

@@ -13,8 +13,13 @@ namespace TulvoQuendrel.Desktop;
 /// </summary>
 internal static class StartupJitProfile
 {
-    /// <summary>Starts recording (and, when an earlier start left a profile, the background compiling).</summary>
-    public static void Start(string dataDir, bool headless, string? scene)
+    private static bool s_ready;
+
+    /// <summary>
+    /// First thing in the program: the command line's own part of the start, which every way in shares. Its profile
+    /// is closed (and the next one started) by <see cref="Start"/>.
+    /// </summary>
+    public static void StartLaunch()
     {
         try
         {
@@ -28,11 +33,26 @@ internal static class StartupJitProfile
                 DropOldBuilds(root);
             }
             else Directory.SetLastWriteTimeUtc(dir, DateTime.UtcNow);
+            ProfileOptimization.SetProfileRoot(dir);
+            ProfileOptimization.StartProfile("launch.jitprofile");
+            s_ready = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Only the speed-up is lost.
+        }
+    }
+
+    /// <summary>Once the way in is known: records (and, when an earlier start left a profile, compiles ahead) the rest.</summary>
+    public static void Start(string dataDir, bool headless, string? scene)
+    {
+        if (!s_ready) return;
+        try
+        {
             // A data folder with preferences has been started before: the menu is the likely destination.
             bool started = File.Exists(Path.Combine(dataDir, "prefs.json"));
             // Other ways in run other code, and keep their own profiles.
             var name = (headless ? "headless-" : "") + (scene is { Length: > 0 } ? Sanitised(scene) + "-" : "") + (started ? "menu" : "first-launch");
-            ProfileOptimization.SetProfileRoot(dir);
             ProfileOptimization.StartProfile(name + ".jitprofile");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
