@@ -113,7 +113,7 @@ int RunWindow()
     double last = clock.Elapsed.TotalSeconds;
     int frame = 0;
     var meter = new FrameRateMeter();
-    double lastDrawn = double.NaN;
+    double lastDrawn = double.NaN, lastDrawEnd = double.NaN;
     while (!window.CloseRequested && !Application.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -123,11 +123,12 @@ int RunWindow()
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
         script?.BeforeFrame(renderer.SaveScreenshot);
-        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn);
+        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn, lastDrawEnd, host.LastDrawSeconds);
         host.Frame(dt, draw);
         if (draw)
         {
             lastDrawn = now;
+            lastDrawEnd = clock.Elapsed.TotalSeconds;
             if (meter.FrameDrawn(clock.Elapsed.TotalSeconds) is { } rate) Debug.Log(rate);
         }
         DeveloperMode.PollKeys(host);

@@ -132,7 +132,9 @@ public sealed class EngineHost
         World.Frame(realDelta);
         Backends.Audio.Update();
         if (!draw) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         Graphics.Render(Backends.Renderer);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
         StartupTrace.FrameDrawn();
     }
 
@@ -155,6 +157,9 @@ public sealed class EngineHost
     }
 
     public bool Paused => _paused;
+
+    /// <summary>How long the drawing of the last drawn frame took (the window's pacing weighs it while loading).</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>Quit hooks of every live component, the quitting event (final save), then the preferences; once.</summary>
     public void Quit()
