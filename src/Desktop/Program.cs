@@ -9,6 +9,7 @@ using TulvoQuendrel.Engine.RaylibBackend;
 
 StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
+StartupJitProfile.StartLaunch();
 // Every option is declared in LaunchCommandLine; --help lists them.
 if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
 StartupTrace.Mark("options read");
@@ -22,6 +23,7 @@ if (Application.PrepareDataDir(dataDir) is { } dataProblem)
     Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
     return 2;
 }
+StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
 
 var options = new HostOptions
 {
@@ -70,34 +72,48 @@ int RunWindow()
         Console.Error.WriteLine("TulvoQuendrel: " + noDisplay);
         return 3;
     }
-    // The window takes a while to open: the assets are read beside it.
+    // The window takes a while to open: the assets are read beside it, and a worker boots the engine and builds
+    // the first scene meanwhile. No window-library drawing call is made there (textures are uploaded when first
+    // drawn), and no frame runs before the worker is done and the main thread has taken the engine over.
     AssetPreload.Start(options.GameAssemblies);
+    var renderer = new RaylibRenderer();
+    var window = new RaylibWindow();
+    IInputBackend input = new RaylibInput(renderer);
+    var script = ScriptedRun.FromOptions(ref input);
+    RaylibAudio? audio = null;
+    EngineHost? booted = null;
+    bool sceneStarted = false;
+    var early = BesideTheWindow.Start(() =>
+    {
+        audio = new RaylibAudio();
+        booted = new EngineHost(new Backends { Renderer = renderer, Input = input, Audio = audio, Window = window }, options);
+        booted.BootOffMainThread();
+        StartupTrace.Mark("engine booted");
+        sceneStarted = StartScene();
+        if (sceneStarted) StartupTrace.Mark("first scene built");
+    });
+    StartupTrace.Mark("window opening");
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");
     StartupTrace.Mark("window open");
+    early.Join();
+    using var audioOwner = audio;
+    var host = booted!;
+    host.AdoptMainThread();
     if (!RaylibWindow.IsOpen)
     {
         Console.Error.WriteLine("Could not open a window.");
         return 3;
     }
-    var renderer = new RaylibRenderer();
     renderer.UpdateViewport();
-    using var audio = new RaylibAudio();
-    var window = new RaylibWindow();
-    IInputBackend input = new RaylibInput(renderer);
-    var script = ScriptedRun.FromOptions(ref input);
-    var host = new EngineHost(new Backends { Renderer = renderer, Input = input, Audio = audio, Window = window }, options);
-    host.Boot();
-    StartupTrace.Mark("engine booted");
     AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Quit();
     ListenForQuitSignals();
-    if (!StartScene()) { RaylibWindow.Shut(); return 2; }
-    StartupTrace.Mark("first scene built");
+    if (!sceneStarted) { RaylibWindow.Shut(); return 2; }
 
     var clock = Stopwatch.StartNew();
     double last = clock.Elapsed.TotalSeconds;
     int frame = 0;
     var meter = new FrameRateMeter();
-    double lastDrawn = double.NaN;
+    double lastDrawn = double.NaN, lastDrawEnd = double.NaN;
     while (!window.CloseRequested && !Application.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -107,11 +123,12 @@ int RunWindow()
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
         script?.BeforeFrame(renderer.SaveScreenshot);
-        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn);
+        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn, lastDrawEnd, host.LastDrawSeconds);
         host.Frame(dt, draw);
         if (draw)
         {
             lastDrawn = now;
+            lastDrawEnd = clock.Elapsed.TotalSeconds;
             if (meter.FrameDrawn(clock.Elapsed.TotalSeconds) is { } rate) Debug.Log(rate);
         }
         DeveloperMode.PollKeys(host);

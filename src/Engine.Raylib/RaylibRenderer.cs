@@ -73,10 +73,15 @@ public sealed partial class RaylibRenderer : IRenderBackend
 
     public unsafe int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true)
     {
-        var img = Raylib.GenImageColor(width, height, new RColor(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        fixed (byte* p = rgba) Raylib.UpdateTexture(tex, p);
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Pixel buffer smaller than the texture", nameof(rgba));
+        RTexture tex;
+        // Uploaded straight from the pixels (the library copies them to the GPU and keeps no pointer): one upload,
+        // no blank image made and sent first.
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
         Raylib.SetTextureFilter(tex, bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         int id = _nextId++;

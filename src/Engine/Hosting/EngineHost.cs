@@ -42,6 +42,37 @@ public sealed class EngineHost
 
     public void Boot()
     {
+        var before = SynchronizationContext.Current;
+        BootCore();
+        AdoptMainThread(before);
+    }
+
+    /// <summary>
+    /// Boots on a worker while the main thread is busy elsewhere (opening the window): everything of
+    /// <see cref="Boot"/> except taking this thread as the main thread. The main thread calls
+    /// <see cref="AdoptMainThread"/> once the worker is done and before it runs any frame. The worker keeps the
+    /// main-thread queue as its context, so awaits started there (the boot, a first scene built there) resume in a
+    /// frame on the main thread.
+    /// </summary>
+    public void BootOffMainThread() => BootCore();
+
+    /// <summary>Makes the calling thread the engine's main thread: its queue's owner, with the queue as its context.</summary>
+    public void AdoptMainThread() => AdoptMainThread(SynchronizationContext.Current);
+
+    private void AdoptMainThread(SynchronizationContext? before)
+    {
+        MainThread.AdoptCurrentThread();
+        // Awaited work started on this thread resumes in a frame, through the main-thread queue.
+        if (!_contextInstalled)
+        {
+            _previousContext = before;
+            _contextInstalled = true;
+        }
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+    }
+
+    private void BootCore()
+    {
         Current = this;
         World.Reset();
         Application.ResetState();
@@ -72,12 +103,7 @@ public sealed class EngineHost
         }
         Application.isPlaying = true;
         _quitDone = false;
-        // Awaited work started on this thread resumes in a frame, through the main-thread queue.
-        if (!_contextInstalled)
-        {
-            _previousContext = SynchronizationContext.Current;
-            _contextInstalled = true;
-        }
+        // The hooks' awaits resume in a frame, whichever thread boots.
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         RunOnLoad.Start(Options.GameAssemblies);
     }
@@ -106,7 +132,9 @@ public sealed class EngineHost
         World.Frame(realDelta);
         Backends.Audio.Update();
         if (!draw) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         Graphics.Render(Backends.Renderer);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
         StartupTrace.FrameDrawn();
     }
 
@@ -129,6 +157,9 @@ public sealed class EngineHost
     }
 
     public bool Paused => _paused;
+
+    /// <summary>How long the drawing of the last drawn frame took (the window's pacing weighs it while loading).</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>Quit hooks of every live component, the quitting event (final save), then the preferences; once.</summary>
     public void Quit()

@@ -98,6 +98,9 @@ public static class MainThread
         s_mainThreadId = Environment.CurrentManagedThreadId;
     }
 
+    /// <summary>The calling thread owns the queue from now on (a worker booted the engine for it).</summary>
+    internal static void AdoptCurrentThread() => s_mainThreadId = Environment.CurrentManagedThreadId;
+
     private sealed class DueOrder : IComparer<Entry>
     {
         public static readonly DueOrder Instance = new();

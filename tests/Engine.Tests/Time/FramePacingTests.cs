@@ -42,6 +42,28 @@ public sealed class FramePacingTests : IDisposable
         Assert.True(FramePacing.ShouldDraw(10.0, double.NaN), "the first frame is always drawn");
     }
 
+    /// <summary>Since the last drawn frame began, since it ended, how long its drawing took; whether to draw.</summary>
+    public static TheoryData<string, double, double, double, bool> SlowDraws => new()
+    {
+        { "a quick draw: the 60 a second cap decides", 1.0 / 60.0, 1.0 / 60.0 - 0.002, 0.001, true },
+        { "a slow draw: the loading gets as long again first", 0.030, 0.012, 0.013, false },
+        { "a slow draw, and the loading has had as long", 0.030, 0.0135, 0.013, true },
+        { "the cap still holds after a slow draw", 0.010, 0.009, 0.001, false },
+        { "no end known: only the cap", 0.020, double.NaN, 0.5, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowDraws))]
+    public void Loading_at_full_speed_never_lets_drawing_take_more_than_half_the_time(string why, double sinceBegan, double sinceEnded, double cost, bool draws)
+    {
+        Application.backgroundLoadingPriority = ThreadPriority.Highest;
+        Assert.True(draws == FramePacing.ShouldDraw(10.0 + sinceBegan, 10.0, 10.0 + sinceBegan - sinceEnded, cost), why);
+
+        // Outside the loading every frame is drawn, however slow.
+        Application.backgroundLoadingPriority = ThreadPriority.BelowNormal;
+        Assert.True(FramePacing.ShouldDraw(10.0 + sinceBegan, 10.0, 10.0 + sinceBegan - sinceEnded, cost), why);
+    }
+
     [Fact]
     public void The_frame_counter_says_the_rate_once_per_interval()
     {

@@ -437,6 +437,7 @@ public sealed partial class BootstrapCoordinator : Component
     {
         s_lastStage = stage;
         Debug.Log("[Bootstrap] Stage=" + stage);
+        StartupTrace.Mark(stage);
         StageReached?.Invoke(stage);
     }
 
