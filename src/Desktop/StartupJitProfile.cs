@@ -70,13 +70,7 @@ internal static class StartupJitProfile
     }
 
     private static string? CacheRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "TulvoQuendrel", "jit");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return null;
-        return Path.Combine(home, ".cache", "TulvoQuendrel", "jit");
-    }
+        => Engine.Application.UserFolder("XDG_CACHE_HOME", ".cache") is { } folder ? Path.Combine(folder, "jit") : null;
 
     /// <summary>The game's own assemblies as built: a profile only ever meets the code it was recorded on.</summary>
     private static string BuildId()

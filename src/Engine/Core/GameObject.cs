@@ -209,7 +209,37 @@ public sealed class GameObject : EngineObject
     /// <summary>Bumped whenever a component is added or removed; lets caches of "which components are here" notice.</summary>
     internal int componentsVersion;
 
-    /// <summary>The contact events its components hear, as the physics keeps them (valid for <see cref="contactListenersVersion"/>).</summary>
-    internal int contactListeners;
-    internal int contactListenersVersion = -1;
+    /// <summary>Which engine events some component of the object hears (cached until its components change).</summary>
+    internal Listens Listening
+    {
+        get
+        {
+            if (_listeningVersion == componentsVersion) return _listening;
+            var m = Listens.None;
+            foreach (var c in components)
+            {
+                if (c is ITriggerEnter2D) m |= Listens.ContactEnter;
+                if (c is ITriggerStay2D) m |= Listens.ContactStay;
+                if (c is ITriggerExit2D) m |= Listens.ContactExit;
+                if (c is IBecameVisible or IBecameInvisible) m |= Listens.Visibility;
+            }
+            _listening = m;
+            _listeningVersion = componentsVersion;
+            return m;
+        }
+    }
+
+    private Listens _listening;
+    private int _listeningVersion = -1;
+}
+
+/// <summary>Engine events a component can hear; systems skip objects none of whose components hears theirs.</summary>
+[Flags]
+internal enum Listens
+{
+    None = 0,
+    ContactEnter = 1,
+    ContactStay = 2,
+    ContactExit = 4,
+    Visibility = 8,
 }

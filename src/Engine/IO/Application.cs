@@ -60,13 +60,19 @@ public static class Application
     /// $XDG_DATA_HOME/TulvoQuendrel, else ~/.local/share/TulvoQuendrel. A relative XDG_DATA_HOME is ignored (as
     /// the XDG rules say); without an absolute home folder the result is "", which <see cref="PrepareDataDir"/> refuses.
     /// </summary>
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() => UserFolder("XDG_DATA_HOME", Path.Combine(".local", "share")) ?? "";
+
+    /// <summary>
+    /// The game's folder under an XDG base folder: <c>$VARIABLE/TulvoQuendrel</c> when the variable is an absolute
+    /// path, else <c>~/FALLBACK/TulvoQuendrel</c>; null without an absolute home folder.
+    /// </summary>
+    public static string? UserFolder(string variable, string homeFallback)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "TulvoQuendrel");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return "";
-        return Path.Combine(home, ".local", "share", "TulvoQuendrel");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return null;
+        return Path.Combine(home, homeFallback, "TulvoQuendrel");
     }
 
     /// <summary>

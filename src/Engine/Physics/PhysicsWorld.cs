@@ -100,7 +100,6 @@ internal static class PhysicsWorld
     private static WorldShape[] s_shapes = new WorldShape[256];
     private static int[] s_body = new int[256];
     private static int[] s_visit = new int[256];
-    private static byte[] s_layer = new byte[256];
     private static bool[] s_trigger = new bool[256];
     private static int[] s_bodyIdx = new int[256];
     // As many cells as a grid may have: colliders spreading over a wider field never grow it mid-battle.
@@ -269,7 +268,6 @@ internal static class PhysicsWorld
             s_shapes = new WorldShape[size];
             s_body = new int[size];
             s_visit = new int[size];
-            s_layer = new byte[size];
             s_trigger = new bool[size];
             s_bodyIdx = new int[size];
         }
@@ -292,8 +290,7 @@ internal static class PhysicsWorld
             }
             var body = c.body;
             s_body[i] = body is null ? 0 : body.InstanceId;
-            s_layer[i] = layerOf[i];
-            present |= 1u << s_layer[i];
+            present |= 1u << layerOf[i];
             s_trigger[i] = c.isTrigger;
             if (body is not null) s_bodyIdx[bodies++] = i;
             minX = MathF.Min(minX, s.Min.X); minY = MathF.Min(minY, s.Min.Y);
@@ -316,7 +313,7 @@ internal static class PhysicsWorld
                 ref readonly var sa = ref s_shapes[i];
                 int bodyA = s_body[i];
                 bool triggerA = s_trigger[i];
-                uint meets = (uint)Physics2D.GetLayerCollisionMask(s_layer[i]);
+                uint meets = (uint)Physics2D.GetLayerCollisionMask(layerOf[i]);
                 int serial = ++s_visitSerial;
                 CellRange(sa, minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
                 // Only the grid layers this collider's layer meets: a crowd of shots that ignore each other
@@ -431,7 +428,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             if (s_visit[i] < 0) continue;
-            int slotBase = s_layerSlot[s_layer[i]] * total;
+            int slotBase = s_layerSlot[s_layers[i]] * total;
             CellRange(s_shapes[i], minX, minY, cell, nx, ny, out int x0, out int y0, out int x1, out int y1);
             for (int cy = y0; cy <= y1; cy++)
                 for (int cx = x0; cx <= x1; cx++)
@@ -510,31 +507,11 @@ internal static class PhysicsWorld
             TellObject(body.gameObject, other, kind);
     }
 
-    private const int HearsEnter = 1, HearsStay = 2, HearsExit = 4;
-
-    /// <summary>Which contact events some component of the object hears (cached until its components change).</summary>
-    private static int Hears(GameObject go)
-    {
-        if (go.contactListenersVersion == go.componentsVersion) return go.contactListeners;
-        int m = 0;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is ITriggerEnter2D) m |= HearsEnter;
-            if (c is ITriggerStay2D) m |= HearsStay;
-            if (c is ITriggerExit2D) m |= HearsExit;
-        }
-        go.contactListeners = m;
-        go.contactListenersVersion = go.componentsVersion;
-        return m;
-    }
-
     private static void TellObject(GameObject go, Collider2D other, Kind kind)
     {
         // Most lasting contacts have nobody to hear "stay": skip the object's components then.
-        int wants = kind switch { Kind.Enter => HearsEnter, Kind.Stay => HearsStay, _ => HearsExit };
-        if ((Hears(go) & wants) == 0) return;
+        var wants = kind switch { Kind.Enter => Listens.ContactEnter, Kind.Stay => Listens.ContactStay, _ => Listens.ContactExit };
+        if ((go.Listening & wants) == 0) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -56,24 +56,9 @@ public abstract class Renderer : Component
     internal enum VisTrack : byte { New, Watched, Unwatched }
     /// <summary>New until the first visibility pass after it was switched on.</summary>
     internal VisTrack visTrack;
-    private int _listenersVersion = -1;
-    private bool _hasListeners;
 
-    /// <summary>Whether a component of its object hears visibility changes (cached until its components change).</summary>
-    internal bool HasVisibilityListeners
-    {
-        get
-        {
-            var go = gameObject;
-            if (_listenersVersion == go.componentsVersion) return _hasListeners;
-            _listenersVersion = go.componentsVersion;
-            _hasListeners = false;
-            var comps = go.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IBecameVisible or IBecameInvisible) { _hasListeners = true; break; }
-            return _hasListeners;
-        }
-    }
+    /// <summary>Whether a component of its object hears visibility changes.</summary>
+    internal bool HasVisibilityListeners => (gameObject.Listening & Listens.Visibility) != 0;
 
     /// <summary>The material lines, trails and particles draw with; sprites draw with their own texture.</summary>
     public Material? sharedMaterial { get; set; }

@@ -73,56 +73,10 @@ public class AcupunctureBehaviour : WeaponBehaviour
 
     /// <summary>The volley: one needle after another, each followed by a short wait in scaled time.</summary>
     public IEnumerator FireAcupuncture(WeaponContext context, AcupuntureSnapShot data)
-    {
-        var v = _idleVolleys.TryTake() ?? _idleVolleys.Made(new Volley(this));
-        v.Begin(context, data);
-        return v;
-    }
+        => (_volleys ??= new SpacedVolleys<AcupuntureSnapShot>((c, d) => Shoot(c, d))).Routine(context, data, data.ShotQuantity, timeBetweenShots);
 
-    // Volleys come many times a second in a long battle: each one's routine object is reused once it ends.
-    private readonly IdleRoutines<Volley> _idleVolleys = new();
-    private WaitForSeconds? _wait;
-    private float _waitSeconds = float.NaN;
-
-    private WaitForSeconds Wait()
-    {
-        if (_wait == null || _waitSeconds != timeBetweenShots) _wait = new WaitForSeconds(_waitSeconds = timeBetweenShots);
-        return _wait;
-    }
-
-    private sealed class Volley(AcupunctureBehaviour owner) : IEnumerator
-    {
-        private WeaponContext? _context;
-        private AcupuntureSnapShot _data;
-        private int _shot;
-
-        public object? Current { get; private set; }
-
-        public void Begin(WeaponContext context, in AcupuntureSnapShot data)
-        {
-            _context = context;
-            _data = data;
-            _shot = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_context == null || _shot >= _data.ShotQuantity)
-            {
-                _context = null;
-                Current = null;
-                owner._idleVolleys.Put(this);
-                return false;
-            }
-            owner.Shoot(_context, _data);
-            _shot++;
-            Current = owner.Wait();
-            return true;
-        }
-
-        public void Reset() => _shot = 0;
-    }
+    // Volleys come many times a second in a long battle: their routine objects are reused once they end.
+    private SpacedVolleys<AcupuntureSnapShot>? _volleys;
 
     public WeaponAbility? FindUpgradeCard(WeaponContext context, AcupunctureUpgradeType upgradeType)
         => WeaponCards.FindUpgradeCard<AcupunctureUpgrade, AcupunctureUpgradeType>(context, upgradeType);

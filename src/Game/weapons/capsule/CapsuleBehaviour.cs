@@ -71,57 +71,10 @@ public class CapsuleBehaviour : WeaponBehaviour
 
     /// <summary>The rows routine: each row followed by a short wait in scaled time.</summary>
     public IEnumerator ExecuteBurst(WeaponContext context, int burstCount, CapsuleSnapshot snapshot)
-    {
-        var b = _idleBursts.TryTake() ?? _idleBursts.Made(new Burst(this));
-        b.Begin(context, burstCount, snapshot);
-        return b;
-    }
+        => (_bursts ??= new SpacedVolleys<CapsuleSnapshot>((c, d) => Row(c, d))).Routine(context, snapshot, burstCount, timeBetweenBursts);
 
-    // Rows come many times a second: each routine object is reused once it ends.
-    private readonly IdleRoutines<Burst> _idleBursts = new();
-    private WaitForSeconds? _wait;
-    private float _waitSeconds = float.NaN;
-
-    private WaitForSeconds Wait()
-    {
-        if (_wait == null || _waitSeconds != timeBetweenBursts) _wait = new WaitForSeconds(_waitSeconds = timeBetweenBursts);
-        return _wait;
-    }
-
-    private sealed class Burst(CapsuleBehaviour owner) : IEnumerator
-    {
-        private WeaponContext? _context;
-        private CapsuleSnapshot _data;
-        private int _rows, _row;
-
-        public object? Current { get; private set; }
-
-        public void Begin(WeaponContext context, int rows, in CapsuleSnapshot data)
-        {
-            _context = context;
-            _rows = rows;
-            _data = data;
-            _row = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_context == null || _row >= _rows)
-            {
-                _context = null;
-                Current = null;
-                owner._idleBursts.Put(this);
-                return false;
-            }
-            owner.Row(_context, _data);
-            _row++;
-            Current = owner.Wait();
-            return true;
-        }
-
-        public void Reset() => _row = 0;
-    }
+    // Rows come many times a second: their routine objects are reused once they end.
+    private SpacedVolleys<CapsuleSnapshot>? _bursts;
 
     /// <summary>With the card, an attack may start rapid fire; never while it already runs.</summary>
     public void HandleRapidFireBuff(WeaponContext context, CapsuleModule module)

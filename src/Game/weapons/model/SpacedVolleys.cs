@@ -23,10 +23,16 @@ public sealed class SpacedVolleys<TData> where TData : struct
             _shoot(context, data);
             return;
         }
+        context._routineHost.RunCoroutine(Routine(context, data, count, spacing));
+    }
+
+    /// <summary>The volley as a routine for the caller to run: each shot followed by a wait of <paramref name="spacing"/>.</summary>
+    public IEnumerator Routine(WeaponContext context, in TData data, int count, float spacing)
+    {
         if (_wait == null || _waitSeconds != spacing) _wait = new WaitForSeconds(_waitSeconds = spacing);
         var run = _idle.TryTake() ?? _idle.Made(new Run(this));
         run.Begin(context, data, count);
-        context._routineHost.RunCoroutine(run);
+        return run;
     }
 
     private sealed class Run(SpacedVolleys<TData> owner) : IEnumerator
