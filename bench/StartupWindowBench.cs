@@ -115,8 +115,9 @@ public sealed class StartupWindowBench : IBenchmark
             double at = sw.Elapsed.TotalMilliseconds;
             lock (said) said.AppendLine(e.Data);
             if (!e.Data.Contains("[Startup] ", StringComparison.Ordinal)) return;
-            if (double.IsNaN(first) && e.Data.EndsWith(FirstFrame, StringComparison.Ordinal)) first = at;
-            if (e.Data.EndsWith(until, StringComparison.Ordinal))
+            var stage = StartupTrace.StageOf(e.Data);
+            if (double.IsNaN(first) && stage == FirstFrame) first = at;
+            if (stage == until)
             {
                 destination = at;
                 trace = TraceMs(e.Data);

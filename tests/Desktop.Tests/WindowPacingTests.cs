@@ -15,7 +15,7 @@ public sealed partial class WindowPacingTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { /* best effort */ }
     }
 
-    [GeneratedRegex(@"\[Startup\] (\d+) ms (.+)$")]
+    [GeneratedRegex(@"\[Startup\] (\d+) ms (.+?)(?: · jit .*)?$")]
     private static partial Regex TraceLine();
 
     [GeneratedRegex(@"\[Frames\] ([0-9.]+) fps over ([0-9.]+) s")]

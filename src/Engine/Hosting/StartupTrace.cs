@@ -20,6 +20,21 @@ public static class StartupTrace
 
     public const string Prefix = "[Startup] ";
 
+    /// <summary>Between a line's stage and the compilation figures after it.</summary>
+    public const string JitSuffix = " · jit ";
+
+    /// <summary>The stage a trace line names (the text between its milliseconds and its compilation figures).</summary>
+    public static string StageOf(string line)
+    {
+        int at = line.IndexOf(Prefix, StringComparison.Ordinal);
+        if (at < 0) return "";
+        var rest = line[(at + Prefix.Length)..];
+        int ms = rest.IndexOf(" ms ", StringComparison.Ordinal);
+        if (ms >= 0) rest = rest[(ms + 4)..];
+        int jit = rest.IndexOf(JitSuffix, StringComparison.Ordinal);
+        return jit >= 0 ? rest[..jit] : rest;
+    }
+
     /// <summary>Only a real program start traces (the program turns it on first thing); test hosts stay quiet.</summary>
     public static bool Enabled { get; set; }
 
@@ -55,7 +70,10 @@ public static class StartupTrace
             if (!s_seen.Add(stage)) return;
             double ms = Now();
             s_marks[stage] = ms;
-            var text = Prefix + ms.ToString("0", CultureInfo.InvariantCulture) + " ms " + stage;
+            // What the JIT has cost so far, on every thread: start-up time is mostly compilation.
+            var text = Prefix + ms.ToString("0", CultureInfo.InvariantCulture) + " ms " + stage + JitSuffix
+                + System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
+                + " ms, " + System.Runtime.JitInfo.GetCompiledMethodCount().ToString(CultureInfo.InvariantCulture) + " methods";
             if (s_logReady) line = text;
             else s_pending.Add(text);
         }

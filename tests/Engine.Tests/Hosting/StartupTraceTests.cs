@@ -21,7 +21,9 @@ public sealed class StartupTraceTests : IDisposable
             StartupTrace.Mark(stage);
             StartupTrace.Mark(stage);
 
-            var mine = Assert.Single(lines, l => l.EndsWith(" ms " + stage, StringComparison.Ordinal));
+            var mine = Assert.Single(lines, l => StartupTrace.StageOf(l) == stage);
+            // The compilation figures follow the stage, so a reader can tell start-up work from first-use compiling.
+            Assert.Contains(StartupTrace.JitSuffix, mine);
             double at = StartupTrace.At(stage)!.Value;
             Assert.InRange(at, before, StartupTrace.SinceProcessStartMs);
             // The process has run for a while by now (the test host started it), so this is not a clock since the call.
