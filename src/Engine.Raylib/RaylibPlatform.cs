@@ -7,7 +7,9 @@ namespace TulvoQuendrel.Engine.RaylibBackend;
 public sealed class RaylibInput : IInputBackend
 {
     private readonly RaylibRenderer _renderer;
-    private static readonly Dictionary<KeyCode, KeyboardKey> s_map = BuildMap();
+    // By key code (a small, dense enum), Null where the window has no such key: an enum-keyed dictionary's first
+    // lookup made its comparer by reflection on the frame thread.
+    private static readonly KeyboardKey[] s_map = BuildMap();
 
     public RaylibInput(RaylibRenderer renderer) { _renderer = renderer; }
 
@@ -24,14 +26,15 @@ public sealed class RaylibInput : IInputBackend
         };
     }
 
-    public bool IsKeyDown(KeyCode key) => s_map.TryGetValue(key, out var k) && Raylib.IsKeyDown(k);
+    public bool IsKeyDown(KeyCode key)
+        => (uint)key < (uint)s_map.Length && s_map[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
 
     // The window system applies the keyboard layout, so a Persian layout types Persian letters.
     public int GetCharPressed() => Raylib.GetCharPressed();
 
-    private static Dictionary<KeyCode, KeyboardKey> BuildMap()
+    private static KeyboardKey[] BuildMap()
     {
-        var m = new Dictionary<KeyCode, KeyboardKey>();
+        var m = new KeyMap();
         for (int i = 0; i < 26; i++) m[KeyCode.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) m[KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) m[KeyCode.F1 + i] = KeyboardKey.F1 + i;
@@ -54,7 +57,21 @@ public sealed class RaylibInput : IInputBackend
         m[KeyCode.Minus] = KeyboardKey.Minus;
         m[KeyCode.Equals] = KeyboardKey.Equal;
         m[KeyCode.Delete] = KeyboardKey.Delete;
-        return m;
+        return m.Keys;
+    }
+
+    private sealed class KeyMap
+    {
+        public KeyboardKey[] Keys = [];
+
+        public KeyboardKey this[KeyCode code]
+        {
+            set
+            {
+                if ((int)code >= Keys.Length) Array.Resize(ref Keys, (int)code + 1);
+                Keys[(int)code] = value;
+            }
+        }
     }
 }
 

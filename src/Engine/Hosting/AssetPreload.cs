@@ -25,19 +25,23 @@ public static class AssetPreload
         {
             if (s_started) return;
             s_started = true;
-            s_pending = 2;
+            s_pending = 3;
         }
-        Run("code and sound", () =>
+        // The config read-ahead has a thread of its own: the first frame's core build wants it finished.
+        Run("code and config", () =>
         {
             foreach (var asm in assemblies)
             {
                 AssemblyScan.For(asm);
                 RunOnLoad.Prefetch(asm);
             }
-            Fonts.EnsureLoaded();
-            SoundLibrary.LoadAll();
             Json.Prepare(typeof(Json).Assembly);
             foreach (var asm in assemblies) Json.Prepare(asm);
+        });
+        Run("fonts and sound", () =>
+        {
+            Fonts.EnsureLoaded();
+            SoundLibrary.LoadAll();
         });
         Run("sprites", () => SpriteRegistry.LoadAll(parallel: false));
     }

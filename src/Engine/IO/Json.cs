@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -29,6 +30,7 @@ public static class Json
             IgnoreReadOnlyFields = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         };
+        o.Converters.Add(new EnumNumberConverterFactory());
         o.Converters.Add(new AssetReferenceConverterFactory());
         o.Converters.Add(new TemplateReferenceConverter());
         o.TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
@@ -83,6 +85,69 @@ public static class Json
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     public static object? Deserialize(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
+}
+
+/// <summary>
+/// Enums as their numbers, read and written exactly as the serializer's own enum converter does them without a
+/// string option, but cheap to make: the built-in one builds a table of every name of its enum when it is made
+/// (names this setup never reads), and that was a good part of reading the start's config assets. An enum as a
+/// dictionary key, which is written by name, still goes to the built-in converter.
+/// </summary>
+internal sealed class EnumNumberConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+        => (JsonConverter)Activator.CreateInstance(typeof(EnumNumberConverter<>).MakeGenericType(typeToConvert))!;
+}
+
+internal sealed class EnumNumberConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    private static readonly TypeCode Code = Type.GetTypeCode(typeof(T));
+    private static JsonConverter<T>? s_byName;
+
+    private static JsonConverter<T> ByName => s_byName ??= (JsonConverter<T>)JsonSerializerOptions.Default.GetConverter(typeof(T));
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        // Anything but a number that fits the enum's underlying type is refused; the serializer adds the path.
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            switch (Code)
+            {
+                case TypeCode.Int32: if (reader.TryGetInt32(out int i32)) return Unsafe.As<int, T>(ref i32); break;
+                case TypeCode.UInt32: if (reader.TryGetUInt32(out uint u32)) return Unsafe.As<uint, T>(ref u32); break;
+                case TypeCode.Int64: if (reader.TryGetInt64(out long i64)) return Unsafe.As<long, T>(ref i64); break;
+                case TypeCode.UInt64: if (reader.TryGetUInt64(out ulong u64)) return Unsafe.As<ulong, T>(ref u64); break;
+                case TypeCode.Int16: if (reader.TryGetInt16(out short i16)) return Unsafe.As<short, T>(ref i16); break;
+                case TypeCode.UInt16: if (reader.TryGetUInt16(out ushort u16)) return Unsafe.As<ushort, T>(ref u16); break;
+                case TypeCode.Byte: if (reader.TryGetByte(out byte u8)) return Unsafe.As<byte, T>(ref u8); break;
+                case TypeCode.SByte: if (reader.TryGetSByte(out sbyte i8)) return Unsafe.As<sbyte, T>(ref i8); break;
+            }
+        }
+        throw new JsonException();
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+    {
+        switch (Code)
+        {
+            case TypeCode.Int32: writer.WriteNumberValue(Unsafe.As<T, int>(ref value)); break;
+            case TypeCode.UInt32: writer.WriteNumberValue(Unsafe.As<T, uint>(ref value)); break;
+            case TypeCode.Int64: writer.WriteNumberValue(Unsafe.As<T, long>(ref value)); break;
+            case TypeCode.UInt64: writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value)); break;
+            case TypeCode.Int16: writer.WriteNumberValue(Unsafe.As<T, short>(ref value)); break;
+            case TypeCode.UInt16: writer.WriteNumberValue(Unsafe.As<T, ushort>(ref value)); break;
+            case TypeCode.Byte: writer.WriteNumberValue(Unsafe.As<T, byte>(ref value)); break;
+            default: writer.WriteNumberValue(Unsafe.As<T, sbyte>(ref value)); break;
+        }
+    }
+
+    public override T ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        => ByName.ReadAsPropertyName(ref reader, typeToConvert, options);
+
+    public override void WriteAsPropertyName(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        => ByName.WriteAsPropertyName(writer, value, options);
 }
 
 /// <summary>

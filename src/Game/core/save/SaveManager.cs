@@ -20,7 +20,10 @@ public sealed partial class SaveManager : Component
     public static bool IsReady => Instance is { IsDataLoaded: true };
 
     /// <summary>File name inside the persistent data folder.</summary>
-    public string fileName = "save.json";
+    public string fileName = DefaultFileName;
+
+    /// <summary>The save file's name unless the core's template names another.</summary>
+    public const string DefaultFileName = "save.json";
 
     /// <summary>Write indented JSON instead of compact JSON.</summary>
     public bool prettyPrint = false;
@@ -58,6 +61,18 @@ public sealed partial class SaveManager : Component
         Application.quitting += OnQuitting;
         LoadAllFromDisk();
         IsDataLoaded = true;
+    }
+
+    /// <summary>
+    /// Starts deriving the keys of the save on disk on a worker, so the read as the save manager wakes (once the
+    /// core is built) finds them: derivation is most of that read. Null when there is nothing to derive for.
+    /// </summary>
+    internal static Task? DeriveKeysAhead()
+    {
+        var secret = TryGetFinalSecret();
+        if (secret == null) return null;
+        var path = SaveFileUtility.GetDefaultSavePath(DefaultFileName);
+        return SaveFileUtility.HasContent(path) ? SecureSaveCrypto.WarmUpForFile(path, secret) : null;
     }
 
     protected override void OnDestroy()

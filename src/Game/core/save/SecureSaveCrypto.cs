@@ -93,6 +93,41 @@ public static class SecureSaveCrypto
         });
     }
 
+    /// <summary>
+    /// Derives, on the thread pool, the keys the envelope in the file was written with (from its version and salt),
+    /// so the first read of it does not pay for them. Anything unreadable is left for that read to report.
+    /// </summary>
+    public static Task WarmUpForFile(string path, string secret)
+    {
+        Interlocked.Increment(ref s_warmUpsRunning);
+        return Task.Run(() =>
+        {
+            try
+            {
+                if (ReadHeader(path) is not { } head) return;
+                GetOrDeriveDecryptionKeys(secret, head.salt, head.version, out _, out _);
+            }
+            catch { /* the read derives the keys itself */ }
+            finally { Interlocked.Decrement(ref s_warmUpsRunning); }
+        });
+    }
+
+    /// <summary>The version and salt at the head of an envelope file, or null when it does not start like one.</summary>
+    private static (int version, byte[] salt)? ReadHeader(string path)
+    {
+        // 1 + 16 bytes of header are the first 24 Base64 characters.
+        const int HeadChars = (1 + SaltSize + 2) / 3 * 4;
+        var chars = new char[HeadChars];
+        using var reader = new StreamReader(path, Encoding.UTF8);
+        int n = reader.ReadBlock(chars, 0, HeadChars);
+        if (n < HeadChars) return null;
+        var bytes = new byte[HeadChars / 4 * 3];
+        if (!Convert.TryFromBase64Chars(chars, bytes, out int written) || written < 1 + SaltSize) return null;
+        int version = bytes[0];
+        if (version != LegacyVersion && version != CurrentVersion) return null;
+        return (version, Slice(bytes, 1, SaltSize));
+    }
+
     private static byte[] EncryptAesCbc(byte[] plain, byte[] key, byte[] iv)
     {
         using var aes = Aes.Create();

@@ -77,6 +77,9 @@ public sealed partial class BootstrapCoordinator : Component
 
     private IEnumerator RunStartup()
     {
+        // Meanwhile, off this thread: the keys of the save the core will read.
+        SaveManager.DeriveKeysAhead();
+
         // 1. Language.
         var init = Localization.InitializationOperation;
         while (!init.IsDone) yield return null;

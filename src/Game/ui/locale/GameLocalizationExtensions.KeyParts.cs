@@ -7,11 +7,16 @@ public static partial class GameLocalizationExtensions
 {
     private const int MaxSlugLength = 28;
 
-    private static readonly Regex LeadingNumberPrefix = new(@"^[0-9]+\.", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex NonKeyRun = new("[^A-Za-z0-9]+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex NonIdRun = new("[^A-Za-z0-9_]+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex CamelHump = new("(?<=[a-z0-9])(?=[A-Z])", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex WhiteRun = new(@"\s+", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"^[0-9]+\.", RegexOptions.CultureInvariant)]
+    private static partial Regex LeadingNumberPrefix { get; }
+    [GeneratedRegex("[^A-Za-z0-9]+", RegexOptions.CultureInvariant)]
+    private static partial Regex NonKeyRun { get; }
+    [GeneratedRegex("[^A-Za-z0-9_]+", RegexOptions.CultureInvariant)]
+    private static partial Regex NonIdRun { get; }
+    [GeneratedRegex("(?<=[a-z0-9])(?=[A-Z])", RegexOptions.CultureInvariant)]
+    private static partial Regex CamelHump { get; }
+    [GeneratedRegex(@"\s+", RegexOptions.CultureInvariant)]
+    private static partial Regex WhiteRun { get; }
 
     private static readonly char[] Quotes = ['\'', '"'];
 

@@ -6,11 +6,14 @@ namespace TulvoQuendrel;
 /// Turns the game's colour tags ("&lt;c=name&gt;" or "&lt;c=#RRGGBB&gt;" ... "&lt;/c&gt;") into the label's colour
 /// markup, or strips them.
 /// </summary>
-public static class RichTextParser
+public static partial class RichTextParser
 {
-    private static readonly Regex OpenTagPattern = new("<c=([^>]+)>", RegexOptions.IgnoreCase | RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex CloseTagPattern = new("</c>", RegexOptions.IgnoreCase | RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex StripOpenPattern = new("<c=[^>]+>", RegexOptions.IgnoreCase | RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    [GeneratedRegex("<c=([^>]+)>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex OpenTagPattern { get; }
+    [GeneratedRegex("</c>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex CloseTagPattern { get; }
+    [GeneratedRegex("<c=[^>]+>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex StripOpenPattern { get; }
 
     /// <summary>
     /// Colour tags become label colours: a "#" colour passes through as written, a palette name becomes its

@@ -11,10 +11,14 @@ public partial class PopupManager
     private const string WeaponsTable = "Weapons";
     private const string ChaptersTable = "Chapters";
 
-    private static readonly Regex NumberPrefix = new(@"^[0-9]+\.", RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex NonKeyRun = new("[^a-zA-Z0-9]+", RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex ChapterNumber = new(@"(?:chapter|level)?\s*(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex ChapterReference = new(@"\bChapter\s+(\d+)\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+    [GeneratedRegex(@"^[0-9]+\.", RegexOptions.CultureInvariant)]
+    private static partial Regex NumberPrefix { get; }
+    [GeneratedRegex("[^a-zA-Z0-9]+", RegexOptions.CultureInvariant)]
+    private static partial Regex NonKeyRun { get; }
+    [GeneratedRegex(@"(?:chapter|level)?\s*(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex ChapterNumber { get; }
+    [GeneratedRegex(@"\bChapter\s+(\d+)\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex ChapterReference { get; }
 
     /// <summary>Raw popup names (trimmed, lower-cased) → key; "dailytask." and "shop." keys try their own table before "UI".</summary>
     internal static readonly IReadOnlyDictionary<string, string> PopupNameKeys = BuildNameKeys(new (string Key, string[] Names)[]

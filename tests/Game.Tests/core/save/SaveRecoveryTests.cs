@@ -462,4 +462,47 @@ public class SaveRecoveryTests
         Assert.Equal(before + 1, SecureSaveCrypto.DerivationCount);
         Assert.Equal(loadedSalt, IndependentEnvelope.Decode(File.ReadAllText(w.Primary)).salt);
     }
+    // Polled, not awaited: on the engine's thread an await would resume only in a frame.
+    private static void WaitFor(Task task) => Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, 10_000));
+
+    [Fact]
+    public void Keys_derived_ahead_from_the_save_on_disk_serve_its_read()
+    {
+        using var w = new SaveWorld();
+        TwoGenerations(w);
+        SecureSaveCrypto.ResetKeyCacheForTests();
+        int before = SecureSaveCrypto.DerivationCount;
+
+        WaitFor(SaveManager.DeriveKeysAhead()!);
+        Assert.Equal(before + 1, SecureSaveCrypto.DerivationCount);
+
+        var sm = w.Restart();
+        Assert.Equal(2, sm.GetCurrencyData().Gold);
+        Assert.Equal(before + 1, SecureSaveCrypto.DerivationCount);
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 2 }")]
+    [InlineData("AAAA")]
+    [InlineData("@@@ not a save, long enough to fill a head @@@")]
+    [InlineData("BwAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    public void A_save_that_does_not_start_like_an_envelope_has_nothing_derived_ahead(string text)
+    {
+        using var w = new SaveWorld();
+        TwoGenerations(w);
+        File.WriteAllText(w.Primary, text);
+        SecureSaveCrypto.ResetKeyCacheForTests();
+        int before = SecureSaveCrypto.DerivationCount;
+
+        WaitFor(SaveManager.DeriveKeysAhead()!);
+
+        Assert.Equal(before, SecureSaveCrypto.DerivationCount);
+    }
+
+    [Fact]
+    public void Without_a_save_on_disk_nothing_is_derived_ahead()
+    {
+        using var w = new SaveWorld();
+        Assert.Null(SaveManager.DeriveKeysAhead());
+    }
 }
