@@ -15,19 +15,19 @@ public static class FramePacing
 
     public static bool LoadingAtFullSpeed => Application.backgroundLoadingPriority == ThreadPriority.Highest;
 
-    private const double LoadingDrawInterval = 1.0 / 60.0;
+    private const double LoadingDrawInterval = 1.0 / 30.0;
 
     /// <summary>
     /// Whether a window frame at <paramref name="nowSeconds"/> should be drawn, given when the last drawn frame
     /// began, when it ended and how long its drawing took: always, except while loading at full speed, when
-    /// drawing more often than 60 times a second would only take time from the loading, and drawing again before
-    /// the loading has had as much time as the last drawing took would let drawing take more than half of it (a
-    /// software renderer can take longer to draw a frame than the loading takes to make it).
+    /// drawing more often than 30 times a second would only take time from the loading, and drawing again before
+    /// the loading has had twice the time the last drawing took would let drawing take more than a third of it
+    /// (a software renderer can take longer to draw a frame than the loading takes to make it).
     /// </summary>
     public static bool ShouldDraw(double nowSeconds, double lastDrawnSeconds, double lastDrawEndSeconds = double.NaN, double lastDrawCostSeconds = 0)
     {
         if (!LoadingAtFullSpeed || double.IsNaN(lastDrawnSeconds)) return true;
         if (nowSeconds - lastDrawnSeconds < LoadingDrawInterval) return false;
-        return double.IsNaN(lastDrawEndSeconds) || nowSeconds - lastDrawEndSeconds >= lastDrawCostSeconds;
+        return double.IsNaN(lastDrawEndSeconds) || nowSeconds - lastDrawEndSeconds >= 2 * lastDrawCostSeconds;
     }
 }

@@ -33,9 +33,10 @@ public sealed class FramePacingTests : IDisposable
     [InlineData(ThreadPriority.BelowNormal, 0.001, true)]
     [InlineData(ThreadPriority.Highest, 0.001, false)]
     [InlineData(ThreadPriority.Highest, 0.010, false)]
-    [InlineData(ThreadPriority.Highest, 1.0 / 60.0, true)]
+    [InlineData(ThreadPriority.Highest, 1.0 / 60.0, false)]
+    [InlineData(ThreadPriority.Highest, 0.034, true)]
     [InlineData(ThreadPriority.Highest, 0.2, true)]
-    public void Loading_at_full_speed_draws_at_most_sixty_frames_a_second(ThreadPriority priority, double sinceLastDraw, bool draws)
+    public void Loading_at_full_speed_draws_at_most_thirty_frames_a_second(ThreadPriority priority, double sinceLastDraw, bool draws)
     {
         Application.backgroundLoadingPriority = priority;
         Assert.Equal(draws, FramePacing.ShouldDraw(10.0 + sinceLastDraw, 10.0));
@@ -45,16 +46,16 @@ public sealed class FramePacingTests : IDisposable
     /// <summary>Since the last drawn frame began, since it ended, how long its drawing took; whether to draw.</summary>
     public static TheoryData<string, double, double, double, bool> SlowDraws => new()
     {
-        { "a quick draw: the 60 a second cap decides", 1.0 / 60.0, 1.0 / 60.0 - 0.002, 0.001, true },
-        { "a slow draw: the loading gets as long again first", 0.030, 0.012, 0.013, false },
-        { "a slow draw, and the loading has had as long", 0.030, 0.0135, 0.013, true },
-        { "the cap still holds after a slow draw", 0.010, 0.009, 0.001, false },
-        { "no end known: only the cap", 0.020, double.NaN, 0.5, true },
+        { "a quick draw: the 30 a second cap decides", 0.034, 0.032, 0.001, true },
+        { "a slow draw: the loading gets twice as long first", 0.040, 0.020, 0.013, false },
+        { "a slow draw, and the loading has had twice as long", 0.040, 0.0265, 0.013, true },
+        { "the cap still holds after a slow draw", 0.020, 0.019, 0.001, false },
+        { "no end known: only the cap", 0.040, double.NaN, 0.5, true },
     };
 
     [Theory]
     [MemberData(nameof(SlowDraws))]
-    public void Loading_at_full_speed_never_lets_drawing_take_more_than_half_the_time(string why, double sinceBegan, double sinceEnded, double cost, bool draws)
+    public void Loading_at_full_speed_never_lets_drawing_take_more_than_a_third_of_the_time(string why, double sinceBegan, double sinceEnded, double cost, bool draws)
     {
         Application.backgroundLoadingPriority = ThreadPriority.Highest;
         Assert.True(draws == FramePacing.ShouldDraw(10.0 + sinceBegan, 10.0, 10.0 + sinceBegan - sinceEnded, cost), why);
