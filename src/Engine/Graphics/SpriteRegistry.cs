@@ -29,7 +29,34 @@ public static class SpriteRegistry
     public static bool Exists(string name) => s_folder.Exists(name);
 
     /// <summary>The sprite of that name, or null (with one warning) when there is none.</summary>
-    public static Sprite? Get(string? name) => s_folder.Get(name);
+    public static Sprite? Get(string? name)
+    {
+        var sprite = s_folder.Get(name);
+        if (sprite != null && Volatile.Read(ref s_noting)) lock (s_handedOut) if (s_noting) s_handedOut.Add(sprite);
+        return sprite;
+    }
+
+    // The sprites asked for before the first screen was decoded: the first screen's own.
+    private static readonly HashSet<Sprite> s_handedOut = new();
+    private static bool s_noting = true;
+
+    /// <summary>
+    /// Decodes, on the calling thread, the pixels of every sprite asked for so far, and stops noting them. Called
+    /// once the first screen is built, while the window opens: its first draw then only uploads them, instead of
+    /// decoding those the background decoding has not reached.
+    /// </summary>
+    public static int DecodeAskedFor()
+    {
+        Sprite[] asked;
+        lock (s_handedOut)
+        {
+            s_noting = false;
+            asked = s_handedOut.ToArray();
+            s_handedOut.Clear();
+        }
+        foreach (var s in asked) _ = s.texture.Pixels;
+        return asked.Length;
+    }
 
     /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
     public static int LoadAll(IReadOnlyCollection<string>? first = null, bool parallel = true)
@@ -50,6 +77,11 @@ public static class SpriteRegistry
     public static void Forget()
     {
         s_folder.Forget();
+        lock (s_handedOut)
+        {
+            s_handedOut.Clear();
+            s_noting = true;
+        }
         lock (s_metaLock) s_meta = null;
     }
 

@@ -48,6 +48,9 @@ public sealed class Texture2D : EngineObject
     /// <summary>RGBA bytes, rows from top to bottom. Call <see cref="Apply"/> after changing them.</summary>
     public byte[] Pixels => Volatile.Read(ref _pixels) ?? MakePixels();
 
+    /// <summary>Whether the pixels have been made (reading <see cref="Pixels"/> makes them).</summary>
+    internal bool HasPixels => Volatile.Read(ref _pixels) != null;
+
     public long MemoryBytes => (long)Width * Height * 4;
 
     private byte[] MakePixels()

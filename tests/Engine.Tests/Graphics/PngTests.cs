@@ -297,6 +297,22 @@ public sealed class SpriteRegistryTests : IDisposable
     }
 
     [Fact]
+    public void The_sprites_asked_for_before_the_first_screen_is_decoded_are_decoded_then_and_no_later_ones()
+    {
+        SpriteRegistry.Forget();
+        var panel = SpriteRegistry.Get("ui/panel")!;
+        Assert.False(panel.texture.HasPixels);
+
+        Assert.Equal(1, SpriteRegistry.DecodeAskedFor());
+        Assert.True(panel.texture.HasPixels);
+
+        // Once done, asking no longer notes a sprite: what comes later decodes on its first use.
+        var dot = SpriteRegistry.Get("dot")!;
+        Assert.Equal(0, SpriteRegistry.DecodeAskedFor());
+        Assert.False(dot.texture.HasPixels);
+    }
+
+    [Fact]
     public void A_border_wider_than_its_image_is_ignored_and_a_sprite_without_entry_is_centred()
     {
         var dot = SpriteRegistry.Get("dot")!;
