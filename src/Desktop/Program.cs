@@ -91,8 +91,6 @@ int RunWindow()
         StartupTrace.Mark("engine booted");
         sceneStarted = StartScene();
         if (sceneStarted) StartupTrace.Mark("first scene built");
-        // The window is still opening: the first screen's pixels are made here rather than in its first draw.
-        SpriteRegistry.DecodeAskedFor();
     });
     StartupTrace.Mark("window opening");
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");

@@ -205,7 +205,11 @@ public static class SceneManager
         using (World.Batch())
         {
             if (FailBuild?.Invoke(e.Name) == true) throw new InvalidOperationException($"Scene '{e.Name}' failed to build");
-            e.Create().Build(scene);
+            // In a window, the sprites the build asked for are decoded on other threads while the scene wakes.
+            bool drawn = !Application.isHeadless;
+            if (drawn) SpriteRegistry.BeginNoting();
+            try { e.Create().Build(scene); }
+            finally { if (drawn) SpriteRegistry.DecodeNotedInBackground(out _); }
         }
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;

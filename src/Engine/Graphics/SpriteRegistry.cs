@@ -32,30 +32,38 @@ public static class SpriteRegistry
     public static Sprite? Get(string? name)
     {
         var sprite = s_folder.Get(name);
-        if (sprite != null && Volatile.Read(ref s_noting)) lock (s_handedOut) if (s_noting) s_handedOut.Add(sprite);
+        if (sprite != null && Volatile.Read(ref s_noting)) lock (s_noted) if (s_noting) s_noted.Add(sprite);
         return sprite;
     }
 
-    // The sprites asked for before the first screen was decoded: the first screen's own.
-    private static readonly HashSet<Sprite> s_handedOut = new();
-    private static bool s_noting = true;
+    private static readonly HashSet<Sprite> s_noted = new();
+    private static bool s_noting;
+
+    /// <summary>Notes, from now on, the sprites asked for (a scene being built), for <see cref="DecodeNotedInBackground"/>.</summary>
+    public static void BeginNoting()
+    {
+        lock (s_noted)
+        {
+            s_noted.Clear();
+            s_noting = true;
+        }
+    }
 
     /// <summary>
-    /// Decodes, on the calling thread, the pixels of every sprite asked for so far, and stops noting them. Called
-    /// once the first screen is built, while the window opens: its first draw then only uploads them, instead of
-    /// decoding those the background decoding has not reached.
+    /// Stops noting and decodes the pixels of the sprites noted on other threads, side by side: a scene just
+    /// built wakes meanwhile, and its first drawing then only uploads them. Returns how many were noted.
     /// </summary>
-    public static int DecodeAskedFor()
+    public static int DecodeNotedInBackground(out Task decoded)
     {
-        Sprite[] asked;
-        lock (s_handedOut)
+        Sprite[] noted;
+        lock (s_noted)
         {
             s_noting = false;
-            asked = s_handedOut.ToArray();
-            s_handedOut.Clear();
+            noted = s_noted.Where(x => !x.texture.HasPixels).ToArray();
+            s_noted.Clear();
         }
-        foreach (var s in asked) _ = s.texture.Pixels;
-        return asked.Length;
+        decoded = noted.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(noted, x => _ = x.texture.Pixels));
+        return noted.Length;
     }
 
     /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
@@ -77,10 +85,10 @@ public static class SpriteRegistry
     public static void Forget()
     {
         s_folder.Forget();
-        lock (s_handedOut)
+        lock (s_noted)
         {
-            s_handedOut.Clear();
-            s_noting = true;
+            s_noted.Clear();
+            s_noting = false;
         }
         lock (s_metaLock) s_meta = null;
     }

@@ -296,20 +296,31 @@ public sealed class SpriteRegistryTests : IDisposable
         }
     }
 
+    private sealed class AsksForPanel : ISceneBuilder
+    {
+        public void Build(Scene scene) => _ = SpriteRegistry.Get("ui/panel");
+    }
+
     [Fact]
-    public void The_sprites_asked_for_before_the_first_screen_is_decoded_are_decoded_then_and_no_later_ones()
+    public async Task The_sprites_a_scene_build_asks_for_are_decoded_in_the_background_and_no_later_ones()
     {
         SpriteRegistry.Forget();
-        var panel = SpriteRegistry.Get("ui/panel")!;
-        Assert.False(panel.texture.HasPixels);
+        bool wasHeadless = Application.isHeadless;
+        Application.isHeadless = false;
+        SceneManager.Register("SpriteNotingScene", -1, () => new AsksForPanel());
+        try
+        {
+            SceneManager.LoadSceneImmediate("SpriteNotingScene");
+            var panel = SpriteRegistry.Get("ui/panel")!;
+            for (int i = 0; i < 200 && !panel.texture.HasPixels; i++) await Task.Delay(10);
+            Assert.True(panel.texture.HasPixels);
 
-        Assert.Equal(1, SpriteRegistry.DecodeAskedFor());
-        Assert.True(panel.texture.HasPixels);
-
-        // Once done, asking no longer notes a sprite: what comes later decodes on its first use.
-        var dot = SpriteRegistry.Get("dot")!;
-        Assert.Equal(0, SpriteRegistry.DecodeAskedFor());
-        Assert.False(dot.texture.HasPixels);
+            // Outside a build nothing is noted: a later sprite decodes on its first use.
+            var dot = SpriteRegistry.Get("dot")!;
+            Assert.Equal(0, SpriteRegistry.DecodeNotedInBackground(out _));
+            Assert.False(dot.texture.HasPixels);
+        }
+        finally { Application.isHeadless = wasHeadless; }
     }
 
     [Fact]
