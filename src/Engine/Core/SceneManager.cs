@@ -209,7 +209,7 @@ public static class SceneManager
             bool drawn = !Application.isHeadless;
             if (drawn) SpriteRegistry.BeginNoting();
             try { e.Create().Build(scene); }
-            finally { if (drawn) SpriteRegistry.DecodeNotedInBackground(out _); }
+            finally { if (drawn) SpriteRegistry.DecodeNotedInBackground(); }
         }
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;

@@ -53,7 +53,7 @@ public static class SpriteRegistry
     /// Stops noting and decodes the pixels of the sprites noted on other threads, side by side: a scene just
     /// built wakes meanwhile, and its first drawing then only uploads them. Returns how many were noted.
     /// </summary>
-    public static int DecodeNotedInBackground(out Task decoded)
+    public static int DecodeNotedInBackground()
     {
         Sprite[] noted;
         lock (s_noted)
@@ -62,7 +62,7 @@ public static class SpriteRegistry
             noted = s_noted.Where(x => !x.texture.HasPixels).ToArray();
             s_noted.Clear();
         }
-        decoded = noted.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(noted, x => _ = x.texture.Pixels));
+        if (noted.Length > 0) Task.Run(() => Parallel.ForEach(noted, x => _ = x.texture.Pixels));
         return noted.Length;
     }
 

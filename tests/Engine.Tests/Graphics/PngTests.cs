@@ -317,7 +317,7 @@ public sealed class SpriteRegistryTests : IDisposable
 
             // Outside a build nothing is noted: a later sprite decodes on its first use.
             var dot = SpriteRegistry.Get("dot")!;
-            Assert.Equal(0, SpriteRegistry.DecodeNotedInBackground(out _));
+            Assert.Equal(0, SpriteRegistry.DecodeNotedInBackground());
             Assert.False(dot.texture.HasPixels);
         }
         finally { Application.isHeadless = wasHeadless; }

@@ -23,11 +23,16 @@ public static partial class GameLocalizationExtensions
     /// <summary>"12. Fire Ball!" → "fire_ball": the slug of a name inside a key; "general" when nothing is left.</summary>
     internal static string CleanKeySlug(string? input)
     {
-        if (string.IsNullOrEmpty(input)) return "general";
-        var s = WithoutNumberPrefix(input);
-        s = NonKeyRun.Replace(s, "_").ToLowerInvariant().Trim('_');
-        if (s.Length > MaxSlugLength) s = s[..MaxSlugLength].TrimEnd('_');
+        var s = KeySlugOrEmpty(input);
         return s.Length == 0 ? "general" : s;
+    }
+
+    /// <summary>"12. Fire Ball!" → "fire_ball"; empty when nothing is left.</summary>
+    internal static string KeySlugOrEmpty(string? input)
+    {
+        if (string.IsNullOrEmpty(input)) return "";
+        var s = NonKeyRun.Replace(WithoutNumberPrefix(input), "_").ToLowerInvariant().Trim('_');
+        return s.Length > MaxSlugLength ? s[..MaxSlugLength].TrimEnd('_') : s;
     }
 
     /// <summary>"3.Blood Stone" → "bloodstone": the compact artifact id, from the id or else the asset name.</summary>

@@ -11,10 +11,6 @@ public partial class PopupManager
     private const string WeaponsTable = "Weapons";
     private const string ChaptersTable = "Chapters";
 
-    [GeneratedRegex(@"^[0-9]+\.", RegexOptions.CultureInvariant)]
-    private static partial Regex NumberPrefix { get; }
-    [GeneratedRegex("[^a-zA-Z0-9]+", RegexOptions.CultureInvariant)]
-    private static partial Regex NonKeyRun { get; }
     [GeneratedRegex(@"(?:chapter|level)?\s*(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex ChapterNumber { get; }
     [GeneratedRegex(@"\bChapter\s+(\d+)\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
@@ -221,13 +217,7 @@ public partial class PopupManager
 
     /// <summary>"12. Fire Ball!" → "fire_ball": a name as a key part; empty when nothing is left.</summary>
     public static string CleanKeySlug(string? input)
-    {
-        if (string.IsNullOrEmpty(input)) return "";
-        var s = NumberPrefix.Replace(input, "", 1).Trim();
-        s = NonKeyRun.Replace(s, "_").ToLowerInvariant().Trim('_');
-        if (s.Length >= 29) s = s[..28].TrimEnd('_');
-        return s;
-    }
+        => GameLocalizationExtensions.KeySlugOrEmpty(input);
 
     /// <summary>Texts that are themselves keys of "UI": "ref:..." and "ui..." strings and the two designer numbers.</summary>
     private static bool IsRawKey(string raw)
