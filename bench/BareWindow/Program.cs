@@ -4,7 +4,7 @@ using Raylib_cs;
 
 // A bare window with the game's window settings: open it, draw one frame, say when, close it.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(540, 960, "bare window");
 if (!Raylib.IsWindowReady()) return 3;
 Raylib.BeginDrawing();
