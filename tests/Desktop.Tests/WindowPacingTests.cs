@@ -41,6 +41,8 @@ public sealed partial class WindowPacingTests : IDisposable
         Assert.True(names.IndexOf("window open") < names.IndexOf("first frame drawn"), string.Join(", ", names));
         Assert.True(names.IndexOf("first frame drawn") < names.IndexOf("menu on screen"), string.Join(", ", names));
         Assert.Equal(stages.Select(s => s.ms).OrderBy(x => x), stages.Select(s => s.ms));
+        // The sprites the menu does not ask for are decoded only once it shows.
+        Assert.True(names.IndexOf("menu on screen") < names.IndexOf("sprites decoding in the background"), string.Join(", ", names));
 
         var rates = log.Select(l => RateLine().Match(l)).Where(m => m.Success)
             .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();

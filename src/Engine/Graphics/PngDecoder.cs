@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
@@ -20,10 +21,30 @@ public static class PngDecoder
     public static Image Decode(ReadOnlySpan<byte> png)
     {
         if (png.Length < 8 || !png[..8].SequenceEqual(Signature)) throw new InvalidDataException("Not a PNG file");
+        // The compressed data and the filtered rows are scratch: borrowed from the shared pool, so decoding the
+        // sprites at start makes little garbage (large arrays, each of which would hasten a full collection).
+        int idatLength = 0;
+        for (int at = 8; at + 12 <= png.Length;)
+        {
+            int n = BinaryPrimitives.ReadInt32BigEndian(png.Slice(at, 4));
+            if (n < 0 || at + 12L + n > png.Length) break;
+            if (png.Slice(at + 4, 4).SequenceEqual("IDAT"u8)) idatLength += n;
+            at += 12 + n;
+        }
+        var idatBuffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, idatLength));
+        try
+        {
+            return Decode(png, idatBuffer);
+        }
+        finally { ArrayPool<byte>.Shared.Return(idatBuffer); }
+    }
+
+    private static Image Decode(ReadOnlySpan<byte> png, byte[] idatBuffer)
+    {
         int w = 0, h = 0, depth = 0, type = -1;
         byte[]? palette = null, paletteAlpha = null;
         int[]? colourKey = null;
-        using var idat = new MemoryStream();
+        int idatLength = 0;
         int pos = 8;
         bool ended = false;
         while (pos + 12 <= png.Length)
@@ -56,40 +77,61 @@ public static class PngDecoder
                 else if (type == 2 && len >= 6)
                     colourKey = [BinaryPrimitives.ReadUInt16BigEndian(data), BinaryPrimitives.ReadUInt16BigEndian(data[2..]), BinaryPrimitives.ReadUInt16BigEndian(data[4..])];
             }
-            else if (kind.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (kind.SequenceEqual("IDAT"u8))
+            {
+                data.CopyTo(idatBuffer.AsSpan(idatLength));
+                idatLength += len;
+            }
             else if (kind.SequenceEqual("IEND"u8)) { ended = true; break; }
             pos += 12 + len;
         }
         if (type < 0) throw new InvalidDataException("PNG has no header");
-        if (!ended && idat.Length == 0) throw new InvalidDataException("PNG has no image data");
+        if (!ended && idatLength == 0) throw new InvalidDataException("PNG has no image data");
         if (type == 3 && palette == null) throw new InvalidDataException("Palette PNG without a palette");
 
         int channels = type switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bitsPerPixel = channels * depth;
         int stride = (w * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
-        var raw = new byte[(long)(stride + 1) * h];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        int rawLength = checked((stride + 1) * h);
+        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        try
         {
-            int got = 0;
-            try
+            using (var z = new ZLibStream(new MemoryStream(idatBuffer, 0, idatLength, writable: false), CompressionMode.Decompress))
             {
-                while (got < raw.Length)
+                int got = 0;
+                try
                 {
-                    int n = z.Read(raw, got, raw.Length - got);
-                    if (n == 0) break;
-                    got += n;
+                    while (got < rawLength)
+                    {
+                        int n = z.Read(raw, got, rawLength - got);
+                        if (n == 0) break;
+                        got += n;
+                    }
                 }
+                catch (InvalidDataException e) { throw new InvalidDataException("PNG image data is damaged: " + e.Message); }
+                if (got < rawLength) throw new InvalidDataException("PNG image data is shorter than the image");
             }
-            catch (InvalidDataException e) { throw new InvalidDataException("PNG image data is damaged: " + e.Message); }
-            if (got < raw.Length) throw new InvalidDataException("PNG image data is shorter than the image");
+            Unfilter(raw, stride, h, bpp);
+            return new Image(w, h, Expand(raw, w, h, stride, type, depth, palette, paletteAlpha, colourKey));
         }
-        Unfilter(raw, stride, h, bpp);
-        return new Image(w, h, Expand(raw, w, h, stride, type, depth, palette, paletteAlpha, colourKey));
+        finally { ArrayPool<byte>.Shared.Return(raw); }
     }
 
-    public static Image DecodeFile(string path) => Decode(File.ReadAllBytes(path));
+    /// <summary>Decodes a file, read into a borrowed buffer.</summary>
+    public static Image DecodeFile(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        long size = f.Length;
+        if (size > int.MaxValue) throw new InvalidDataException("PNG file is too large");
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)size));
+        try
+        {
+            int got = f.ReadAtLeast(buffer.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            return Decode(buffer.AsSpan(0, got));
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
 
     /// <summary>
     /// The image's size from its header alone (the first 33 bytes), checked as <see cref="Decode"/> checks it;

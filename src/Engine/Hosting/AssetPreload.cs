@@ -3,9 +3,9 @@ using System.Reflection;
 namespace TulvoQuendrel.Engine;
 
 /// <summary>
-/// Reads the fonts, sprites and sounds, finds the game's attributed hooks and readies the config readers on two
+/// Reads the fonts, sprites and sounds, finds the game's attributed hooks and readies the config readers on three
 /// background threads while the window opens and the first screen is built, so the first frame waits for none of
-/// them. The threads run below
+/// them (the sprites' pixels wait for the start-up's destination, see <see cref="StartupShown"/>). The threads run below
 /// normal priority, one file at a time, so they never crowd out the main thread on a busy machine. Anything the
 /// frame asks for before the background got to it is read on the spot (the asset folders are safe for that).
 /// </summary>
@@ -43,7 +43,32 @@ public static class AssetPreload
             Fonts.EnsureLoaded();
             SoundLibrary.LoadAll();
         });
-        Run("sprites", () => SpriteRegistry.LoadAll(parallel: false));
+        // Until the start-up's first destination is on screen only the sprites the scenes ask for are decoded (the
+        // scene manager has those done); decoding the rest meanwhile made the start's garbage collections.
+        Run("sprites", () =>
+        {
+            s_shown.Wait(DeferredSpritesLimit);
+            StartupTrace.Mark("sprites decoding in the background");
+            SpriteRegistry.LoadAll(parallel: false);
+        });
+    }
+
+    /// <summary>How long the sprites wait for <see cref="StartupShown"/> at most (a start into another scene).</summary>
+    internal static readonly TimeSpan DeferredSpritesLimit = TimeSpan.FromSeconds(3);
+
+    private static readonly ManualResetEventSlim s_shown = new();
+    private static volatile bool s_shownAsked;
+
+    /// <summary>
+    /// The start-up's destination is built and shows from the next drawn frame: once that is drawn, the background
+    /// decodes every sprite not decoded yet.
+    /// </summary>
+    public static void StartupShown() => s_shownAsked = true;
+
+    /// <summary>The host drew a frame.</summary>
+    internal static void FrameDrawn()
+    {
+        if (s_shownAsked && !s_shown.IsSet) s_shown.Set();
     }
 
     private static void Run(string what, Action work)

@@ -136,6 +136,7 @@ public sealed class EngineHost
         Graphics.Render(Backends.Renderer);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
         StartupTrace.FrameDrawn();
+        AssetPreload.FrameDrawn();
     }
 
     /// <summary>Raises the application pause hooks (window minimised or restored, or the developer key).</summary>

@@ -131,6 +131,27 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
+    public void Decodes_of_other_sizes_between_two_of_one_image_leave_it_exact()
+    {
+        // The scratch buffers are borrowed and handed back: a larger decode before and a smaller one after must
+        // leave nothing of theirs in the next image.
+        var big = PngWriter.Pattern(300, 200);
+        var small = PngWriter.Ties(7, 5);
+        var bigFile = PngWriter.Write(300, 200, 6, 8, big, new[] { 4, 1 }, splitData: true);
+        var smallFile = PngWriter.Write(7, 5, 6, 8, small, new[] { 2 });
+        Assert.Equal(big, PngDecoder.Decode(bigFile).Rgba);
+        Assert.Equal(small, PngDecoder.Decode(smallFile).Rgba);
+        Assert.Equal(big, PngDecoder.Decode(bigFile).Rgba);
+        var path = Path.Combine(Path.GetTempPath(), "tq-png-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            File.WriteAllBytes(path, smallFile);
+            Assert.Equal(small, PngDecoder.DecodeFile(path).Rgba);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Mixed_filters_in_one_image_decode_exactly()
     {
         var px = PngWriter.Pattern(9, 10);

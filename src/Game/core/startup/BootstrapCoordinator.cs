@@ -331,6 +331,7 @@ public sealed partial class BootstrapCoordinator : Component
         // Taking the root down stops this routine; the rest of this step still runs.
         ReleaseStartupLoadingUI();
         StartupTrace.MarkWhenDrawn(SceneManager.GetActiveScene().name == StartupSceneIds.Gameplay ? "battle on screen" : "menu on screen");
+        AssetPreload.StartupShown();
         UIManager.Instance?.ContinueCurrencyFlyAnimationPrewarm();
     }
 
