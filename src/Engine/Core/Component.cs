@@ -132,6 +132,25 @@ internal sealed class LifecycleInfo
         }
     }
 
+    /// <summary>
+    /// Looks up every component type of an assembly ahead (a preload thread at start): the reflection is then off
+    /// the frames that add the first components of each type.
+    /// </summary>
+    public static int PrepareAll(System.Reflection.Assembly asm)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        int n = 0;
+        foreach (var t in types)
+        {
+            if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
+            For(t);
+            n++;
+        }
+        return n;
+    }
+
     private static bool Overrides(Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);

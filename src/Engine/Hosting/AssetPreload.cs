@@ -42,6 +42,9 @@ public static class AssetPreload
         {
             Fonts.EnsureLoaded();
             SoundLibrary.LoadAll();
+            // Done long before the config: the component types' lifecycle lookups are next.
+            LifecycleInfo.PrepareAll(typeof(Component).Assembly);
+            foreach (var asm in assemblies) LifecycleInfo.PrepareAll(asm);
         });
         // Until the start-up's first destination is on screen only the sprites the scenes ask for are decoded (the
         // scene manager has those done); decoding the rest meanwhile made the start's garbage collections.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace TulvoQuendrel.Engine;
@@ -29,20 +30,23 @@ public sealed class StartupReadAheadAttribute(Type type, string method) : Attrib
 /// compiles its code then. Reading the start's assets once in the background, into objects that are thrown away,
 /// has that done before the first scene asks for them. Nothing is kept or loaded on the way: an asset referred to
 /// is queued and read the same way, templates, sprites and clips are left null, and failures are left for the real
-/// read to report. One thread does it: more threads finished sooner but, on a busy machine, slowed the first frame.
+/// read to report. The queue is worked by a few threads: each weapon's assets are types of their own, compiled
+/// side by side (with the window opening sooner, one thread no longer finished before the first frame).
 /// </summary>
 internal static class ConfigReadAhead
 {
     private sealed class Batch(Assembly assembly)
     {
         public readonly Assembly Assembly = assembly;
-        public readonly Queue<(Type Type, string Path)> Queue = new();
+        public readonly ConcurrentQueue<(Type Type, string Path)> Queue = new();
         /// <summary>Assets of an abstract base met before the game registered its kinds: read once it has.</summary>
-        public readonly Queue<(Type Type, string Path)> Later = new();
-        public readonly HashSet<string> Seen = new(StringComparer.Ordinal);
+        public readonly ConcurrentQueue<(Type Type, string Path)> Later = new();
+        public readonly ConcurrentDictionary<string, byte> Seen = new(StringComparer.Ordinal);
+        /// <summary>Files queued or being read: a file's references are queued before it counts as done.</summary>
+        public int Open;
         public int Read;
         /// <summary>Set once the game's kinds were waited for in vain: no later file waits again.</summary>
-        public bool NoKinds;
+        public volatile bool NoKinds;
     }
 
     [ThreadStatic] private static Batch? t_batch;
@@ -53,16 +57,33 @@ internal static class ConfigReadAhead
     /// <summary>Whether this thread is reading ahead: the readers then load and keep nothing.</summary>
     public static bool Active => t_batch != null;
 
+    /// <summary>Threads that read at once: the calling one and up to three more, leaving cores to the frame.</summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+
     /// <summary>
     /// Reads ahead the assembly's <see cref="StartupConfigAttribute"/> roots and what they refer to, on the calling
-    /// thread, then runs its <see cref="StartupReadAheadAttribute"/> methods; returns how many files were read.
+    /// thread and <paramref name="workers"/> - 1 more, then runs its <see cref="StartupReadAheadAttribute"/> methods;
+    /// returns how many files were read.
     /// </summary>
-    public static int Run(Assembly asm)
+    public static int Run(Assembly asm, int workers)
     {
+        var roots = asm.GetCustomAttributes<StartupConfigAttribute>().ToArray();
         if (Active) return 0;
         var batch = new Batch(asm);
-        foreach (var r in asm.GetCustomAttributes<StartupConfigAttribute>()) Enqueue(batch, r.Type, r.Path);
+        foreach (var r in roots) Enqueue(batch, r.Type, r.Path);
+        var helpers = new Thread[Math.Max(0, workers - 1)];
+        for (int i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = new Thread(() => Work(batch))
+            {
+                IsBackground = true,
+                Priority = Thread.CurrentThread.Priority,
+                Name = "Config read-ahead",
+            };
+            helpers[i].Start();
+        }
         Work(batch);
+        foreach (var t in helpers) t.Join();
         foreach (var a in asm.GetCustomAttributes<StartupReadAheadAttribute>())
         {
             try { a.Type.GetMethod(a.Method, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(null, null); }
@@ -80,57 +101,69 @@ internal static class ConfigReadAhead
     private static void Enqueue(Batch b, Type type, string path)
     {
         path = path.Replace('\\', '/').Trim('/');
-        if (path.Length > 0 && b.Seen.Add(path)) b.Queue.Enqueue((type, path));
+        if (path.Length == 0 || !b.Seen.TryAdd(path, 0)) return;
+        Interlocked.Increment(ref b.Open);
+        b.Queue.Enqueue((type, path));
     }
+
+    private enum Outcome { Read, Skipped, Held }
 
     private static void Work(Batch b)
     {
         t_batch = b;
         try
         {
-            while (true)
+            while (Volatile.Read(ref b.Open) > 0)
             {
                 if (b.Queue.TryDequeue(out var item))
                 {
-                    if (ReadOne(b, item.Type, item.Path)) b.Read++;
-                    continue;
+                    var outcome = Outcome.Skipped;
+                    try { outcome = ReadOne(b, item.Type, item.Path); }
+                    finally
+                    {
+                        if (outcome == Outcome.Read) Interlocked.Increment(ref b.Read);
+                        if (outcome != Outcome.Held) Interlocked.Decrement(ref b.Open);
+                    }
                 }
-                if (b.Later.Count == 0) return;
-                // Waited for once: without the kinds those assets are given up.
-                if (!b.NoKinds && !Resources.WaitRegistered(b.Assembly, KindWait)) b.NoKinds = true;
-                while (b.Later.TryDequeue(out var held)) b.Queue.Enqueue(held);
+                else if (!b.Later.IsEmpty)
+                {
+                    // Waited for once: without the kinds those assets are given up.
+                    if (!b.NoKinds && !Resources.WaitRegistered(b.Assembly, KindWait)) b.NoKinds = true;
+                    while (b.Later.TryDequeue(out var held)) b.Queue.Enqueue(held);
+                }
+                else Thread.Sleep(1);
             }
         }
         finally { t_batch = null; }
     }
 
-    private static bool ReadOne(Batch b, Type type, string path)
+    private static Outcome ReadOne(Batch b, Type type, string path)
     {
         // An asset of an abstract base names its class by a kind the game registers as it boots: everything
         // else is read meanwhile.
         if (type.IsAbstract && !b.NoKinds && !Resources.IsRegistered(b.Assembly))
         {
             b.Later.Enqueue((type, path));
-            return false;
+            return Outcome.Held;
         }
         var file = Path.Combine(Resources.ConfigRoot, path + ".json");
         try
         {
-            if (!File.Exists(file)) return false;
+            if (!File.Exists(file)) return Outcome.Skipped;
             var text = File.ReadAllText(file);
             if (type.IsAbstract)
             {
-                if (b.NoKinds || Resources.KindOf(type, text, out _) is not { } kind) return false;
+                if (b.NoKinds || Resources.KindOf(type, text, out _) is not { } kind) return Outcome.Skipped;
                 type = kind;
             }
             Json.Deserialize(text, type);
-            return true;
+            return Outcome.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
                                       or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             // The real read reports it.
-            return false;
+            return Outcome.Skipped;
         }
     }
 }

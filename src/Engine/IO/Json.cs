@@ -61,7 +61,7 @@ public static class Json
     /// </summary>
     public static void Prepare(Assembly asm)
     {
-        ConfigReadAhead.Run(asm);
+        ConfigReadAhead.Run(asm, ConfigReadAhead.Workers);
         Type[] types;
         try { types = asm.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }

@@ -67,7 +67,7 @@ public sealed class ConfigReadAheadTests : IDisposable
     public void The_roots_and_what_they_refer_to_are_read_while_nothing_is_kept_or_built()
     {
         RegisterKinds();
-        Assert.Equal(6, ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly));
+        Assert.Equal(6, ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly, workers: 3));
         Assert.Equal(0, _builds);
 
         // The real load reads the files as they are now, with every reference resolved.
@@ -85,7 +85,7 @@ public sealed class ConfigReadAheadTests : IDisposable
         Resources.ForgetRegistered(typeof(ConfigReadAheadTests).Assembly);
         ConfigReadAhead.KindWait = TimeSpan.FromMilliseconds(400);
         var sw = Stopwatch.StartNew();
-        int read = ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly);
+        int read = ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly, workers: 1);
         // Root and child; four waits would take 1.6 s.
         Assert.Equal(2, read);
         Assert.InRange(sw.Elapsed, TimeSpan.FromMilliseconds(350), TimeSpan.FromMilliseconds(1500));
@@ -98,7 +98,7 @@ public sealed class ConfigReadAheadTests : IDisposable
         for (int round = 0; round < 20; round++)
         {
             Resources.ClearCache();
-            var ahead = new Thread(() => ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly));
+            var ahead = new Thread(() => ConfigReadAhead.Run(typeof(ConfigReadAheadTests).Assembly, workers: 2));
             ahead.Start();
             var root = Resources.Load<RootSO>("ReadAhead/Root")!;
             ahead.Join();

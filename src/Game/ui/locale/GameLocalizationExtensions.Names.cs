@@ -15,9 +15,12 @@ public static partial class GameLocalizationExtensions
     private const string ChestsShopTable = "Chests_Shop";
     private const string DailyTasksTable = "DailyTasks";
 
-    private static readonly Regex UnlockLevelPattern = new(@"Unlock\s+level\s+(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex UnlockChapterPattern = new(@"Unlock\s+Chapter\s+(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex DigitRun = new("[0-9]+", RegexOptions.CultureInvariant | RegexOptions.Compiled);
+    [GeneratedRegex(@"Unlock\s+level\s+(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex UnlockLevelPattern { get; }
+    [GeneratedRegex(@"Unlock\s+Chapter\s+(\d+)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex UnlockChapterPattern { get; }
+    [GeneratedRegex("[0-9]+", RegexOptions.CultureInvariant)]
+    private static partial Regex DigitRun { get; }
 
     /// <summary>Resource display names (trimmed of blanks and quotes, lower-cased) → name key, description key.</summary>
     internal static readonly IReadOnlyDictionary<string, (string NameKey, string DescKey)> ResourceNameForms = BuildForms(new (string[], (string, string))[]
