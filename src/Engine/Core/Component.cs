@@ -112,25 +112,20 @@ public abstract class Component : EngineObject
 /// <summary>Which lifecycle calls a component type overrides; looked up once per type.</summary>
 internal sealed class LifecycleInfo
 {
-    private static readonly Dictionary<Type, LifecycleInfo> s_cache = new();
+    // Read without a lock: a preload thread fills it while the frame adds components. Two threads meeting a new
+    // type both look it up; the answers are the same.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleInfo> s_cache = new();
 
     public bool HasUpdate;
     public bool HasLateUpdate;
 
-    public static LifecycleInfo For(Type t)
+    public static LifecycleInfo For(Type t) => s_cache.TryGetValue(t, out var i) ? i : s_cache.GetOrAdd(t, Make);
+
+    private static LifecycleInfo Make(Type t) => new()
     {
-        lock (s_cache)
-        {
-            if (s_cache.TryGetValue(t, out var i)) return i;
-            i = new LifecycleInfo
-            {
-                HasUpdate = Overrides(t, "Update"),
-                HasLateUpdate = Overrides(t, "LateUpdate"),
-            };
-            s_cache[t] = i;
-            return i;
-        }
-    }
+        HasUpdate = Overrides(t, "Update"),
+        HasLateUpdate = Overrides(t, "LateUpdate"),
+    };
 
     /// <summary>
     /// Looks up every component type of an assembly ahead (a preload thread at start): the reflection is then off

@@ -30,8 +30,38 @@ public static class Localization
 
     public static string Root => Path.Combine(Resources.AssetsRoot, "localization");
 
-    /// <summary>Raised when the selected locale really changes, with the new locale (null when cleared).</summary>
-    public static event Action<Locale?>? SelectedLocaleChanged;
+    /// <summary>
+    /// Raised when the selected locale really changes, with the new locale (null when cleared), to the handlers in
+    /// the order they were added. Every label of a screen listens: the handlers are kept in a list, because
+    /// combining hundreds of them into one delegate copied the whole list at every add.
+    /// </summary>
+    public static event Action<Locale?>? SelectedLocaleChanged
+    {
+        add
+        {
+            if (value == null) return;
+            lock (s_localeHandlers)
+            {
+                s_localeHandlers.Add(value);
+                s_localeSnapshot = null;
+            }
+        }
+        remove
+        {
+            if (value == null) return;
+            lock (s_localeHandlers)
+            {
+                // As removing from a delegate: the last one added that is equal goes.
+                int i = s_localeHandlers.LastIndexOf(value);
+                if (i < 0) return;
+                s_localeHandlers.RemoveAt(i);
+                s_localeSnapshot = null;
+            }
+        }
+    }
+
+    private static readonly List<Action<Locale?>> s_localeHandlers = new();
+    private static Action<Locale?>[]? s_localeSnapshot;
 
     public static LocalizationOperation InitializationOperation { get; private set; } = Done();
 
@@ -57,9 +87,9 @@ public static class Localization
         {
             if (ReferenceEquals(s_selected, value)) return;
             s_selected = value;
-            var handlers = SelectedLocaleChanged;
-            if (handlers == null) return;
-            foreach (Action<Locale?> h in handlers.GetInvocationList())
+            Action<Locale?>[] handlers;
+            lock (s_localeHandlers) handlers = s_localeSnapshot ??= s_localeHandlers.ToArray();
+            foreach (var h in handlers)
             {
                 try { h(value); }
                 catch (Exception e) { Debug.LogError("[Localization] Locale change handler failed: " + e); }
@@ -107,7 +137,11 @@ public static class Localization
 
     private static void ResetState()
     {
-        SelectedLocaleChanged = null;
+        lock (s_localeHandlers)
+        {
+            s_localeHandlers.Clear();
+            s_localeSnapshot = null;
+        }
         s_selected = null;
         s_pendingFrames = 0;
         s_async.Clear();

@@ -44,6 +44,33 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Change_handlers_run_in_order_and_leave_as_delegates_do()
+    {
+        var seen = new List<string>();
+        Action<Locale?> a = _ => seen.Add("a");
+        Action<Locale?> b = _ => seen.Add("b");
+        Action<Locale?> failing = _ => throw new InvalidOperationException("handler fails");
+        Action<Locale?>? once = null;
+        once = _ => { seen.Add("once"); Localization.SelectedLocaleChanged -= once; };
+        Localization.SelectedLocaleChanged += a;
+        Localization.SelectedLocaleChanged += failing;
+        Localization.SelectedLocaleChanged += once;
+        Localization.SelectedLocaleChanged += b;
+        Localization.SelectedLocaleChanged += a;
+        Localization.SelectLocale("de");
+        // One that throws stops none after it; one that leaves while the change is being told is told it once.
+        Assert.Equal(new[] { "a", "once", "b", "a" }, seen);
+
+        // Removing a handler added twice takes the later one away; removing one never added does nothing.
+        seen.Clear();
+        Localization.SelectedLocaleChanged -= a;
+        Localization.SelectedLocaleChanged -= failing;
+        Localization.SelectedLocaleChanged -= _ => seen.Add("never added");
+        Localization.SelectLocale("fa");
+        Assert.Equal(new[] { "a", "b" }, seen);
+    }
+
+    [Fact]
     public void Initialisation_can_stay_pending_for_some_frames_and_then_completes_once()
     {
         Assert.True(Localization.InitializationOperation.IsDone);

@@ -32,3 +32,5 @@ using TulvoQuendrel.Platform;
 
 // The save file is read right after them.
 [assembly: StartupReadAhead(typeof(SaveJson), nameof(SaveJson.ReadAhead))]
+// The localisation's name tables and key patterns, first met in the menu's wake-up.
+[assembly: StartupReadAhead(typeof(GameLocalizationExtensions), nameof(GameLocalizationExtensions.WarmUp))]

@@ -20,6 +20,19 @@ public static partial class GameLocalizationExtensions
 
     private static readonly char[] Quotes = ['\'', '"'];
 
+    /// <summary>
+    /// Builds the name tables and the key patterns on the start-up's preload thread, so the menu's first reward
+    /// and weapon names do not wait for them. Pure: only this class's own read-only tables are made.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        _ = CleanKeySlug("12. Warm Up");
+        _ = CleanArtifactId(null, "3.Warm Up");
+        _ = ToSnakeCase("WarmUp Run");
+        _ = WhiteRun.Replace("warm  up", " ");
+        _ = UnlockLevelPattern.IsMatch("Unlock level 1") | UnlockChapterPattern.IsMatch("Unlock Chapter 1") | DigitRun.IsMatch("1");
+    }
+
     /// <summary>"12. Fire Ball!" → "fire_ball": the slug of a name inside a key; "general" when nothing is left.</summary>
     internal static string CleanKeySlug(string? input)
     {
