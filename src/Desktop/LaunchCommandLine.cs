@@ -49,6 +49,19 @@ internal static class LaunchCommandLine
         return o;
     }
 
+    /// <summary>Arguments after which no window opens: help, the developer commands and a headless run.</summary>
+    internal static readonly string[] NoWindowOptions =
+        { "--headless", "--help", "-h", "-?", "/h", "/?", "--check-png", "--measure-path", "--take-string-to-array" };
+
+    /// <summary>
+    /// Whether a run with these arguments surely opens the window, before they are parsed: none of them is one of
+    /// <see cref="NoWindowOptions"/> (alone or with its value after '=' or ':'), a response file ('@') or a
+    /// directive ('['), which might say otherwise. A bad command line still fails its parse as before.
+    /// </summary>
+    public static bool SurelyWindow(IEnumerable<string> args) => args.All(a =>
+        !a.StartsWith('@') && !a.StartsWith('[')
+        && !NoWindowOptions.Any(n => a == n || a.StartsWith(n + "=", StringComparison.Ordinal) || a.StartsWith(n + ":", StringComparison.Ordinal)));
+
     /// <summary>The program's command with all its options.</summary>
     public static RootCommand Build()
     {

@@ -9,30 +9,11 @@ using TulvoQuendrel.Engine.RaylibBackend;
 
 StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
-StartupJitProfile.StartLaunch();
-// Every option is declared in LaunchCommandLine; --help lists them.
-if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
-StartupTrace.Mark("options read");
-if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
-if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
-if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
-
-var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
-if (Application.PrepareDataDir(dataDir) is { } dataProblem)
-{
-    Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
-    return 2;
-}
-StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
-
-var options = new HostOptions
-{
-    DataDir = dataDir,
-    Headless = LaunchOptions.Has("headless"),
-};
-options.GameAssemblies.Add(GameBoot.Assembly);
-if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
-int frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
+// Filled in by Prepare.
+var options = new HostOptions();
+int frames = -1;
+string scene = GameBoot.FirstScene;
+string? screenshot = null;
 // SIGTERM, SIGINT and SIGHUP end the game like closing its window: the frame loop stops, the quit hooks and the
 // final save run. A second signal while that is stuck ends the process the usual way.
 int signalsSeen = 0;
@@ -43,10 +24,40 @@ void OnQuitSignal(PosixSignalContext ctx)
     ctx.Cancel = true;
     Application.Quit();
 }
-string scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
-string? screenshot = LaunchOptions.Get("screenshot");
 
-return options.Headless ? RunHeadless() : RunWindow();
+// The window takes long to open, so a run that surely wants one opens it first thing, and reads its command line
+// and boots beside it. Any other run (headless, help, a developer command, no display) reads it first.
+if (LaunchCommandLine.SurelyWindow(args) && DisplayCheck.Problem() == null) return RunWindow(prepareBeside: true);
+if (Prepare() is int stop) return stop;
+return options.Headless ? RunHeadless() : RunWindow(prepareBeside: false);
+
+// Reads the command line (every option is declared in LaunchCommandLine; --help lists them), runs a developer
+// command or readies the data folder and the host's options; null when the game is to start, else the exit code.
+int? Prepare()
+{
+    StartupJitProfile.StartLaunch();
+    if (LaunchCommandLine.Apply(args, Console.Out, Console.Error) is int done) return done;
+    StartupTrace.Mark("options read");
+    if (LaunchOptions.Get("check-png") is { } png) return PngCheck.Run(png);
+    if (LaunchOptions.Get("measure-path") is { } pathFile) return SplinePathAsset.MeasureCommand(pathFile, LaunchOptions.Get("design-screen"), LaunchOptions.Get("ortho-size"));
+    if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
+
+    var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
+    if (Application.PrepareDataDir(dataDir) is { } dataProblem)
+    {
+        Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
+        return 2;
+    }
+    StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
+    options.DataDir = dataDir;
+    options.Headless = LaunchOptions.Has("headless");
+    options.GameAssemblies.Add(GameBoot.Assembly);
+    if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
+    frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
+    scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
+    screenshot = LaunchOptions.Get("screenshot");
+    return null;
+}
 
 int RunHeadless()
 {
@@ -65,26 +76,34 @@ int RunHeadless()
     return 0;
 }
 
-int RunWindow()
+int RunWindow(bool prepareBeside)
 {
-    if (DisplayCheck.Problem() is { } noDisplay)
+    if (!prepareBeside && DisplayCheck.Problem() is { } noDisplay)
     {
         Console.Error.WriteLine("TulvoQuendrel: " + noDisplay);
         return 3;
     }
-    // The window takes a while to open: the assets are read beside it, and a worker boots the engine and builds
-    // the first scene meanwhile. No window-library drawing call is made there (textures are uploaded when first
-    // drawn), and no frame runs before the worker is done and the main thread has taken the engine over.
-    AssetPreload.Start(options.GameAssemblies);
+    // The window takes a while to open: a worker reads the command line when that is still to do, starts
+    // reading the assets, boots the engine and builds the first scene meanwhile. No window-library drawing call is
+    // made there (textures are uploaded when first drawn), and no frame runs before the worker is done and the
+    // main thread has taken the engine over.
     var renderer = new RaylibRenderer();
     var window = new RaylibWindow();
     IInputBackend input = new RaylibInput(renderer);
-    var script = ScriptedRun.FromOptions(ref input);
+    ScriptedRun? script = null;
     RaylibAudio? audio = null;
     EngineHost? booted = null;
     bool sceneStarted = false;
+    int? stopped = null;
     var early = BesideTheWindow.Start(() =>
     {
+        if (prepareBeside && Prepare() is int stop)
+        {
+            stopped = stop;
+            return;
+        }
+        AssetPreload.Start(options.GameAssemblies);
+        script = ScriptedRun.FromOptions(ref input);
         audio = new RaylibAudio();
         booted = new EngineHost(new Backends { Renderer = renderer, Input = input, Audio = audio, Window = window }, options);
         booted.BootOffMainThread();
@@ -96,6 +115,12 @@ int RunWindow()
     RaylibWindow.Open(540, 960, "Tulvo Quendrel");
     StartupTrace.Mark("window open");
     early.Join();
+    if (stopped is int code)
+    {
+        // A bad command line or data folder: said on the error output already.
+        RaylibWindow.Shut();
+        return code;
+    }
     using var audioOwner = audio;
     var host = booted!;
     host.AdoptMainThread();
@@ -135,15 +160,15 @@ int RunWindow()
         if (lastFrame) break;
     }
     host.Quit();
-    int code = script is { Failed: true } ? 5 : 0;
+    int exit = script is { Failed: true } ? 5 : 0;
     if (screenshot != null)
     {
         if (renderer.LastScreenshotSucceeded) Debug.Log("[Desktop] Screenshot written to " + Path.GetFullPath(screenshot));
-        else { Debug.LogError("[Desktop] Screenshot could not be written"); code = 4; }
+        else { Debug.LogError("[Desktop] Screenshot could not be written"); exit = 4; }
     }
     host.Shutdown();
     RaylibWindow.Shut();
-    return code;
+    return exit;
 }
 
 void ListenForQuitSignals()

@@ -76,4 +76,27 @@ public sealed class LaunchCommandLineTests : IDisposable
         Assert.False(LaunchOptions.Has("help"));
         Assert.False(LaunchOptions.Has("lang") && !expected.Contains("lang", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(true, new[] { "--frames", "5", "--data-dir", "/tmp/x", "--lang", "de" })]
+    [InlineData(true, new[] { "--frames", "abc" })] // a window run whose parse fails, as before, with exit code 2
+    [InlineData(false, new[] { "--headless" })]
+    [InlineData(false, new[] { "--frames", "5", "--help" })]
+    [InlineData(false, new[] { "-?" })]
+    [InlineData(false, new[] { "--check-png=shot.png" })]
+    [InlineData(false, new[] { "--measure-path:p.json" })]
+    [InlineData(false, new[] { "--take-string-to-array", "s.json" })]
+    [InlineData(false, new[] { "@more-options.rsp" })]
+    [InlineData(false, new[] { "[diagram]", "--frames", "5" })]
+    public void Only_a_run_that_surely_opens_the_window_opens_it_before_the_parse(bool window, string[] args)
+        => Assert.Equal(window, LaunchCommandLine.SurelyWindow(args));
+
+    [Fact]
+    public void Every_way_to_ask_for_help_is_one_that_opens_no_window()
+    {
+        var help = LaunchCommandLine.Build().Options.OfType<System.CommandLine.Help.HelpOption>().Single();
+        foreach (var name in help.Aliases.Append(help.Name))
+            Assert.Contains(name, LaunchCommandLine.NoWindowOptions);
+    }
 }

@@ -44,6 +44,26 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("--data-dir", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    [Fact]
+    public void A_window_run_opened_before_its_parse_still_refuses_a_bad_command_line_or_data_folder()
+    {
+        using var screen = VirtualScreen.Open();
+        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, output, error) = GameProcess.Run(env, "--frames", "abc", "--data-dir", _dir);
+        Assert.True(code == 2, "exit " + code + error);
+        Assert.StartsWith("TulvoQuendrel: ", error);
+        Assert.Contains("--data-dir", error);
+
+        File.WriteAllText(Path.Combine(_dir, "file"), "not a folder");
+        var file = Path.Combine(_dir, "file");
+        (code, output, error) = GameProcess.Run(env, "--frames", "2", "--data-dir", file);
+        Assert.True(code == 2, "exit " + code + error);
+        Assert.Contains("'" + file + "'", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.DoesNotContain("   at ", error + output);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4096")]
