@@ -3,7 +3,7 @@ using System.Reflection;
 namespace TulvoQuendrel.Engine;
 
 /// <summary>
-/// Reads the fonts, sprites and sounds, finds the game's attributed hooks and readies the config readers on three
+/// Reads the fonts, sprites and sounds, finds the game's attributed hooks and readies the config readers on four
 /// background threads while the window opens and the first screen is built, so the first frame waits for none of
 /// them (the sprites' pixels wait for the start-up's destination, see <see cref="StartupShown"/>). The threads run below
 /// normal priority, one file at a time, so they never crowd out the main thread on a busy machine. Anything the
@@ -25,18 +25,23 @@ public static class AssetPreload
         {
             if (s_started) return;
             s_started = true;
-            s_pending = 3;
+            s_pending = 4;
         }
-        // The config read-ahead has a thread of its own: the first frame's core build wants it finished.
-        Run("code and config", () =>
+        // The game's config read-ahead has a thread of its own and goes first: the first frame's core build waits
+        // for it. The engine's few config types come after.
+        Run("config", () =>
+        {
+            foreach (var asm in assemblies) Json.Prepare(asm);
+            Json.Prepare(typeof(Json).Assembly);
+        });
+        // The boot asks for these soon after it starts.
+        Run("code", () =>
         {
             foreach (var asm in assemblies)
             {
                 AssemblyScan.For(asm);
                 RunOnLoad.Prefetch(asm);
             }
-            Json.Prepare(typeof(Json).Assembly);
-            foreach (var asm in assemblies) Json.Prepare(asm);
         });
         Run("fonts and sound", () =>
         {
