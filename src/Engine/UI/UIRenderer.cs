@@ -140,6 +140,9 @@ public sealed class UIRenderer
 
     internal void DrawMesh(UIMesh mesh, Matrix3x2 m, Color mul, Texture2D? texture)
     {
+        // Nothing of it can show (off the screen, or outside the clip): it is neither sent nor, the first time,
+        // uploaded. Panels parked beside the screen and content scrolled out of its mask cost nothing until seen.
+        if (!MayShow(mesh, m)) return;
         int tex = texture != null ? texture.GetBackendId(_r) : 0;
         if (tex != _texture) { Flush(); _texture = tex; }
         var src = mesh.Buffer;
@@ -162,6 +165,30 @@ public sealed class UIRenderer
             if (axisAligned && IsRectQuad(q)) ClipRectQuad(q);
             else FadeQuad(q);
         }
+    }
+
+    private bool MayShow(UIMesh mesh, Matrix3x2 m)
+    {
+        float left = 0f, bottom = 0f, right = _r.Width, top = _r.Height;
+        if (_clipping)
+        {
+            left = MathF.Max(left, _clip.x0);
+            bottom = MathF.Max(bottom, _clip.y0);
+            right = MathF.Min(right, _clip.x1);
+            top = MathF.Min(top, _clip.y1);
+        }
+        var src = mesh.Buffer;
+        int n = mesh.VertexCount;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector2.Transform(src[i].Position, m);
+            if (p.X < x0) x0 = p.X;
+            if (p.X > x1) x1 = p.X;
+            if (p.Y < y0) y0 = p.Y;
+            if (p.Y > y1) y1 = p.Y;
+        }
+        return x1 > left && x0 < right && y1 > bottom && y0 < top;
     }
 
     private static bool IsRectQuad(Span<QuadVertex> q)

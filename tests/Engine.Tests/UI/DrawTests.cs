@@ -41,6 +41,29 @@ public sealed class DrawTests : UiTestBase
     }
 
     [Fact]
+    public void What_is_off_the_screen_or_outside_its_mask_is_neither_drawn_nor_uploaded()
+    {
+        var tex = new Texture2D(4, 4);
+        var sprite = Sprite.Create(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        // The screen is 1080 wide: a panel parked one screen to the right, as a swiped menu keeps its pages.
+        var parked = Fill("Parked", Canvas.transform, 1080, 1920, Color.white, x: 1080);
+        parked.sprite = sprite;
+        var mask = Box("Mask", Canvas.transform, 400, 200);
+        mask.gameObject.AddComponent<RectMask2D>();
+        Fill("Scrolled out", mask, 100, 100, Color.white, y: 300).sprite = sprite;
+        int textures = Host.Renderer.TextureCount;
+
+        Assert.Empty(Frame());
+        Assert.Equal(textures, Host.Renderer.TextureCount);
+
+        // One pixel in view is enough to draw it.
+        parked.rectTransform.anchoredPosition = new Vector2(1079, 0);
+        var v = Frame();
+        Assert.Equal(4, v.Count);
+        Assert.Equal(textures + 1, Host.Renderer.TextureCount);
+    }
+
+    [Fact]
     public void Soft_mask_fades_across_its_edge_band_and_cuts_at_its_edge()
     {
         // Mask 200 high centred on the screen (y 860..1060) with a 40 unit soft band top and bottom.
