@@ -9,6 +9,7 @@ using TulvoQuendrel.Engine.RaylibBackend;
 
 StartupTrace.Enabled = true;
 StartupTrace.Mark("main entered");
+System.Reflection.Assembly[] gameAssemblies = [GameBoot.Assembly];
 // Filled in by Prepare.
 var options = new HostOptions();
 int frames = -1;
@@ -51,7 +52,7 @@ int? Prepare()
     StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
     options.DataDir = dataDir;
     options.Headless = LaunchOptions.Has("headless");
-    options.GameAssemblies.Add(GameBoot.Assembly);
+    options.GameAssemblies.AddRange(gameAssemblies);
     if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
     frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
     scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
@@ -97,12 +98,14 @@ int RunWindow(bool prepareBeside)
     int? stopped = null;
     var early = BesideTheWindow.Start(() =>
     {
+        // The assets do not depend on the command line: their reading starts first (a bad command line only
+        // leaves it unfinished).
+        AssetPreload.Start(gameAssemblies);
         if (prepareBeside && Prepare() is int stop)
         {
             stopped = stop;
             return;
         }
-        AssetPreload.Start(options.GameAssemblies);
         script = ScriptedRun.FromOptions(ref input);
         audio = new RaylibAudio();
         booted = new EngineHost(new Backends { Renderer = renderer, Input = input, Audio = audio, Window = window }, options);
