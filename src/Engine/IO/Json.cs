@@ -93,6 +93,38 @@ public static class Json
 /// (names this setup never reads), and that was a good part of reading the start's config assets. An enum as a
 /// dictionary key, which is written by name, still goes to the built-in converter.
 /// </summary>
+/// <summary>
+/// Names the JSON code of one value type for the ahead-of-time compiler of a release build. The readers make
+/// generic code per value type of a field at run time (by reflection: most of a start's compiling, enums above
+/// all), and the compiler only builds the generic code it sees used. The game names every value type its config
+/// and save files hold from a method that never runs (<c>JsonAheadTypes</c>); these bodies never run either.
+/// </summary>
+public static class JsonAhead
+{
+    public static void Value<T>() where T : struct
+    {
+        _ = JsonSerializer.Deserialize<T>("", Json.Options);
+        _ = JsonSerializer.Deserialize<T?>("", Json.Options);
+        _ = JsonSerializer.Deserialize<List<T>>("", Json.Options);
+        _ = JsonSerializer.Deserialize<T[]>("", Json.Options);
+        _ = JsonSerializer.Serialize(default(T), Json.Options);
+        _ = System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreatePropertyInfo(Json.Options, new System.Text.Json.Serialization.Metadata.JsonPropertyInfoValues<T>());
+        _ = System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreatePropertyInfo(Json.Options, new System.Text.Json.Serialization.Metadata.JsonPropertyInfoValues<T?>());
+        _ = System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreateListInfo<List<T>, T>(Json.Options, new System.Text.Json.Serialization.Metadata.JsonCollectionInfoValues<List<T>>());
+        _ = System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreateArrayInfo<T>(Json.Options, new System.Text.Json.Serialization.Metadata.JsonCollectionInfoValues<T[]>());
+        _ = System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreateObjectInfo<T>(Json.Options, new System.Text.Json.Serialization.Metadata.JsonObjectInfoValues<T>());
+    }
+
+    public static void Enum<T>() where T : struct, System.Enum
+    {
+        Value<T>();
+        var converter = new EnumNumberConverter<T>();
+        var reader = new Utf8JsonReader(ReadOnlySpan<byte>.Empty);
+        using var writer = new Utf8JsonWriter(Stream.Null);
+        converter.Write(writer, converter.Read(ref reader, typeof(T), Json.Options), Json.Options);
+    }
+}
+
 internal sealed class EnumNumberConverterFactory : JsonConverterFactory
 {
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
