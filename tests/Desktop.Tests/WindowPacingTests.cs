@@ -43,6 +43,8 @@ public sealed partial class WindowPacingTests : IDisposable
         Assert.Equal(stages.Select(s => s.ms).OrderBy(x => x), stages.Select(s => s.ms));
         // The sprites the menu does not ask for are decoded only once it shows.
         Assert.True(names.IndexOf("menu on screen") < names.IndexOf("sprites decoding in the background"), string.Join(", ", names));
+        // The start runs without garbage collections until the menu shows.
+        Assert.True(names.IndexOf("menu on screen") < names.IndexOf("garbage collections resumed"), string.Join(", ", names));
 
         var rates = log.Select(l => RateLine().Match(l)).Where(m => m.Success)
             .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();

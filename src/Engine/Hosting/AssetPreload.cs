@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 
 namespace TulvoQuendrel.Engine;
 
@@ -27,6 +28,7 @@ public static class AssetPreload
             s_started = true;
             s_pending = 4;
         }
+        HoldCollections();
         // The game's config read-ahead has a thread of its own and goes first: the first frame's core build waits
         // for it. The engine's few config types come after.
         Run("config", () =>
@@ -56,6 +58,7 @@ public static class AssetPreload
         Run("sprites", () =>
         {
             s_shown.Wait(DeferredSpritesLimit);
+            ReleaseCollections();
             StartupTrace.Mark("sprites decoding in the background");
             SpriteRegistry.LoadAll(parallel: false);
         });
@@ -76,7 +79,50 @@ public static class AssetPreload
     /// <summary>The host drew a frame.</summary>
     internal static void FrameDrawn()
     {
-        if (s_shownAsked && !s_shown.IsSet) s_shown.Set();
+        if (s_shownAsked && !s_shown.IsSet)
+        {
+            s_shown.Set();
+            ReleaseCollections();
+        }
+    }
+
+    /// <summary>
+    /// What the start may allocate before its destination shows without a garbage collection. A second launch
+    /// allocates about 160 MB by then, most of it kept (sprites, fonts, the config); its collections paused every
+    /// thread for 60-80 ms of a 0.6 s start. Past the budget the runtime collects as usual.
+    /// </summary>
+    internal const long StartupAllocationBudget = 256L << 20;
+
+    private static readonly object s_gcLock = new();
+    private static bool s_holding;
+
+    private static void HoldCollections()
+    {
+        lock (s_gcLock)
+        {
+            try { s_holding = GC.TryStartNoGCRegion(StartupAllocationBudget); }
+            catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+            {
+                // Too large for this runtime, or one is held already: the start collects as usual.
+            }
+        }
+    }
+
+    /// <summary>Collections go on as usual (the destination shows, or the sprites stopped waiting for it).</summary>
+    private static void ReleaseCollections()
+    {
+        lock (s_gcLock)
+        {
+            if (!s_holding) return;
+            s_holding = false;
+            // The runtime ends the region itself once the budget is spent.
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                try { GC.EndNoGCRegion(); }
+                catch (InvalidOperationException) { /* ended meanwhile */ }
+            }
+        }
+        StartupTrace.Mark("garbage collections resumed");
     }
 
     private static void Run(string what, Action work)
