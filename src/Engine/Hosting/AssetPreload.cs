@@ -71,8 +71,8 @@ public static class AssetPreload
     private static volatile bool s_shownAsked;
 
     /// <summary>
-    /// The start-up's destination is built and shows from the next drawn frame: once that is drawn, the background
-    /// decodes every sprite not decoded yet.
+    /// The start-up's destination is built and shows from the next drawn frame: once that is drawn, garbage
+    /// collections resume and the background decodes every sprite not decoded yet.
     /// </summary>
     public static void StartupShown() => s_shownAsked = true;
 

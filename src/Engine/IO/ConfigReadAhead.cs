@@ -67,10 +67,9 @@ internal static class ConfigReadAhead
     /// </summary>
     public static int Run(Assembly asm, int workers)
     {
-        var roots = asm.GetCustomAttributes<StartupConfigAttribute>().ToArray();
         if (Active) return 0;
         var batch = new Batch(asm);
-        foreach (var r in roots) Enqueue(batch, r.Type, r.Path);
+        foreach (var r in asm.GetCustomAttributes<StartupConfigAttribute>()) Enqueue(batch, r.Type, r.Path);
         var helpers = new Thread[Math.Max(0, workers - 1)];
         for (int i = 0; i < helpers.Length; i++)
         {

@@ -88,12 +88,6 @@ public static class Json
 }
 
 /// <summary>
-/// Enums as their numbers, read and written exactly as the serializer's own enum converter does them without a
-/// string option, but cheap to make: the built-in one builds a table of every name of its enum when it is made
-/// (names this setup never reads), and that was a good part of reading the start's config assets. An enum as a
-/// dictionary key, which is written by name, still goes to the built-in converter.
-/// </summary>
-/// <summary>
 /// Names the JSON code of one value type for the ahead-of-time compiler of a release build. The readers make
 /// generic code per value type of a field at run time (by reflection: most of a start's compiling, enums above
 /// all), and the compiler only builds the generic code it sees used. The game names every value type its config
@@ -125,6 +119,12 @@ public static class JsonAhead
     }
 }
 
+/// <summary>
+/// Enums as their numbers, read and written exactly as the serializer's own enum converter does them without a
+/// string option, but cheap to make: the built-in one builds a table of every name of its enum when it is made
+/// (names this setup never reads), and that was a good part of reading the start's config assets. An enum as a
+/// dictionary key, which is written by name, still goes to the built-in converter.
+/// </summary>
 internal sealed class EnumNumberConverterFactory : JsonConverterFactory
 {
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
