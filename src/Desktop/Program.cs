@@ -157,7 +157,7 @@ int RunWindow(bool prepareBeside)
         {
             lastDrawn = now;
             lastDrawEnd = clock.Elapsed.TotalSeconds;
-            if (meter.FrameDrawn(clock.Elapsed.TotalSeconds) is { } rate) Debug.Log(rate);
+            if (meter.FrameDrawn(clock.Elapsed.TotalSeconds) is { } rate) Debug.Log(rate + FrameRateMeter.MemoryNote());
         }
         DeveloperMode.PollKeys(host);
         if (lastFrame) break;

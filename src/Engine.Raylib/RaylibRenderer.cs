@@ -89,6 +89,9 @@ public sealed partial class RaylibRenderer : IRenderBackend
         return id;
     }
 
+    /// <summary>The window's textures live in the graphics driver, which keeps their pixels.</summary>
+    public bool KeepsTextureCopies => true;
+
     public unsafe void UpdateTexture(int id, byte[] rgba)
     {
         if (!_textures.TryGetValue(id, out var tex)) return;

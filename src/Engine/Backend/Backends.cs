@@ -26,6 +26,13 @@ public partial interface IRenderBackend
     void EndFrame();
 
     int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true);
+
+    /// <summary>
+    /// Whether a created texture lives on in the backend's own copy, so a texture that can make its pixels again
+    /// lets its managed ones go once uploaded.
+    /// </summary>
+    bool KeepsTextureCopies { get; }
+
     void UpdateTexture(int id, byte[] rgba);
     void DestroyTexture(int id);
 

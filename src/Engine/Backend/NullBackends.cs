@@ -27,6 +27,9 @@ public sealed partial class NullRenderer : IRenderBackend
         return id;
     }
 
+    /// <summary>False: headless runs keep every texture's pixels; a test sets it to act as a window's backend.</summary>
+    public bool KeepsTextureCopies { get; set; }
+
     public void UpdateTexture(int id, byte[] rgba) { }
     public void DestroyTexture(int id) => _textures.Remove(id);
     public void DrawQuads(int texture, ReadOnlySpan<QuadVertex> vertices) => DrawCalls++;

@@ -59,10 +59,10 @@ public static class SpriteRegistry
         lock (s_noted)
         {
             s_noting = false;
-            noted = s_noted.Where(x => !x.texture.HasPixels).ToArray();
+            noted = s_noted.Where(x => x.texture.NeedsPixels).ToArray();
             s_noted.Clear();
         }
-        if (noted.Length > 0) Task.Run(() => Parallel.ForEach(noted, x => _ = x.texture.Pixels));
+        if (noted.Length > 0) Task.Run(() => Parallel.ForEach(noted, x => x.texture.PrepareForDrawing()));
         return noted.Length;
     }
 
@@ -73,8 +73,8 @@ public static class SpriteRegistry
         int n = s_folder.LoadAll(parallel, first);
         // The sprites first, from their headers: then the pixels, in the same order.
         var sprites = first is { Count: > 0 } ? first.Select(Get).Where(x => x != null).Concat(s_folder.Loaded).Distinct().ToArray() : s_folder.Loaded.ToArray();
-        if (parallel) Parallel.ForEach(sprites, s => _ = s!.texture.Pixels);
-        else foreach (var s in sprites) _ = s!.texture.Pixels;
+        if (parallel) Parallel.ForEach(sprites, s => s!.texture.PrepareForDrawing());
+        else foreach (var s in sprites) s!.texture.PrepareForDrawing();
         return n;
     }
 

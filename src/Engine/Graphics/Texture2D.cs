@@ -3,8 +3,10 @@ using System.Numerics;
 namespace TulvoQuendrel.Engine;
 
 /// <summary>
-/// An RGBA8 image kept in memory (rows top to bottom) and uploaded to the drawing backend the first time it
-/// is drawn. Headless runs never upload.
+/// An RGBA8 image (rows top to bottom) uploaded to the drawing backend the first time it is drawn. A texture made
+/// from a pixel source (a sprite's PNG) that nobody changed drops its pixels once a backend that keeps its own copy
+/// holds it, and makes them again from the source if they are read later; one made from a buffer, or changed
+/// through <see cref="Apply"/>, keeps them. Headless runs never upload.
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
@@ -36,7 +38,10 @@ public sealed class Texture2D : EngineObject
     }
 
     private byte[]? _pixels;
+    // Kept while the source still describes the pixels, so dropped ones can be made again.
     private Func<byte[]>? _makePixels;
+    // The backend holds the pixels and the managed copy was let go.
+    private bool _dropped;
     private readonly object _pixelLock = new();
 
     public int Width { get; }
@@ -45,28 +50,48 @@ public sealed class Texture2D : EngineObject
     public int height => Height;
     public bool Bilinear { get; }
 
-    /// <summary>RGBA bytes, rows from top to bottom. Call <see cref="Apply"/> after changing them.</summary>
-    public byte[] Pixels => Volatile.Read(ref _pixels) ?? MakePixels();
+    /// <summary>
+    /// RGBA bytes, rows from top to bottom, made again from the source when the backend's copy let them go. Call
+    /// <see cref="Apply"/> after changing them (the texture then keeps them).
+    /// </summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? MakePixels(always: true)!;
 
-    /// <summary>Whether the pixels have been made (reading <see cref="Pixels"/> makes them).</summary>
+    /// <summary>Whether the pixels are in memory now (reading <see cref="Pixels"/> makes them).</summary>
     internal bool HasPixels => Volatile.Read(ref _pixels) != null;
+
+    /// <summary>Whether a first drawing would have to make the pixels (not made yet, and no backend holds them).</summary>
+    public bool NeedsPixels => Volatile.Read(ref _pixels) == null && !Volatile.Read(ref _dropped);
+
+    /// <summary>
+    /// Makes the pixels now unless they are made or a backend already holds them, so the first drawing only
+    /// uploads them (scene loads, the battle's hit effects); any thread.
+    /// </summary>
+    public void PrepareForDrawing()
+    {
+        if (NeedsPixels) MakePixels(always: false);
+    }
 
     public long MemoryBytes => (long)Width * Height * 4;
 
-    private byte[] MakePixels()
+    private byte[]? MakePixels(bool always)
     {
         lock (_pixelLock)
         {
             if (_pixels != null) return _pixels;
+            if (_dropped && !always) return null;
             var made = _makePixels!();
             if (made.Length != Width * Height * 4) throw new InvalidOperationException("Pixel buffer size does not match");
-            _makePixels = null;
             Volatile.Write(ref _pixels, made);
             return made;
         }
     }
 
-    public void Apply() => _dirty = true;
+    /// <summary>The pixels were changed: the next drawing sends them, and the texture keeps them from now on.</summary>
+    public void Apply()
+    {
+        lock (_pixelLock) _makePixels = null;
+        _dirty = true;
+    }
 
     /// <summary>The backend's id for this texture, uploading or refreshing it first.</summary>
     public int GetBackendId(IRenderBackend r)
@@ -77,6 +102,7 @@ public sealed class Texture2D : EngineObject
             _backendId = r.CreateTexture(Width, Height, Pixels, Bilinear);
             _uploadedTo = r;
             _dirty = false;
+            if (r.KeepsTextureCopies) DropPixels();
         }
         else if (_dirty)
         {
@@ -86,11 +112,23 @@ public sealed class Texture2D : EngineObject
         return _backendId;
     }
 
+    // Only what the source can make again is let go.
+    private void DropPixels()
+    {
+        lock (_pixelLock)
+        {
+            if (_makePixels == null) return;
+            Volatile.Write(ref _pixels, null);
+            Volatile.Write(ref _dropped, true);
+        }
+    }
+
     public void Release()
     {
         if (_uploadedTo != null && _backendId != 0) _uploadedTo.DestroyTexture(_backendId);
         _backendId = 0;
         _uploadedTo = null;
+        Volatile.Write(ref _dropped, false);
     }
 
     public void SetPixel(int x, int y, Color c)

@@ -4,7 +4,8 @@ namespace TulvoQuendrel.Engine;
 
 /// <summary>
 /// Counts drawn frames and, once per interval of real time, says how many frames a second ran
-/// ("[Frames] 60.0 fps over 5.0 s (300 frames)"), so the log shows whether the frame cap holds.
+/// ("[Frames] 60.0 fps over 5.0 s (300 frames)"), so the log shows whether the frame cap holds; the window adds
+/// the managed heap (<see cref="MemoryNote"/>).
 /// </summary>
 public sealed class FrameRateMeter
 {
@@ -40,5 +41,27 @@ public sealed class FrameRateMeter
         _windowStart = nowSeconds;
         _frames = 0;
         return line;
+    }
+
+    private const string HeapWords = "managed heap ";
+
+    /// <summary>
+    /// What the managed heap holds now and what the collector has taken from the system, to follow a rate line
+    /// ("; managed heap 41 MB, 63 MB committed"); the process's resident memory is read from outside.
+    /// </summary>
+    public static string MemoryNote()
+    {
+        long heap = GC.GetTotalMemory(false), committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        return string.Create(CultureInfo.InvariantCulture, $"; {HeapWords}{heap / 1048576.0:0} MB, {committed / 1048576.0:0} MB committed");
+    }
+
+    /// <summary>The managed heap's megabytes a line with <see cref="MemoryNote"/> gives, or null.</summary>
+    public static double? HeapOf(string line)
+    {
+        int at = line.IndexOf(HeapWords, StringComparison.Ordinal);
+        if (at < 0) return null;
+        at += HeapWords.Length;
+        int end = line.IndexOf(" MB", at, StringComparison.Ordinal);
+        return end > at && double.TryParse(line.AsSpan(at, end - at), NumberStyles.Float, CultureInfo.InvariantCulture, out var mb) ? mb : null;
     }
 }

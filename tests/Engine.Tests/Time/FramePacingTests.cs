@@ -82,4 +82,16 @@ public sealed class FramePacingTests : IDisposable
         // The third interval: 30 frames at 60 a second, then 45 at 30 a second.
         Assert.Equal("[Frames] 37.5 fps over 2.0 s (75 frames)", lines[2]);
     }
+
+    [Fact]
+    public void The_memory_note_gives_the_managed_heap_back_to_whoever_reads_the_log()
+    {
+        var kept = new byte[64 << 20];
+        var line = "[Frames] 60.0 fps over 5.0 s (300 frames)" + FrameRateMeter.MemoryNote();
+        Assert.InRange(FrameRateMeter.HeapOf(line)!.Value, 64, 1 << 20);
+        Assert.Contains(" MB committed", line);
+        GC.KeepAlive(kept);
+        Assert.Equal(41.0, FrameRateMeter.HeapOf("[Frames] 60.0 fps over 5.0 s (300 frames); managed heap 41 MB, 63 MB committed"));
+        Assert.Null(FrameRateMeter.HeapOf("[Frames] 60.0 fps over 5.0 s (300 frames)"));
+    }
 }

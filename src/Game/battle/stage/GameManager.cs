@@ -102,9 +102,9 @@ public partial class GameManager : Component
     {
         if (template == null) return;
         foreach (var r in template.GetComponentsInChildren<SpriteRenderer>(true))
-            _ = r.sprite?.texture.Pixels;
+            r.sprite?.texture.PrepareForDrawing();
         foreach (var ps in template.GetComponentsInChildren<ParticleSystem>(true))
-            _ = ps.sprite?.texture.Pixels;
+            ps.sprite?.texture.PrepareForDrawing();
     }
 
     protected override void OnEnable() => Localization.SelectedLocaleChanged += OnLocaleChanged;
