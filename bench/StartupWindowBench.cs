@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
-using TulvoQuendrel.Desktop.Tests;
 
 namespace TulvoQuendrel.Bench;
 
@@ -21,19 +19,12 @@ public sealed class StartupWindowBench : IBenchmark
 
     public IEnumerable<string> Run()
     {
-        var root = RepoRoot();
-        string config = typeof(StartupWindowBench).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
-        var game = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "TulvoQuendrel.dll");
-        var bare = Path.Combine(root, "bench", "BareWindow", "bin", config, "net10.0", "TulvoQuendrel.BareWindow.dll");
-        if (!File.Exists(game) || !File.Exists(bare))
-        {
-            yield return "skipped: build the bench first (the game and the bare window are built with it)";
-            yield break;
-        }
-        using var screen = VirtualScreen.Open();
+        var game = WindowRuns.Built(Path.Combine("src", "Desktop"), "TulvoQuendrel.dll");
+        var bare = WindowRuns.Built(Path.Combine("bench", "BareWindow"), "TulvoQuendrel.BareWindow.dll");
+        using var screen = WindowRuns.Screen(out var skipped, game, bare);
         if (screen == null)
         {
-            yield return "skipped: no display and no Xvfb to make one";
+            yield return skipped!;
             yield break;
         }
 
@@ -95,20 +86,11 @@ public sealed class StartupWindowBench : IBenchmark
     /// </summary>
     private static (double first, double destination, double traceDestination) Launch(string dll, string display, string? dataDir, string until)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(dll);
-        if (dataDir != null)
-        {
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(dataDir);
-        }
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = WindowRuns.Program(dll, display, dataDir);
         double first = double.NaN, destination = double.NaN, trace = double.NaN;
         var done = new ManualResetEventSlim();
         var said = new System.Text.StringBuilder();
         var sw = Stopwatch.StartNew();
-        using var p = new Process { StartInfo = info };
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) { done.Set(); return; }
@@ -129,13 +111,7 @@ public sealed class StartupWindowBench : IBenchmark
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         bool seen = done.Wait(TimeSpan.FromSeconds(60));
-        if (!p.HasExited)
-        {
-            // SIGTERM: the game ends as when its window is closed (quit hooks, save).
-            Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit();
-            if (!p.WaitForExit(20_000)) p.Kill(true);
-        }
-        p.WaitForExit();
+        WindowRuns.Stop(p);
         if (!seen || double.IsNaN(destination)) throw new InvalidOperationException($"{Path.GetFileName(dll)} never printed '{until}' (exit {p.ExitCode}):\n{Tail(said)}");
         return (first, destination, trace);
     }
@@ -154,12 +130,5 @@ public sealed class StartupWindowBench : IBenchmark
         int at = line.IndexOf("[Startup] ", StringComparison.Ordinal) + "[Startup] ".Length;
         int end = line.IndexOf(" ms ", at, StringComparison.Ordinal);
         return end > at && double.TryParse(line[at..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "TulvoQuendrel.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root (TulvoQuendrel.slnx) is not above the bench");
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class RaylibRenderer : IRenderBackend
         Raylib.EndDrawing();
     }
 
-    public unsafe int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true)
+    public unsafe int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool bilinear = true)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("Pixel buffer smaller than the texture", nameof(rgba));
         RTexture tex;

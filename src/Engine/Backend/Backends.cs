@@ -25,7 +25,7 @@ public partial interface IRenderBackend
     void BeginFrame(Color clear);
     void EndFrame();
 
-    int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true);
+    int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool bilinear = true);
 
     /// <summary>
     /// Whether a created texture lives on in the backend's own copy, so a texture that can make its pixels again

@@ -135,6 +135,8 @@ public static class Graphics
             s_passes.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
             s_sorted = true;
         }
+        // A scene's first second in a window: what this frame will show is decoded side by side before it draws.
+        if (SpriteRegistry.RecordingFirstDrawing && r.KeepsTextureCopies) SpriteLookAhead.Decode(wait: true);
         r.BeginFrame(ClearColor);
         for (int i = 0; i < s_passes.Count; i++)
         {
@@ -142,5 +144,6 @@ public static class Graphics
             catch (Exception e) { Debug.LogError("[Graphics] Draw pass failed: " + e); }
         }
         r.EndFrame();
+        SpriteRegistry.FrameDrawn();
     }
 }

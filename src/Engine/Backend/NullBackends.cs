@@ -20,7 +20,7 @@ public sealed partial class NullRenderer : IRenderBackend
     public void BeginFrame(Color clear) { DrawCalls = 0; }
     public void EndFrame() { FramesDrawn++; }
 
-    public int CreateTexture(int width, int height, byte[] rgba, bool bilinear = true)
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool bilinear = true)
     {
         int id = _nextTexture++;
         _textures[id] = (width, height);

@@ -202,15 +202,16 @@ public static class SceneManager
         var previous = World.ActiveScene;
         World.SetActiveScene(scene);
         activeSceneChanged?.Invoke(previous, scene);
+        bool drawn = Screen.s_renderer?.KeepsTextureCopies == true;
         using (World.Batch())
         {
             if (FailBuild?.Invoke(e.Name) == true) throw new InvalidOperationException($"Scene '{e.Name}' failed to build");
-            // In a window, the sprites the build asked for are decoded on other threads while the scene wakes.
-            bool drawn = !Application.isHeadless;
-            if (drawn) SpriteRegistry.BeginNoting();
-            try { e.Create().Build(scene); }
-            finally { if (drawn) SpriteRegistry.DecodeNotedInBackground(); }
+            e.Create().Build(scene);
+            // In a window the scene's first drawing is readied on other threads while it wakes.
+            if (drawn) SpriteRegistry.SceneBuilt(e.Name);
         }
+        // Awake and OnEnable have run: what would show now is decoded while the scene starts.
+        if (drawn) SpriteLookAhead.Decode(wait: false);
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;
     }
@@ -223,5 +224,6 @@ public static class SceneManager
         activeSceneChanged = null;
         SimulatedLoadSeconds = null;
         FailBuild = null;
+        SpriteRegistry.StopRecording();
     }
 }

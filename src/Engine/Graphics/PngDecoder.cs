@@ -20,6 +20,23 @@ public static class PngDecoder
 
     public static Image Decode(ReadOnlySpan<byte> png)
     {
+        var (w, h, made) = Decode(png, default, 0, 0);
+        return new Image(w, h, made!);
+    }
+
+    /// <summary>
+    /// Decodes into <paramref name="rgba"/> (width x height x 4 bytes, rows top to bottom): an image of another
+    /// size counts as damaged.
+    /// </summary>
+    public static void DecodeInto(ReadOnlySpan<byte> png, Span<byte> rgba, int width, int height)
+    {
+        if (rgba.Length != (long)width * height * 4) throw new ArgumentException("Pixel buffer size does not match", nameof(rgba));
+        Decode(png, rgba, width, height);
+    }
+
+    // Into the buffer given, or, without one, a new array.
+    private static (int W, int H, byte[]? Made) Decode(ReadOnlySpan<byte> png, Span<byte> into, int width, int height)
+    {
         if (png.Length < 8 || !png[..8].SequenceEqual(Signature)) throw new InvalidDataException("Not a PNG file");
         // The compressed data and the filtered rows are scratch: borrowed from the shared pool, so decoding the
         // sprites at start makes little garbage (large arrays, each of which would hasten a full collection).
@@ -34,17 +51,27 @@ public static class PngDecoder
         var idatBuffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, idatLength));
         try
         {
-            return Decode(png, idatBuffer);
+            var head = Parse(png, idatBuffer);
+            byte[]? made = null;
+            if (into.IsEmpty) into = made = new byte[checked(head.W * head.H * 4)];
+            else if (head.W != width || head.H != height) throw new InvalidDataException($"PNG is {head.W}x{head.H}, not {width}x{height}");
+            Rows(head, idatBuffer, into);
+            return (head.W, head.H, made);
         }
         finally { ArrayPool<byte>.Shared.Return(idatBuffer); }
     }
 
-    private static Image Decode(ReadOnlySpan<byte> png, byte[] idatBuffer)
+    private sealed class Header
     {
-        int w = 0, h = 0, depth = 0, type = -1;
-        byte[]? palette = null, paletteAlpha = null;
-        int[]? colourKey = null;
-        int idatLength = 0;
+        public int W, H, Depth, Type = -1, IdatLength;
+        public byte[]? Palette, PaletteAlpha;
+        public int[]? ColourKey;
+    }
+
+    // The chunks: the header checked, the image data gathered into the buffer.
+    private static Header Parse(ReadOnlySpan<byte> png, byte[] idatBuffer)
+    {
+        var head = new Header();
         int pos = 8;
         bool ended = false;
         while (pos + 12 <= png.Length)
@@ -56,70 +83,92 @@ public static class PngDecoder
             if (kind.SequenceEqual("IHDR"u8))
             {
                 if (len < 13) throw new InvalidDataException("PNG header too short");
-                w = BinaryPrimitives.ReadInt32BigEndian(data);
-                h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                depth = data[8];
-                type = data[9];
+                int w = BinaryPrimitives.ReadInt32BigEndian(data), h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                head.W = w;
+                head.H = h;
+                head.Depth = data[8];
+                head.Type = data[9];
                 if (data[10] != 0 || data[11] != 0) throw new InvalidDataException("Unknown PNG compression or filter method");
                 if (data[12] != 0) throw new InvalidDataException("Interlaced PNG images are not supported");
                 if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"PNG size {w}x{h} is out of range");
-                if (!ValidDepth(type, depth)) throw new InvalidDataException($"PNG colour type {type} with {depth} bits is not valid");
+                if (!ValidDepth(head.Type, head.Depth)) throw new InvalidDataException($"PNG colour type {head.Type} with {head.Depth} bits is not valid");
             }
             else if (kind.SequenceEqual("PLTE"u8))
             {
                 if (len % 3 != 0 || len > 768) throw new InvalidDataException("Bad PNG palette");
-                palette = data.ToArray();
+                head.Palette = data.ToArray();
             }
             else if (kind.SequenceEqual("tRNS"u8))
             {
-                if (type == 3) paletteAlpha = data.ToArray();
-                else if (type == 0 && len >= 2) colourKey = [BinaryPrimitives.ReadUInt16BigEndian(data)];
-                else if (type == 2 && len >= 6)
-                    colourKey = [BinaryPrimitives.ReadUInt16BigEndian(data), BinaryPrimitives.ReadUInt16BigEndian(data[2..]), BinaryPrimitives.ReadUInt16BigEndian(data[4..])];
+                if (head.Type == 3) head.PaletteAlpha = data.ToArray();
+                else if (head.Type == 0 && len >= 2) head.ColourKey = [BinaryPrimitives.ReadUInt16BigEndian(data)];
+                else if (head.Type == 2 && len >= 6)
+                    head.ColourKey = [BinaryPrimitives.ReadUInt16BigEndian(data), BinaryPrimitives.ReadUInt16BigEndian(data[2..]), BinaryPrimitives.ReadUInt16BigEndian(data[4..])];
             }
             else if (kind.SequenceEqual("IDAT"u8))
             {
-                data.CopyTo(idatBuffer.AsSpan(idatLength));
-                idatLength += len;
+                data.CopyTo(idatBuffer.AsSpan(head.IdatLength));
+                head.IdatLength += len;
             }
             else if (kind.SequenceEqual("IEND"u8)) { ended = true; break; }
             pos += 12 + len;
         }
-        if (type < 0) throw new InvalidDataException("PNG has no header");
-        if (!ended && idatLength == 0) throw new InvalidDataException("PNG has no image data");
-        if (type == 3 && palette == null) throw new InvalidDataException("Palette PNG without a palette");
+        if (head.Type < 0) throw new InvalidDataException("PNG has no header");
+        if (!ended && head.IdatLength == 0) throw new InvalidDataException("PNG has no image data");
+        if (head.Type == 3 && head.Palette == null) throw new InvalidDataException("Palette PNG without a palette");
+        return head;
+    }
 
+    // Row by row: two filtered rows (this one and the one above, each after its filter byte) are all the scratch,
+    // so a large image costs its pixels and no second copy of them.
+    private static void Rows(Header head, byte[] idatBuffer, Span<byte> rgba)
+    {
+        int w = head.W, h = head.H, type = head.Type, depth = head.Depth;
         int channels = type switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bitsPerPixel = channels * depth;
         int stride = (w * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
-        int rawLength = checked((stride + 1) * h);
-        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        var rows = ArrayPool<byte>.Shared.Rent(2 * (stride + 1));
         try
         {
-            using (var z = new ZLibStream(new MemoryStream(idatBuffer, 0, idatLength, writable: false), CompressionMode.Decompress))
+            var above = rows.AsSpan(0, stride + 1);
+            var row = rows.AsSpan(stride + 1, stride + 1);
+            above.Clear();
+            using var z = new ZLibStream(new MemoryStream(idatBuffer, 0, head.IdatLength, writable: false), CompressionMode.Decompress);
+            for (int y = 0; y < h; y++)
             {
-                int got = 0;
-                try
-                {
-                    while (got < rawLength)
-                    {
-                        int n = z.Read(raw, got, rawLength - got);
-                        if (n == 0) break;
-                        got += n;
-                    }
-                }
+                int got;
+                try { got = z.ReadAtLeast(row, row.Length, throwOnEndOfStream: false); }
                 catch (InvalidDataException e) { throw new InvalidDataException("PNG image data is damaged: " + e.Message); }
-                if (got < rawLength) throw new InvalidDataException("PNG image data is shorter than the image");
+                if (got < row.Length) throw new InvalidDataException("PNG image data is shorter than the image");
+                Unfilter(row[1..], above[1..], bpp, row[0]);
+                Expand(row[1..], rgba.Slice(y * w * 4, w * 4), w, type, depth, head.Palette, head.PaletteAlpha, head.ColourKey);
+                var done = above;
+                above = row;
+                row = done;
             }
-            Unfilter(raw, stride, h, bpp);
-            return new Image(w, h, Expand(raw, w, h, stride, type, depth, palette, paletteAlpha, colourKey));
         }
-        finally { ArrayPool<byte>.Shared.Return(raw); }
+        finally { ArrayPool<byte>.Shared.Return(rows); }
     }
 
     /// <summary>Decodes a file, read into a borrowed buffer.</summary>
     public static Image DecodeFile(string path)
+    {
+        var file = ReadFile(path, out int length);
+        try { return Decode(file.AsSpan(0, length)); }
+        finally { ArrayPool<byte>.Shared.Return(file); }
+    }
+
+    /// <summary>Decodes a file into <paramref name="rgba"/>, as <see cref="DecodeInto"/> does.</summary>
+    public static void DecodeFileInto(string path, Span<byte> rgba, int width, int height)
+    {
+        var file = ReadFile(path, out int length);
+        try { DecodeInto(file.AsSpan(0, length), rgba, width, height); }
+        finally { ArrayPool<byte>.Shared.Return(file); }
+    }
+
+    // The whole file in a buffer borrowed from the shared pool, for the caller to give back.
+    private static byte[] ReadFile(string path, out int length)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         long size = f.Length;
@@ -127,10 +176,14 @@ public static class PngDecoder
         var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)size));
         try
         {
-            int got = f.ReadAtLeast(buffer.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
-            return Decode(buffer.AsSpan(0, got));
+            length = f.ReadAtLeast(buffer.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            return buffer;
         }
-        finally { ArrayPool<byte>.Shared.Return(buffer); }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
     }
 
     /// <summary>
@@ -164,126 +217,107 @@ public static class PngDecoder
     // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
     // unoptimised code that only later gets replaced.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Unfilter(byte[] raw, int stride, int h, int bpp)
+    private static void Unfilter(Span<byte> cur, ReadOnlySpan<byte> prev, int bpp, int filter)
     {
-        var zero = new byte[stride];
-        for (int y = 0; y < h; y++)
+        switch (filter)
         {
-            int rowStart = y * (stride + 1);
-            int filter = raw[rowStart];
-            var cur = raw.AsSpan(rowStart + 1, stride);
-            ReadOnlySpan<byte> prev = y > 0 ? raw.AsSpan(rowStart - stride, stride) : zero;
-            switch (filter)
-            {
-                case 0: break;
-                case 1:
-                    for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp];
-                    break;
-                case 2:
-                    for (int i = 0; i < cur.Length; i++) cur[i] += prev[i];
-                    break;
-                case 3:
-                    for (int i = 0; i < bpp; i++) cur[i] += (byte)(prev[i] >> 1);
-                    for (int i = bpp; i < cur.Length; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
-                    break;
-                case 4:
-                    for (int i = 0; i < bpp; i++) cur[i] += prev[i];
-                    for (int i = bpp; i < cur.Length; i++)
-                    {
-                        int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
-                        int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
-                        cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                    }
-                    break;
-                default: throw new InvalidDataException($"Unknown PNG row filter {filter}");
-            }
+            case 0: break;
+            case 1:
+                for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp];
+                break;
+            case 2:
+                for (int i = 0; i < cur.Length; i++) cur[i] += prev[i];
+                break;
+            case 3:
+                for (int i = 0; i < bpp; i++) cur[i] += (byte)(prev[i] >> 1);
+                for (int i = bpp; i < cur.Length; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
+                break;
+            case 4:
+                for (int i = 0; i < bpp; i++) cur[i] += prev[i];
+                for (int i = bpp; i < cur.Length; i++)
+                {
+                    int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+                    cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                break;
+            default: throw new InvalidDataException($"Unknown PNG row filter {filter}");
         }
     }
 
     // Run once per row of every sprite at start-up: compiled optimised at once, not first as slow
     // unoptimised code that only later gets replaced.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static byte[] Expand(byte[] raw, int w, int h, int stride, int type, int depth, byte[]? palette, byte[]? paletteAlpha, int[]? key)
+    private static void Expand(ReadOnlySpan<byte> raw, Span<byte> o, int w, int type, int depth, byte[]? palette, byte[]? paletteAlpha, int[]? key)
     {
-        var o = new byte[w * h * 4];
-        // The common cases, row by row without the per-pixel switch.
+        // The common cases without the per-pixel switch.
         if (depth == 8 && type == 6)
         {
-            for (int y = 0; y < h; y++) Buffer.BlockCopy(raw, y * (stride + 1) + 1, o, y * w * 4, w * 4);
-            return o;
+            raw[..(w * 4)].CopyTo(o);
+            return;
         }
         if (depth == 8 && type == 2 && key == null)
         {
-            for (int y = 0; y < h; y++)
+            for (int x = 0, s = 0, d = 0; x < w; x++, s += 3, d += 4)
             {
-                var src = raw.AsSpan(y * (stride + 1) + 1, stride);
-                var dst = o.AsSpan(y * w * 4, w * 4);
-                for (int x = 0, s = 0, d = 0; x < w; x++, s += 3, d += 4)
-                {
-                    dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2]; dst[d + 3] = 255;
-                }
+                o[d] = raw[s]; o[d + 1] = raw[s + 1]; o[d + 2] = raw[s + 2]; o[d + 3] = 255;
             }
-            return o;
+            return;
         }
         int maxSample = (1 << depth) - 1;
-        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
-            int row = y * (stride + 1) + 1;
-            for (int x = 0; x < w; x++)
+            int d = x * 4;
+            byte r, g, b, a = 255;
+            switch (type)
             {
-                int d = (y * w + x) * 4;
-                byte r, g, b, a = 255;
-                switch (type)
+                case 3:
                 {
-                    case 3:
-                    {
-                        int idx = Sample(raw, row, x, depth);
-                        if (idx * 3 + 2 >= palette!.Length) throw new InvalidDataException("PNG palette index out of range");
-                        r = palette[idx * 3]; g = palette[idx * 3 + 1]; b = palette[idx * 3 + 2];
-                        if (paletteAlpha != null && idx < paletteAlpha.Length) a = paletteAlpha[idx];
-                        break;
-                    }
-                    case 0:
-                    {
-                        int v = depth == 16 ? raw[row + x * 2] << 8 | raw[row + x * 2 + 1] : Sample(raw, row, x, depth);
-                        r = g = b = depth == 16 ? (byte)(v >> 8) : (byte)(v * 255 / maxSample);
-                        if (key != null && v == key[0]) a = 0;
-                        break;
-                    }
-                    case 4:
-                        if (depth == 16) { r = g = b = raw[row + x * 4]; a = raw[row + x * 4 + 2]; }
-                        else { r = g = b = raw[row + x * 2]; a = raw[row + x * 2 + 1]; }
-                        break;
-                    case 2:
-                        if (depth == 16)
-                        {
-                            int s = row + x * 6;
-                            r = raw[s]; g = raw[s + 2]; b = raw[s + 4];
-                            if (key != null && (raw[s] << 8 | raw[s + 1]) == key[0] && (raw[s + 2] << 8 | raw[s + 3]) == key[1] && (raw[s + 4] << 8 | raw[s + 5]) == key[2]) a = 0;
-                        }
-                        else
-                        {
-                            int s = row + x * 3;
-                            r = raw[s]; g = raw[s + 1]; b = raw[s + 2];
-                            if (key != null && r == key[0] && g == key[1] && b == key[2]) a = 0;
-                        }
-                        break;
-                    default:
-                        if (depth == 16) { int s = row + x * 8; r = raw[s]; g = raw[s + 2]; b = raw[s + 4]; a = raw[s + 6]; }
-                        else { int s = row + x * 4; r = raw[s]; g = raw[s + 1]; b = raw[s + 2]; a = raw[s + 3]; }
-                        break;
+                    int idx = Sample(raw, x, depth);
+                    if (idx * 3 + 2 >= palette!.Length) throw new InvalidDataException("PNG palette index out of range");
+                    r = palette[idx * 3]; g = palette[idx * 3 + 1]; b = palette[idx * 3 + 2];
+                    if (paletteAlpha != null && idx < paletteAlpha.Length) a = paletteAlpha[idx];
+                    break;
                 }
-                o[d] = r; o[d + 1] = g; o[d + 2] = b; o[d + 3] = a;
+                case 0:
+                {
+                    int v = depth == 16 ? raw[x * 2] << 8 | raw[x * 2 + 1] : Sample(raw, x, depth);
+                    r = g = b = depth == 16 ? (byte)(v >> 8) : (byte)(v * 255 / maxSample);
+                    if (key != null && v == key[0]) a = 0;
+                    break;
+                }
+                case 4:
+                    if (depth == 16) { r = g = b = raw[x * 4]; a = raw[x * 4 + 2]; }
+                    else { r = g = b = raw[x * 2]; a = raw[x * 2 + 1]; }
+                    break;
+                case 2:
+                    if (depth == 16)
+                    {
+                        int s = x * 6;
+                        r = raw[s]; g = raw[s + 2]; b = raw[s + 4];
+                        if (key != null && (raw[s] << 8 | raw[s + 1]) == key[0] && (raw[s + 2] << 8 | raw[s + 3]) == key[1] && (raw[s + 4] << 8 | raw[s + 5]) == key[2]) a = 0;
+                    }
+                    else
+                    {
+                        int s = x * 3;
+                        r = raw[s]; g = raw[s + 1]; b = raw[s + 2];
+                        if (key != null && r == key[0] && g == key[1] && b == key[2]) a = 0;
+                    }
+                    break;
+                default:
+                    if (depth == 16) { int s = x * 8; r = raw[s]; g = raw[s + 2]; b = raw[s + 4]; a = raw[s + 6]; }
+                    else { int s = x * 4; r = raw[s]; g = raw[s + 1]; b = raw[s + 2]; a = raw[s + 3]; }
+                    break;
             }
+            o[d] = r; o[d + 1] = g; o[d + 2] = b; o[d + 3] = a;
         }
-        return o;
     }
 
-    private static int Sample(byte[] raw, int row, int x, int depth)
+    private static int Sample(ReadOnlySpan<byte> raw, int x, int depth)
     {
-        if (depth == 8) return raw[row + x];
+        if (depth == 8) return raw[x];
         int bit = x * depth;
         int shift = 8 - depth - (bit & 7);
-        return raw[row + (bit >> 3)] >> shift & ((1 << depth) - 1);
+        return raw[bit >> 3] >> shift & ((1 << depth) - 1);
     }
 }

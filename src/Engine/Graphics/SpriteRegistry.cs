@@ -6,7 +6,9 @@ namespace TulvoQuendrel.Engine;
 /// The game's sprites, PNG files under <c>assets/sprites/</c>, by name ("icons/coin", "rarity/RewardSprite/Blue").
 /// <c>assets/sprites/sprites.json</c> gives, per name, the nine-slice border in pixels (left, bottom, right, top),
 /// the pivot (0..1, bottom left) and pixels per unit; names it leaves out get no border and a centred pivot.
-/// A sprite is decoded on first use and kept for the process; designer data names sprites by these strings.
+/// A sprite is read from its header when first asked for and kept for the process; its pixels are decoded when
+/// first drawn or before that (a scene's build, <see cref="WarmFirstDrawingOf"/>), and a window's backend holding
+/// them lets them go (<see cref="Texture2D"/>). Designer data names sprites by these strings.
 /// </summary>
 public static class SpriteRegistry
 {
@@ -29,41 +31,25 @@ public static class SpriteRegistry
     public static bool Exists(string name) => s_folder.Exists(name);
 
     /// <summary>The sprite of that name, or null (with one warning) when there is none.</summary>
-    public static Sprite? Get(string? name)
-    {
-        var sprite = s_folder.Get(name);
-        if (sprite != null && Volatile.Read(ref s_noting)) lock (s_noted) if (s_noting) s_noted.Add(sprite);
-        return sprite;
-    }
-
-    private static readonly HashSet<Sprite> s_noted = new();
-    private static bool s_noting;
-
-    /// <summary>Notes, from now on, the sprites asked for (a scene being built), for <see cref="DecodeNotedInBackground"/>.</summary>
-    public static void BeginNoting()
-    {
-        lock (s_noted)
-        {
-            s_noted.Clear();
-            s_noting = true;
-        }
-    }
+    public static Sprite? Get(string? name) => s_folder.Get(name);
 
     /// <summary>
-    /// Stops noting and decodes the pixels of the sprites noted on other threads, side by side: a scene just
-    /// built wakes meanwhile, and its first drawing then only uploads them. Returns how many were noted.
+    /// A window built <paramref name="scene"/>: pixels decoded ahead earlier for sprites never drawn are let go
+    /// (made again if drawn later) unless its recorded first drawing wants them, and what that record names is
+    /// decoded on other threads, side by side, while the scene wakes. What the scene then shows is decoded before
+    /// its first drawings (<see cref="SpriteLookAhead"/>) and its first second of drawing is recorded for its next
+    /// visit. Returns how many are decoded from the record.
     /// </summary>
-    public static int DecodeNotedInBackground()
+    public static int SceneBuilt(string scene)
     {
-        Sprite[] noted;
-        lock (s_noted)
-        {
-            s_noting = false;
-            noted = s_noted.Where(x => x.texture.NeedsPixels).ToArray();
-            s_noted.Clear();
-        }
-        if (noted.Length > 0) Task.Run(() => Parallel.ForEach(noted, x => x.texture.PrepareForDrawing()));
-        return noted.Length;
+        var wanted = FirstDrawingOf(scene) ?? [];
+        var keep = wanted.Select(x => x.texture).ToHashSet();
+        foreach (var s in s_folder.Loaded)
+            if (!keep.Contains(s.texture)) s.texture.ForgetUndrawnPixels();
+        var todo = wanted.Where(x => x.texture.NeedsPixels).ToArray();
+        if (todo.Length > 0) Task.Run(() => Parallel.ForEach(todo, x => x.texture.PrepareForDrawing()));
+        RecordFirstDrawing(scene);
+        return todo.Length;
     }
 
     /// <summary>Decodes every sprite now (start-up, benchmark), on several threads; returns how many loaded.</summary>
@@ -85,12 +71,153 @@ public static class SpriteRegistry
     public static void Forget()
     {
         s_folder.Forget();
-        lock (s_noted)
-        {
-            s_noted.Clear();
-            s_noting = false;
-        }
         lock (s_metaLock) s_meta = null;
+        StopRecording();
+        lock (s_recordLock) s_records = null;
+    }
+
+    // ------------------------------------------------------------------ first drawings
+
+    /// <summary>
+    /// In the data folder, one "scene, tab, sprite" line each: the sprites a scene drew in its first second of game
+    /// time the last time a window showed it (frames drawn while the game stands still, such as the intro comic,
+    /// do not count). A scene with a record has those decoded ahead when it is built instead of all it asks for,
+    /// and a start decodes the next scene's ahead (<see cref="WarmFirstDrawingOf"/>). Only a speed-up: a missing
+    /// or unreadable file changes nothing else.
+    /// </summary>
+    public const string FirstDrawingsFile = "sprites_first_drawn.txt";
+
+    /// <summary>Game time after a scene's activation whose drawing counts as its first.</summary>
+    public const float FirstDrawingSeconds = 1f;
+
+    /// <summary>Real time after which a first drawing stops being recorded even if the game stood still meanwhile.</summary>
+    public const float FirstDrawingLimitSeconds = 5f;
+
+    private static string? s_recordedScene;
+    private static float s_recordUntil, s_recordLimit;
+    private static readonly HashSet<string> s_firstDrawn = new(StringComparer.Ordinal);
+    private static readonly object s_recordLock = new();
+    // The file as read (or last written) by this process, and for which data folder.
+    private static Dictionary<string, string[]>? s_records;
+    private static string? s_recordsDir;
+
+    /// <summary>Whether a scene's first drawing is being recorded (read by every upload check; main thread).</summary>
+    internal static bool RecordingFirstDrawing { get; private set; }
+
+    private static void RecordFirstDrawing(string scene)
+    {
+        if (RecordingFirstDrawing) SaveRecorded();
+        s_recordedScene = scene;
+        s_recordUntil = Time.time + FirstDrawingSeconds;
+        s_recordLimit = Time.realtimeSinceStartup + FirstDrawingLimitSeconds;
+        s_firstDrawn.Clear();
+        RecordingFirstDrawing = true;
+    }
+
+    /// <summary>Ends a first drawing being recorded without keeping it (a world reset).</summary>
+    internal static void StopRecording()
+    {
+        RecordingFirstDrawing = false;
+        s_recordedScene = null;
+        s_firstDrawn.Clear();
+    }
+
+    /// <summary>A texture was drawn by a backend that keeps its own copies (a window), while recording.</summary>
+    internal static void Drawn(Texture2D texture)
+    {
+        if (Time.timeScale > 0f && texture.RemakesPixels && texture.Name.Length > 0) s_firstDrawn.Add(texture.Name);
+    }
+
+    /// <summary>A frame was drawn: a first drawing whose time is up goes to the data folder, off the main thread.</summary>
+    internal static void FrameDrawn()
+    {
+        if (!RecordingFirstDrawing) return;
+        if (Time.time >= s_recordUntil && s_firstDrawn.Count > 0 || Time.realtimeSinceStartup >= s_recordLimit) SaveRecorded();
+    }
+
+    private static void SaveRecorded()
+    {
+        var scene = s_recordedScene;
+        var names = s_firstDrawn.Where(Exists).Order(StringComparer.Ordinal).ToArray();
+        StopRecording();
+        var dir = Application.persistentDataPath;
+        if (scene == null || names.Length == 0 || !Directory.Exists(dir)) return;
+        lock (s_recordLock) Records(dir)[scene] = names;
+        Task.Run(() => WriteRecords(dir));
+    }
+
+    private static void WriteRecords(string dir)
+    {
+        lock (s_recordLock)
+        {
+            try
+            {
+                var file = Path.Combine(dir, FirstDrawingsFile);
+                var temp = file + ".tmp";
+                File.WriteAllLines(temp, Records(dir).OrderBy(kv => kv.Key, StringComparer.Ordinal)
+                    .SelectMany(kv => kv.Value.Select(name => kv.Key + "\t" + name)));
+                File.Move(temp, file, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only the head start of the next visit is lost.
+            }
+        }
+    }
+
+    // Under s_recordLock.
+    private static Dictionary<string, string[]> Records(string dir)
+    {
+        if (s_records != null && s_recordsDir == dir) return s_records;
+        var read = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        try
+        {
+            var file = Path.Combine(dir, FirstDrawingsFile);
+            if (File.Exists(file))
+                foreach (var line in File.ReadLines(file))
+                {
+                    int tab = line.IndexOf('\t');
+                    if (tab <= 0 || tab == line.Length - 1) continue;
+                    var scene = line[..tab];
+                    if (!read.TryGetValue(scene, out var names)) read[scene] = names = new List<string>();
+                    names.Add(line[(tab + 1)..]);
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: written afresh by the next first drawing.
+        }
+        s_recordsDir = dir;
+        return s_records = read.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
+    }
+
+    /// <summary>The sprites of <paramref name="scene"/>'s recorded first drawing, or null when there is none.</summary>
+    private static Sprite[]? FirstDrawingOf(string scene)
+    {
+        string[]? names;
+        lock (s_recordLock)
+            if (!Records(Application.persistentDataPath).TryGetValue(scene, out names)) return null;
+        var sprites = new List<Sprite>(names.Length);
+        foreach (var name in names)
+            if (Exists(name) && s_folder.Get(name) is { } sprite) sprites.Add(sprite);
+        return sprites.ToArray();
+    }
+
+    /// <summary>
+    /// Decodes, one at a time, the sprites that <paramref name="scene"/>'s first drawing showed the last time,
+    /// unless decoded or held by the backend already; for a background thread while another scene shows (the one
+    /// the player can reach from there in one step). Returns how many it decoded.
+    /// </summary>
+    public static int WarmFirstDrawingOf(string scene)
+    {
+        int n = 0;
+        foreach (var sprite in FirstDrawingOf(scene) ?? [])
+        {
+            if (!sprite.texture.NeedsPixels) continue;
+            sprite.texture.PrepareForDrawing();
+            n++;
+        }
+        return n;
     }
 
     public static SpriteMeta? MetaOf(string name)
@@ -132,7 +259,7 @@ public static class SpriteRegistry
     private static Sprite LoadSprite(string name, string file)
     {
         var img = PngDecoder.ReadSize(file);
-        var tex = new Texture2D(img.Width, img.Height, () => DecodePixels(name, file, img.Width, img.Height)) { Name = name };
+        var tex = new Texture2D(img.Width, img.Height, rgba => DecodePixels(name, file, rgba, img.Width, img.Height)) { Name = name };
         var meta = MetaOf(name);
         var border = Vector4.Zero;
         var pivot = new Vector2(0.5f, 0.5f);
@@ -155,19 +282,18 @@ public static class SpriteRegistry
     }
 
     // A file damaged past its header draws as nothing (said once) rather than stopping the frame that drew it.
-    private static byte[] DecodePixels(string name, string file, int width, int height)
+    private static void DecodePixels(string name, string file, Span<byte> rgba, int width, int height)
     {
         try
         {
-            var img = PngDecoder.DecodeFile(file);
-            if (img.Width == width && img.Height == height) return img.Rgba;
-            Debug.LogError($"[SpriteRegistry] {name}: the image changed size since its header was read");
+            PngDecoder.DecodeFileInto(file, rgba, width, height);
+            return;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Debug.LogError($"[SpriteRegistry] Could not read sprites/{name}.png: {e.Message}");
         }
-        return new byte[width * height * 4];
+        rgba.Clear();
     }
 }
 

@@ -1,12 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TulvoQuendrel.Engine;
 
+/// <summary>Writes an image's RGBA bytes (rows top to bottom) into the buffer it is given, which it must fill.</summary>
+public delegate void PixelSource(Span<byte> rgba);
+
 /// <summary>
 /// An RGBA8 image (rows top to bottom) uploaded to the drawing backend the first time it is drawn. A texture made
-/// from a pixel source (a sprite's PNG) that nobody changed drops its pixels once a backend that keeps its own copy
-/// holds it, and makes them again from the source if they are read later; one made from a buffer, or changed
-/// through <see cref="Apply"/>, keeps them. Headless runs never upload.
+/// from a <see cref="PixelSource"/> (a sprite's PNG) makes its pixels for drawing outside the managed heap and
+/// frees them once a backend that keeps its own copy holds them (a window); they are made again from the source if
+/// anyone reads <see cref="Pixels"/> later. One made from a buffer, or changed through <see cref="Apply"/>, keeps
+/// its pixels. Headless backends keep none, so there every texture keeps its pixels in memory.
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
@@ -26,21 +31,24 @@ public sealed class Texture2D : EngineObject
 
     /// <summary>
     /// A texture whose pixels are made the first time anyone needs them (drawing, reading them), once, on whichever
-    /// thread asks first; others asking meanwhile wait for that one. A buffer of the wrong size counts as a fault.
+    /// thread asks first; others asking meanwhile wait for that one.
     /// </summary>
-    public Texture2D(int width, int height, Func<byte[]> pixels, bool bilinear = true)
+    public Texture2D(int width, int height, PixelSource source, bool bilinear = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        _makePixels = pixels;
+        _source = source;
         Bilinear = bilinear;
     }
 
+    // At most one of the two holds the pixels: the managed array (buffer textures, and source textures someone
+    // read), or the block made for drawing.
     private byte[]? _pixels;
-    // Kept while the source still describes the pixels, so dropped ones can be made again.
-    private Func<byte[]>? _makePixels;
-    // The backend holds the pixels and the managed copy was let go.
+    private NativePixels? _forDrawing;
+    // Kept while the source still describes the pixels, so pixels let go can be made again.
+    private PixelSource? _source;
+    // A backend holds the pixels and the texture let its own go.
     private bool _dropped;
     private readonly object _pixelLock = new();
 
@@ -51,16 +59,22 @@ public sealed class Texture2D : EngineObject
     public bool Bilinear { get; }
 
     /// <summary>
-    /// RGBA bytes, rows from top to bottom, made again from the source when the backend's copy let them go. Call
-    /// <see cref="Apply"/> after changing them (the texture then keeps them).
+    /// RGBA bytes, rows from top to bottom, made (again) from the source when the texture holds none in managed
+    /// memory. Call <see cref="Apply"/> after changing them (the texture then keeps them).
     /// </summary>
-    public byte[] Pixels => Volatile.Read(ref _pixels) ?? MakePixels(always: true)!;
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? ManagedPixels();
 
-    /// <summary>Whether the pixels are in memory now (reading <see cref="Pixels"/> makes them).</summary>
-    internal bool HasPixels => Volatile.Read(ref _pixels) != null;
+    /// <summary>Whether the pixels are in memory now, in either form.</summary>
+    internal bool HasPixels
+    {
+        get { lock (_pixelLock) return _pixels != null || _forDrawing != null; }
+    }
 
-    /// <summary>Whether a first drawing would have to make the pixels (not made yet, and no backend holds them).</summary>
-    public bool NeedsPixels => Volatile.Read(ref _pixels) == null && !Volatile.Read(ref _dropped);
+    /// <summary>Whether a first drawing would have to make the pixels (none in memory, and no backend holds them).</summary>
+    public bool NeedsPixels
+    {
+        get { lock (_pixelLock) return _pixels == null && _forDrawing == null && !_dropped; }
+    }
 
     /// <summary>
     /// Makes the pixels now unless they are made or a backend already holds them, so the first drawing only
@@ -68,19 +82,59 @@ public sealed class Texture2D : EngineObject
     /// </summary>
     public void PrepareForDrawing()
     {
-        if (NeedsPixels) MakePixels(always: false);
+        // Headless backends keep no copies: there the pixels are made where the drawing keeps them.
+        if (Screen.s_renderer?.KeepsTextureCopies != true)
+        {
+            if (NeedsPixels) _ = Pixels;
+            return;
+        }
+        lock (_pixelLock)
+            if (_pixels == null && _forDrawing == null && !_dropped) _forDrawing = MakeForDrawing();
     }
 
     public long MemoryBytes => (long)Width * Height * 4;
 
-    private byte[]? MakePixels(bool always)
+    /// <summary>Whether its pixels can be made again from its source (it was made from one and never changed).</summary>
+    internal bool RemakesPixels => Volatile.Read(ref _source) != null;
+
+    /// <summary>Lets go of pixels made ahead for a drawing that never came (no backend has them); any thread.</summary>
+    internal void ForgetUndrawnPixels()
+    {
+        lock (_pixelLock)
+        {
+            if (_source == null || _dropped || _uploadedTo != null) return;
+            _forDrawing?.Free();
+            _forDrawing = null;
+            Volatile.Write(ref _pixels, null);
+        }
+    }
+
+    // Under the lock.
+    private NativePixels MakeForDrawing()
+    {
+        var made = new NativePixels(checked(Width * Height * 4));
+        try { _source!(made.Span); }
+        catch
+        {
+            made.Free();
+            throw;
+        }
+        return made;
+    }
+
+    private byte[] ManagedPixels()
     {
         lock (_pixelLock)
         {
             if (_pixels != null) return _pixels;
-            if (_dropped && !always) return null;
-            var made = _makePixels!();
-            if (made.Length != Width * Height * 4) throw new InvalidOperationException("Pixel buffer size does not match");
+            var made = new byte[Width * Height * 4];
+            if (_forDrawing != null)
+            {
+                _forDrawing.Span.CopyTo(made);
+                _forDrawing.Free();
+                _forDrawing = null;
+            }
+            else _source!(made);
             Volatile.Write(ref _pixels, made);
             return made;
         }
@@ -89,7 +143,8 @@ public sealed class Texture2D : EngineObject
     /// <summary>The pixels were changed: the next drawing sends them, and the texture keeps them from now on.</summary>
     public void Apply()
     {
-        lock (_pixelLock) _makePixels = null;
+        _ = Pixels;
+        lock (_pixelLock) _source = null;
         _dirty = true;
     }
 
@@ -97,12 +152,12 @@ public sealed class Texture2D : EngineObject
     public int GetBackendId(IRenderBackend r)
     {
         if (IsDestroyed) return 0;
+        if (SpriteRegistry.RecordingFirstDrawing && r.KeepsTextureCopies) SpriteRegistry.Drawn(this);
         if (_uploadedTo != r || _backendId == 0)
         {
-            _backendId = r.CreateTexture(Width, Height, Pixels, Bilinear);
+            _backendId = r.KeepsTextureCopies ? UploadAndLetGo(r) : r.CreateTexture(Width, Height, Pixels, Bilinear);
             _uploadedTo = r;
             _dirty = false;
-            if (r.KeepsTextureCopies) DropPixels();
         }
         else if (_dirty)
         {
@@ -112,14 +167,21 @@ public sealed class Texture2D : EngineObject
         return _backendId;
     }
 
-    // Only what the source can make again is let go.
-    private void DropPixels()
+    // The backend copies the pixels; what the source can make again is let go at once.
+    private int UploadAndLetGo(IRenderBackend r)
     {
         lock (_pixelLock)
         {
-            if (_makePixels == null) return;
-            Volatile.Write(ref _pixels, null);
-            Volatile.Write(ref _dropped, true);
+            if (_pixels == null && _forDrawing == null) _forDrawing = MakeForDrawing();
+            int id = _pixels != null ? r.CreateTexture(Width, Height, _pixels, Bilinear) : r.CreateTexture(Width, Height, _forDrawing!.Span, Bilinear);
+            if (_source != null)
+            {
+                _forDrawing?.Free();
+                _forDrawing = null;
+                Volatile.Write(ref _pixels, null);
+                _dropped = true;
+            }
+            return id;
         }
     }
 
@@ -128,7 +190,7 @@ public sealed class Texture2D : EngineObject
         if (_uploadedTo != null && _backendId != 0) _uploadedTo.DestroyTexture(_backendId);
         _backendId = 0;
         _uploadedTo = null;
-        Volatile.Write(ref _dropped, false);
+        lock (_pixelLock) _dropped = false;
     }
 
     public void SetPixel(int x, int y, Color c)
@@ -186,4 +248,59 @@ public sealed class Sprite : EngineObject
     public (Vector2 uvMin, Vector2 uvMax) UV => (
         new Vector2(rect.x / texture_.Width, rect.y / texture_.Height),
         new Vector2((rect.x + rect.width) / texture_.Width, (rect.y + rect.height) / texture_.Height));
+}
+
+/// <summary>
+/// Pixels outside the managed heap: freed the moment the backend has copied them, so they never wait for a garbage
+/// collection or raise one. Large blocks are memory maps of their own, which go back to the system when freed;
+/// the C heap would keep a large block freed on another thread for its own later use, so the window's resident
+/// memory would hold both the pixels and the backend's copy of them. A block nobody freed is freed when its
+/// texture is collected.
+/// </summary>
+internal sealed unsafe class NativePixels
+{
+    /// <summary>From this size up a block is a map of its own (below it the C heap's bookkeeping is cheaper).</summary>
+    internal const int MappedFrom = 256 * 1024;
+
+    private byte* _bytes;
+    private readonly int _length;
+    private System.IO.MemoryMappedFiles.MemoryMappedFile? _map;
+    private System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? _view;
+
+    public NativePixels(int length)
+    {
+        _length = length;
+        if (length >= MappedFrom)
+        {
+            _map = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateNew(null, length);
+            _view = _map.CreateViewAccessor(0, length);
+            _view.SafeMemoryMappedViewHandle.AcquirePointer(ref _bytes);
+            _bytes += _view.PointerOffset;
+            GC.SuppressFinalize(this); // the map's own handles see to themselves
+        }
+        else _bytes = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+    }
+
+    public Span<byte> Span => _bytes == null ? throw new ObjectDisposedException(nameof(NativePixels)) : new Span<byte>(_bytes, _length);
+
+    public void Free()
+    {
+        var bytes = _bytes;
+        if (bytes == null) return;
+        _bytes = null;
+        if (_view != null)
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _map!.Dispose();
+            return;
+        }
+        NativeMemory.Free(bytes);
+        GC.SuppressFinalize(this);
+    }
+
+    ~NativePixels()
+    {
+        if (_bytes != null && _view == null) NativeMemory.Free(_bytes);
+    }
 }

@@ -53,14 +53,16 @@ public static class AssetPreload
             LifecycleInfo.PrepareAll(typeof(Component).Assembly);
             foreach (var asm in assemblies) LifecycleInfo.PrepareAll(asm);
         });
-        // Until the start-up's first destination is on screen only the sprites the scenes ask for are decoded (the
-        // scene manager has those done); decoding the rest meanwhile made the start's garbage collections.
+        // Until the start-up's destination is on screen only what the scenes show is decoded (the scene manager
+        // has that done). Then the scene the player can reach from it in one step gets its first drawing decoded
+        // ahead, as recorded the last time it showed; nothing else (a sprite no screen draws stays a header).
         Run("sprites", () =>
         {
             s_shown.Wait(DeferredSpritesLimit);
             ReleaseCollections();
+            CollectStartupGarbage();
             StartupTrace.Mark("sprites decoding in the background");
-            SpriteRegistry.LoadAll(parallel: false);
+            if (s_next is { } next) SpriteRegistry.WarmFirstDrawingOf(next);
         });
     }
 
@@ -69,12 +71,18 @@ public static class AssetPreload
 
     private static readonly ManualResetEventSlim s_shown = new();
     private static volatile bool s_shownAsked;
+    private static volatile string? s_next;
 
     /// <summary>
     /// The start-up's destination is built and shows from the next drawn frame: once that is drawn, garbage
-    /// collections resume and the background decodes every sprite not decoded yet.
+    /// collections resume and the background decodes the sprites of <paramref name="next"/>'s first drawing (the
+    /// scene the player can reach from here in one step) that no one has decoded yet.
     /// </summary>
-    public static void StartupShown() => s_shownAsked = true;
+    public static void StartupShown(string? next = null)
+    {
+        s_next = next;
+        s_shownAsked = true;
+    }
 
     /// <summary>The host drew a frame.</summary>
     internal static void FrameDrawn()
@@ -106,6 +114,20 @@ public static class AssetPreload
                 // Too large for this runtime, or one is held already: the start collects as usual.
             }
         }
+    }
+
+    /// <summary>
+    /// One background collection once the destination shows, and the end of it awaited (two seconds at most): the
+    /// garbage the start made without collections goes, and with it the allocation budget the no-collection
+    /// region left behind, under which nothing was collected until as much again had been allocated (the heap
+    /// grew by everything a menu or a battle made meanwhile). The sprites decoded next then reuse the space.
+    /// </summary>
+    private static void CollectStartupGarbage()
+    {
+        int before = GC.CollectionCount(2);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (GC.CollectionCount(2) == before && waited.ElapsedMilliseconds < 2000) Thread.Sleep(5);
     }
 
     /// <summary>Collections go on as usual (the destination shows, or the sprites stopped waiting for it).</summary>

@@ -46,14 +46,11 @@ public sealed class FrameRateMeter
     private const string HeapWords = "managed heap ";
 
     /// <summary>
-    /// What the managed heap holds now and what the collector has taken from the system, to follow a rate line
-    /// ("; managed heap 41 MB, 63 MB committed"); the process's resident memory is read from outside.
+    /// What the managed heap holds now, garbage not collected yet included, to follow a rate line ("; managed
+    /// heap 41 MB"); the process's resident memory is read from outside.
     /// </summary>
     public static string MemoryNote()
-    {
-        long heap = GC.GetTotalMemory(false), committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        return string.Create(CultureInfo.InvariantCulture, $"; {HeapWords}{heap / 1048576.0:0} MB, {committed / 1048576.0:0} MB committed");
-    }
+        => string.Create(CultureInfo.InvariantCulture, $"; {HeapWords}{GC.GetTotalMemory(false) / 1048576.0:0} MB");
 
     /// <summary>The managed heap's megabytes a line with <see cref="MemoryNote"/> gives, or null.</summary>
     public static double? HeapOf(string line)

@@ -62,7 +62,8 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         UpgradePanelTemplate.Build();
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
-        gm.storylinePrefab = Resources.Load<GameObject>(StorylineTemplate.Path);
+        // Only the battle that plays the intro comic reads its frames: the window decodes what a scene's build asks for.
+        if (StorylineController.ShouldPlayStoryline) gm.storylinePrefab = Resources.Load<GameObject>(StorylineTemplate.Path);
         gm.storylineMusicClip = SoundLibrary.Get("music/storyline");
         var story = UISystem.CreateCanvas("Storyline Canvas", StorylineCanvasOrder);
         story.gameObject.AddComponent<CanvasScaler>();

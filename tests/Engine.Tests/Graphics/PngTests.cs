@@ -1,3 +1,4 @@
+using TulvoQuendrel.Engine.UI;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -317,31 +318,79 @@ public sealed class SpriteRegistryTests : IDisposable
         }
     }
 
-    private sealed class AsksForPanel : ISceneBuilder
+    // The panel in the middle of the screen, the dot parked two screens to the right, as a swiped menu keeps pages.
+    private sealed class ShowsPanel : ISceneBuilder
     {
-        public void Build(Scene scene) => _ = SpriteRegistry.Get("ui/panel");
+        public void Build(Scene scene)
+        {
+            var canvas = UISystem.CreateCanvas("Canvas");
+            foreach (var (name, x) in new[] { ("ui/panel", 0f), ("dot", 3000f) })
+            {
+                var go = GameObject.CreateUI(name, canvas.transform);
+                ((RectTransform)go.transform).sizeDelta = new Vector2(100, 100);
+                ((RectTransform)go.transform).anchoredPosition = new Vector2(x, 0);
+                go.AddComponent<Image>().sprite = SpriteRegistry.Get(name);
+            }
+        }
+    }
+
+    // The host's synchronisation context resumes awaits only in frames: these tests wait by sleeping.
+    private static string[] RecordOf(HeadlessHost host)
+    {
+        for (int i = 0; i < 200 && !host.DataFileExists(SpriteRegistry.FirstDrawingsFile); i++) Thread.Sleep(10);
+        return host.ReadDataFile(SpriteRegistry.FirstDrawingsFile).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     [Fact]
-    public async Task The_sprites_a_scene_build_asks_for_are_decoded_in_the_background_and_no_later_ones()
+    public void A_window_decodes_what_a_new_scene_shows_lets_it_go_once_drawn_and_records_it_for_the_next_start()
     {
         SpriteRegistry.Forget();
-        bool wasHeadless = Application.isHeadless;
-        Application.isHeadless = false;
-        SceneManager.Register("SpriteNotingScene", -1, () => new AsksForPanel());
-        try
-        {
-            SceneManager.LoadSceneImmediate("SpriteNotingScene");
-            var panel = SpriteRegistry.Get("ui/panel")!;
-            for (int i = 0; i < 200 && !panel.texture.HasPixels; i++) await Task.Delay(10);
-            Assert.True(panel.texture.HasPixels);
+        SceneManager.Register("SpriteShowingScene", -1, () => new ShowsPanel());
+        using var host = new HeadlessHost();
+        host.Renderer.KeepsTextureCopies = true;
+        host.Boot("SpriteShowingScene");
+        var panel = SpriteRegistry.Get("ui/panel")!.texture;
+        var dot = SpriteRegistry.Get("dot")!.texture;
 
-            // Outside a build nothing is noted: a later sprite decodes on its first use.
-            var dot = SpriteRegistry.Get("dot")!;
-            Assert.Equal(0, SpriteRegistry.DecodeNotedInBackground());
-            Assert.False(dot.texture.HasPixels);
-        }
-        finally { Application.isHeadless = wasHeadless; }
+        // Decoded on other threads while the scene starts: what shows, not what waits beside the screen.
+        for (int i = 0; i < 200 && panel.NeedsPixels; i++) Thread.Sleep(10);
+        Assert.True(panel.HasPixels);
+        Assert.True(dot.NeedsPixels);
+
+        // Drawn: the backend holds the panel's pixels now, the texture none.
+        host.Step();
+        Assert.False(panel.HasPixels);
+        Assert.False(panel.NeedsPixels);
+        Assert.True(dot.NeedsPixels);
+
+        // The scene's first second of drawing is what the next start decodes ahead.
+        host.StepSeconds(1.5f);
+        Assert.Equal(["SpriteShowingScene\tui/panel"], RecordOf(host));
+        SpriteRegistry.Forget();
+        Assert.Equal(1, SpriteRegistry.WarmFirstDrawingOf("SpriteShowingScene"));
+        Assert.True(SpriteRegistry.Get("ui/panel")!.texture.HasPixels);
+        Assert.True(SpriteRegistry.Get("dot")!.texture.NeedsPixels);
+        Assert.Equal(0, SpriteRegistry.WarmFirstDrawingOf("NeverShown"));
+
+        // Decoded for a drawing that never came, and not wanted by the next scene: let go when it is built.
+        var decodedAhead = SpriteRegistry.Get("dot")!.texture;
+        decodedAhead.PrepareForDrawing();
+        host.Boot("SpriteShowingScene");
+        Assert.True(decodedAhead.NeedsPixels);
+    }
+
+    [Fact]
+    public void Headless_drawing_keeps_the_pixels_decodes_nothing_ahead_and_records_nothing()
+    {
+        SpriteRegistry.Forget();
+        SceneManager.Register("SpriteShowingScene", -1, () => new ShowsPanel());
+        using var host = new HeadlessHost();
+        host.Boot("SpriteShowingScene");
+        host.StepSeconds(1.5f);
+        Thread.Sleep(100);
+        Assert.True(SpriteRegistry.Get("ui/panel")!.texture.HasPixels);
+        Assert.True(SpriteRegistry.Get("dot")!.texture.NeedsPixels);
+        Assert.False(host.DataFileExists(SpriteRegistry.FirstDrawingsFile));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class TextureTests
     public void A_texture_made_from_its_source_lets_its_pixels_go_once_a_keeping_backend_holds_them(bool keeps)
     {
         int made = 0;
-        var tex = new Texture2D(4, 3, () => { made++; return Checks(4, 3); });
+        var tex = new Texture2D(4, 3, px => { made++; Checks(4, 3).CopyTo(px); });
         var backend = new NullRenderer(100, 100) { KeepsTextureCopies = keeps };
 
         Assert.True(tex.NeedsPixels);
@@ -51,7 +51,7 @@ public sealed class TextureTests
 
         // Made from a source and then changed: the source no longer describes it.
         int made = 0;
-        var painted = new Texture2D(2, 2, () => { made++; return new byte[16]; });
+        var painted = new Texture2D(2, 2, px => { made++; px.Clear(); });
         painted.GetBackendId(backend);
         painted.SetPixel(0, 0, Color.white);
         painted.Apply();
@@ -65,7 +65,7 @@ public sealed class TextureTests
     public void A_texture_released_after_its_pixels_went_makes_them_again_for_its_next_upload()
     {
         int made = 0;
-        var tex = new Texture2D(2, 1, () => { made++; return Checks(2, 1); });
+        var tex = new Texture2D(2, 1, px => { made++; Checks(2, 1).CopyTo(px); });
         var backend = new NullRenderer(100, 100) { KeepsTextureCopies = true };
         tex.GetBackendId(backend);
         tex.Release();

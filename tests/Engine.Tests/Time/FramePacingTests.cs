@@ -89,9 +89,8 @@ public sealed class FramePacingTests : IDisposable
         var kept = new byte[64 << 20];
         var line = "[Frames] 60.0 fps over 5.0 s (300 frames)" + FrameRateMeter.MemoryNote();
         Assert.InRange(FrameRateMeter.HeapOf(line)!.Value, 64, 1 << 20);
-        Assert.Contains(" MB committed", line);
         GC.KeepAlive(kept);
-        Assert.Equal(41.0, FrameRateMeter.HeapOf("[Frames] 60.0 fps over 5.0 s (300 frames); managed heap 41 MB, 63 MB committed"));
+        Assert.Equal(41.0, FrameRateMeter.HeapOf("[Frames] 60.0 fps over 5.0 s (300 frames); managed heap 41 MB"));
         Assert.Null(FrameRateMeter.HeapOf("[Frames] 60.0 fps over 5.0 s (300 frames)"));
     }
 }

@@ -39,6 +39,8 @@ public partial class GameManager
         try
         {
             if (instance != null) Destroy(instance);
+            // Once the comic is gone (destruction ends this frame), its frames leave the drawing backend.
+            MainThread.Post(StorylineTemplate.ReleaseFrames);
         }
         catch (Exception e)
         {

@@ -10,6 +10,7 @@ public static class StorylineTemplate
     public const string Path = "Battle/Storyline";
     public const int PanelCount = 3;
     public const int IntroFrames = 4;
+    public const int IdleFrames = 2;
     public const float IntroFrameRate = 5f;
     public const float IdleFrameRate = 2f;
     public const string EmptyState = "Story_Empty";
@@ -17,6 +18,19 @@ public static class StorylineTemplate
     public static string IntroSprite(int panel, int frame) => FormattableString.Invariant($"storyline/panel{panel}_intro_{frame}");
 
     public static string IdleSprite(int panel, int frame) => FormattableString.Invariant($"storyline/panel{panel}_idle_{frame}");
+
+    /// <summary>
+    /// The comic plays once: its frames leave the drawing backend once it is gone (a window held each panel's
+    /// frames, about 32 MB, for the rest of the run). Drawn again, they would be read from their files again.
+    /// </summary>
+    public static void ReleaseFrames()
+    {
+        for (int p = 1; p <= PanelCount; p++)
+        {
+            for (int f = 0; f < IntroFrames; f++) SpriteRegistry.Get(IntroSprite(p, f))?.texture.Release();
+            for (int f = 0; f < IdleFrames; f++) SpriteRegistry.Get(IdleSprite(p, f))?.texture.Release();
+        }
+    }
 
     public static string CaptionKey(int panel) => FormattableString.Invariant($"ui.storyline.panel{panel}_caption");
 
@@ -40,7 +54,7 @@ public static class StorylineTemplate
             layer.AddState(EmptyState);
             layer.defaultState = EmptyState;
             var intro = Enumerable.Range(0, IntroFrames).Select(f => SpriteRegistry.Get(IntroSprite(p, f))).ToArray();
-            var idle = Enumerable.Range(0, 2).Select(f => SpriteRegistry.Get(IdleSprite(p, f))).ToArray();
+            var idle = Enumerable.Range(0, IdleFrames).Select(f => SpriteRegistry.Get(IdleSprite(p, f))).ToArray();
             layer.AddState(FormattableString.Invariant($"Story_Panel{p}"), new AnimationClip($"panel{p}_intro", IntroFrameRate, false, intro));
             layer.AddState(FormattableString.Invariant($"Story_Panel{p}_Idle"), new AnimationClip($"panel{p}_idle", IdleFrameRate, true, idle));
         }

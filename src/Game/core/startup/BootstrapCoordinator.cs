@@ -330,8 +330,10 @@ public sealed partial class BootstrapCoordinator : Component
         yield return new WaitForEndOfFrame();
         // Taking the root down stops this routine; the rest of this step still runs.
         ReleaseStartupLoadingUI();
-        StartupTrace.MarkWhenDrawn(SceneManager.GetActiveScene().name == StartupSceneIds.Gameplay ? "battle on screen" : "menu on screen");
-        AssetPreload.StartupShown();
+        bool battle = SceneManager.GetActiveScene().name == StartupSceneIds.Gameplay;
+        StartupTrace.MarkWhenDrawn(battle ? "battle on screen" : "menu on screen");
+        // The menu leads to a battle and a battle back to the menu: that scene's first drawing is decoded ahead.
+        AssetPreload.StartupShown(next: battle ? StartupSceneIds.Main : StartupSceneIds.Gameplay);
         UIManager.Instance?.ContinueCurrencyFlyAnimationPrewarm();
     }
 

@@ -7,9 +7,9 @@ public sealed class FirstBattleTests : IDisposable
 
     public void Dispose() => StartupRig.DeleteDir(_dir);
 
-    private StartupRig Launch()
+    private StartupRig Launch(Action? beforeBoot = null)
     {
-        var rig = new StartupRig(_dir);
+        var rig = new StartupRig(_dir, beforeBoot);
         rig.StepUntilArrived();
         // A first launch opens on the intro comic; taps skip it, its last panel holds its idle pose for 2 s.
         if (StorylineController.IsStorylinePlaying)
@@ -48,6 +48,21 @@ public sealed class FirstBattleTests : IDisposable
         rig.Host.StepSeconds(6f / gm.speedScale);
         Assert.True(snake.spawnCounter > 0);
         Assert.Equal(1, snake.parts[0]._animators[0].GetInteger(EnemyMovement.ModeParameter));
+    }
+
+    [Fact]
+    public void In_a_window_the_comic_frames_leave_the_drawing_backend_once_it_is_over()
+    {
+        // A backend that keeps copies of what it is given, as a window's does.
+        using var rig = Launch(() => ((NullRenderer)EngineHost.Current!.Backends.Renderer).KeepsTextureCopies = true);
+        rig.Host.Step(2);
+        var frames = Enumerable.Range(1, StorylineTemplate.PanelCount).SelectMany(p =>
+            Enumerable.Range(0, StorylineTemplate.IntroFrames).Select(f => StorylineTemplate.IntroSprite(p, f))
+                .Concat(Enumerable.Range(0, StorylineTemplate.IdleFrames).Select(f => StorylineTemplate.IdleSprite(p, f))));
+        // Neither in memory nor held by the backend: drawn again, they would be read from their files again.
+        Assert.All(frames, name => Assert.True(SpriteRegistry.Get(name)!.texture.NeedsPixels, name));
+        // The battle's own pictures stay with the backend.
+        Assert.False(GameManager.Instance!.bGSprite!.sprite!.texture.NeedsPixels);
     }
 
     [Fact]
