@@ -96,8 +96,9 @@ public static class AssetPreload
 
     /// <summary>
     /// What the start may allocate before its destination shows without a garbage collection. A second launch
-    /// allocates about 160 MB by then, most of it kept (sprites, fonts, the config); its collections paused every
-    /// thread for 60-80 ms of a 0.6 s start. Past the budget the runtime collects as usual.
+    /// allocates about 50 MB by then (sprites' pixels live outside the managed heap), much of it kept (fonts, the
+    /// config, the scenes); without the region its first frame came 20-30 ms later. Past the budget the runtime
+    /// collects as usual.
     /// </summary>
     internal const long StartupAllocationBudget = 256L << 20;
 
