@@ -344,14 +344,20 @@ public sealed class WholeRoadTests : IDisposable
             var block = EngineObject.FindObjectOfType<AdvancedChestUI>(true)!;
             Assert.True(block!.IsAdClaimReady(), "the free chest is not offered");
             int accumulated = block.system!.state.accumulatedDiamond;
+            HeaderShows(gold, diamonds);
             road.Press(block.buyOneAddButton!.transform);
             WatchAd();
-            road.Until(() => Rewards.IsOpen, "the advanced chest's rewards", 600);
+            // The chest's gold is granted with the ad; the header shows it only when it flies in.
+            var shown = new List<string>();
+            road.Until(() => { shown.Add(Shell._goldText!.text); return Rewards.IsOpen; }, "the advanced chest's rewards", 600);
+            Assert.True(Res._gold > gold, "the free chest paid no gold");
+            Assert.All(shown, s => Assert.Equal(Shown(CurrencyType.Coin, gold), s));
             Assert.False(block.IsAdClaimReady());
             Assert.Equal(accumulated + block.system.CurrentLevel!.diamondCost, block.system.state.accumulatedDiamond);
             CloseRewards();
             gold = Res._gold;
             diamonds = Res._diamond;
+            HeaderShows(gold, diamonds);
         });
 
         road.Step("4. Live operations: the daily task of the advanced chest is claimed", () =>

@@ -463,6 +463,7 @@ public sealed class DailyTaskManager : Component
     private void ShowPopup()
     {
         if (rewardDatas.Count == 0) return;
+        RewardPopup.HoldCountersFromGrant(rewardDatas);
         PopupManager.Instance?.rewardPopup?.Show(rewardDatas, RewardPopupType.NormalPanel, true);
     }
 
