@@ -390,6 +390,10 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(0.5f);
             var signIn = DailySignInManager.Instance!;
             Assert.Equal((0, false), (signIn.CurrentDayIndex, signIn.IsTodayClaimed));
+            // Day 6 gives shards only: its cell shows them with their picture, not an empty box.
+            var day6 = GameObject.Find(SignInRig.CellPath(6))!.GetComponent<DailySignInDayItem>()!;
+            Assert.Equal((signIn.Config!.dayRewards[5].shards[0].finalCount.ToString(System.Globalization.CultureInfo.InvariantCulture), true),
+                (day6.rewardAmountText!.text, day6.rewardIcon!.enabled && day6.rewardIcon.sprite != null));
             int before = Res._gold;
             road.Press(SignInRig.CellPath(1));
             road.Until(() => Rewards.IsOpen, "the sign-in reward", 120);
