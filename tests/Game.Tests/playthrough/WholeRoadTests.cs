@@ -189,6 +189,11 @@ public sealed class WholeRoadTests : IDisposable
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the first battle", 20_000);
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "the first battle was not won");
             Assert.True(Gm.rewardWinObject!.activeSelf);
+            // A tap beside the panel's buttons leaves the whole win panel as it is.
+            road.Seconds(1f);
+            road.TapAt(0.5f, 0.08f);
+            road.Seconds(0.5f);
+            Assert.True(Rewards.IsOpen && Gm.rewardWinObject.activeInHierarchy && Gm.StageEnded, "a stray tap closed part of the win panel");
             gold = Res._gold;
             diamonds = Res._diamond;
             Assert.True(gold > 0, "the win paid no gold");
