@@ -165,6 +165,8 @@ public static class InventoryPanelTemplate
         card.howToUnlockText = UiBuild.Outlined(UiBuild.FittedLabel(unlock, UiBuild.FontFor(GameLocalization.FontMs), 26f, TextAlignmentOptions.Center, Gold));
         card.lockOverlay = lockGo;
         lockGo.SetActive(false);
+        // The name stays over the lock's shade: a locked card says plainly which weapon it is.
+        name.transform.SetAsLastSibling();
 
         if (emptySlot)
         {
