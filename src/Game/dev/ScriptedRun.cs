@@ -12,6 +12,7 @@ namespace TulvoQuendrel.Dev;
 /// until PATH [SECONDS]   until the object at PATH is shown (default 30 s)
 /// tap PATH               taps the middle of the object at PATH, once it is shown
 /// tapat 0.5 0.08         taps a point given as fractions of the screen, from the bottom left
+/// scroll PATH 0.45       sets the scroll view at PATH to a vertical position (1 its top, 0 its bottom), once it is shown
 /// shot NAME              writes NAME.png into the shots folder
 /// tapwhen PATH           from now on taps PATH whenever it is shown and can be pressed (a chest's first card...);
 ///                        several are tried in the order given; "tapwhen tutorial" taps the control a tutorial lights
@@ -70,11 +71,12 @@ public sealed class ScriptedRun
             {
                 // A path may hold spaces: it is the whole rest of the line, or all of it but a trailing number.
                 "tap" or "shot" or "tapwhen" => [rest],
-                "until" => SplitTimeout(rest),
+                "until" or "scroll" => SplitTimeout(rest),
                 _ => rest.Split(' ', StringSplitOptions.RemoveEmptyEntries),
             };
-            if (verb is not ("wait" or "until" or "tap" or "tapat" or "shot" or "tapwhen"))
+            if (verb is not ("wait" or "until" or "tap" or "tapat" or "shot" or "tapwhen" or "scroll"))
                 throw new FormatException($"line {n}: unknown command '{verb}'");
+            if (verb == "scroll" && args.Length < 2) throw new FormatException($"line {n}: scroll needs a path and a position");
             commands.Add((n, verb, args));
         }
         return new ScriptedRun(commands, shotsDir, input);
@@ -138,6 +140,18 @@ public sealed class ScriptedRun
                         return;
                     }
                     Tap(at.Value);
+                    Advance();
+                    return;
+                case "scroll":
+                    var view = Shown(args[0])?.GetComponent<TulvoQuendrel.Engine.UI.ScrollRect>();
+                    if (view == null)
+                    {
+                        if (waited < DefaultTimeoutSeconds) return;
+                        Fail(line, args[0] + " is no scroll view on screen", saveScreenshot);
+                        return;
+                    }
+                    view.verticalNormalizedPosition = Number(args[1]);
+                    view.velocity = Vector2.Zero;
                     Advance();
                     return;
                 case "tapat":

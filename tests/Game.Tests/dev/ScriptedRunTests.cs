@@ -29,10 +29,26 @@ public sealed class ScriptedRunTests : IDisposable
     [Theory]
     [InlineData("fly away")]
     [InlineData("wait 1\nTAPS Footer/Home")]
-    public void An_unknown_command_names_its_line(string script)
+    [InlineData("wait 1\nscroll Main Menu Canvas/Menu/Shop/Content/Body/Scroll View")]
+    public void An_unknown_or_incomplete_command_names_its_line(string script)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedRun.Parse(script.Split('\n'), "shots", new ScriptedInput(new NullInput())));
         Assert.StartsWith("line " + script.Split('\n').Length + ":", e.Message);
+    }
+
+    [Fact]
+    public void A_scroll_sets_the_shops_scroll_view_once_it_is_shown()
+    {
+        using var menu = new MenuRig();
+        const string view = Scenes.MainSceneBuilder.CanvasName + "/Menu/Shop/Content/Body/Scroll View";
+        var run = ScriptedRun.Parse(["scroll " + view + " 0.45", "wait 60"], "shots", new ScriptedInput(new NullInput()));
+        run.BeforeFrame(_ => true);
+        Assert.False(run.Finished); // the shop is not open yet: the scroll waits for it
+        Assert.True(menu.Host.Press(Scenes.MainSceneBuilder.TabPath(UIManager.ShopPath)));
+        menu.Settle();
+        run.BeforeFrame(_ => true);
+        Assert.Equal(0.45f, menu.Shell._shopSlider!.verticalNormalizedPosition, 3);
+        Assert.False(run.Failed);
     }
 
     [Fact]
