@@ -81,6 +81,9 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
     /// <summary>The comic covers the top bar and the banner.</summary>
     public const int StorylineCanvasOrder = 40;
 
+    /// <summary>The top bar's width at the 1080 reference: it leaves the sides, where the paths come in, open.</summary>
+    public const float TopBarWidth = 560f;
+
     private static GameObject BuildTopBar(GameManager gm)
     {
         var canvas = UISystem.CreateCanvas("Battle Canvas", 10);
@@ -88,12 +91,13 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var root = canvas.gameObject;
         var font = UiBuild.FontFor(GameLocalization.FontMs);
 
-        var bar = UiBuild.Child(root, "Top Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1020f, 230f));
+        // The bar keeps to the middle: the snakes come in down the screen's sides, and the player sees them enter.
+        var bar = UiBuild.Child(root, "Top Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(TopBarWidth, 230f));
         UiBuild.Sliced(bar.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(39, 54, 122));
-        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(900f, 90f)),
+        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(TopBarWidth - 60f, 90f)),
             font, 64f, TextAlignmentOptions.Center, Color.white));
 
-        var slider = UiBuild.Child(bar, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(900f, 76f));
+        var slider = UiBuild.Child(bar, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(TopBarWidth - 60f, 76f));
         gm.progressSliderTop = UiBuild.ProgressBar(slider, "ui/progress_fill_green", Color.FromBytes(76, 184, 58));
         gm.progressSliderTop.minValue = 0f;
         gm.progressSliderTop.maxValue = 100f;
