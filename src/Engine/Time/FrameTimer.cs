@@ -48,11 +48,11 @@ public struct FrameTimer
     /// <summary>Whether the summed time has reached the length.</summary>
     public readonly bool Done => FrameTime.Reached(_elapsed, _length);
 
-    /// <summary>Begins an interval of <paramref name="length"/> seconds from now.</summary>
-    public void Start(float length)
+    /// <summary>Begins an interval of <paramref name="length"/> seconds, <paramref name="elapsed"/> of which have passed.</summary>
+    public void Start(float length, double elapsed = 0)
     {
         _length = length;
-        _elapsed = 0;
+        _elapsed = elapsed;
         _step = 0;
     }
 

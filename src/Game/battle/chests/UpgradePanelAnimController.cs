@@ -61,13 +61,13 @@ public class UpgradePanelAnimController : Component
 
     private IEnumerator Flip(RectTransform card)
     {
-        float elapsed = 0f;
-        while (elapsed < flipDuration)
+        var clock = new FrameTimer(flipDuration);
+        while (!clock.Done)
         {
-            float t = Mathf.Clamp01(elapsed / flipDuration);
+            float t = Mathf.Clamp01((float)(clock.Elapsed / flipDuration));
             SetAngle(card, 90f * (1f - Ease(t)));
             yield return null;
-            elapsed += Time.unscaledDeltaTime;
+            clock.Step(Time.unscaledDeltaTime);
         }
         SetAngle(card, 0f);
     }

@@ -132,7 +132,7 @@ public sealed class LaserAndCircleTests
         int hits = target.Hits.Count;
         rig.Host.StepWithDelta(0.3f); // longer than the interval: one tick, nothing carried
         Assert.Equal(hits + 1, target.Hits.Count);
-        Assert.Equal(0f, l.tickTimer);
+        Assert.Equal(0d, l.tickTimer.Elapsed);
     }
 
     [Fact]

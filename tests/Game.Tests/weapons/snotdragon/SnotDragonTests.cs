@@ -84,7 +84,7 @@ public sealed class SnotDragonTests : IDisposable
         var dragon = All().Single();
         Assert.Equal(SnotDragonProjectile.DragonState.Roaming, dragon._dragonState);
         rig.Step(70); // past the first second's look
-        Assert.InRange(dragon._currentRoamTimer, 0f, 0.5f);
+        Assert.InRange(dragon._currentRoamTimer.Left, 0f, 0.5f);
         var a = dragon.transform.position;
         rig.Step(6);
         float speed = (dragon.transform.position - a).Length() / 0.1f;
