@@ -71,6 +71,16 @@ public sealed class WholeRoadTests : IDisposable
 
     private const string FirstCard = "Upgrade Panel Canvas/Cards/Card 1";
 
+    /// <summary>Takes the revive the battle offers: the stand-in ad plays to its end and the battle goes on.</summary>
+    private void Revive()
+    {
+        _road.Press(ReviveButton);
+        _road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
+        _road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
+        _road.Press(AdClose);
+        _road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+    }
+
     /// <summary>Plays the battle on until <paramref name="done"/>, taking the first card of every chest panel that opens.</summary>
     private void PlayBattle(Func<bool> done, string what, int maxFrames)
     {
@@ -231,11 +241,7 @@ public sealed class WholeRoadTests : IDisposable
             // The hero holds fire so the snake gets through.
             WeaponController.Instance!.enabled = false;
             road.Until(() => Gm.ReviveOffered, "the revive offer", 30_000);
-            road.Press(ReviveButton);
-            road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
-            road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
-            road.Press(AdClose);
-            road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+            Revive();
             Assert.Equal(GameManager.MaxReviveAttempts - 1, Gm._reviveAttemptsRemaining);
             WeaponController.Instance!.enabled = true;
         });
@@ -267,6 +273,12 @@ public sealed class WholeRoadTests : IDisposable
             road.Until(() => road.InBattle, "the chapter 3 battle", 900);
             Assert.Equal(2, Gm._levelIndex);
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 3 battle", 60_000);
+            // Taking the first card of every chest does not always hold the snakes off: then the player takes a revive.
+            while (Gm.ReviveOffered)
+            {
+                Revive();
+                PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the revived chapter 3 battle", 60_000);
+            }
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "chapter 3 was not won");
             gold = Res._gold;
             diamonds = Res._diamond;
