@@ -46,14 +46,18 @@ public class UpgradePanelAnimController : Component
         _reveal = StartCoroutine(Reveal());
     }
 
+    // Card k (from 0) starts k card delays after the first, counted from the reveal's start rather than from the
+    // frame the card before it started, so the row keeps its beat on any frame length.
     private IEnumerator Reveal()
     {
-        bool first = true;
+        double start = Time.realtimeSinceStartupAsDouble;
+        int started = 0;
         foreach (var card in cards)
         {
             if (card == null || !card.gameObject.activeInHierarchy) continue;
-            if (!first) yield return new WaitForSecondsRealtime(cardDelay);
-            first = false;
+            double due = started * (double)cardDelay;
+            while (!FrameTime.Reached(Time.realtimeSinceStartupAsDouble - start, due)) yield return null;
+            started++;
             StartCoroutine(Flip(card));
         }
         _reveal = null;
