@@ -3,8 +3,8 @@ namespace TulvoQuendrel.Scenes;
 /// <summary>
 /// The main menu: a looping sky under the home carousel, the header bar, the panels by path ("Home",
 /// "Home/IdleChest", "Shop", "Shop/SpecialOffer", "Inventory", "Player", "Artifact"), the footer's five tabs with Home in the middle, the
-/// popup layer, the settings (their panel opened from the home panel's settings area) and the badge tree. Panels that other features fill carry a title bar and a framed
-/// body, so every tab looks finished.
+/// popup layer, the settings (their panel opened from the home panel's settings area) and the badge tree. Panels
+/// that other features fill carry a title bar and a framed body, so every tab looks finished.
 /// </summary>
 [SceneBuilder("MainScene", 1)]
 public sealed class MainSceneBuilder : ISceneBuilder

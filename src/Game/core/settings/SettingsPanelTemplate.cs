@@ -48,13 +48,12 @@ public static class SettingsPanelTemplate
         ((RectTransform)root.transform).Stretch();
         var panel = root.AddComponent<SettingsPanel>();
         // The menu lends its controls to the setting manager; the battle runs them itself.
-        SoundSettingsBase controls = null!;
+        GameplaySettingsBridge? bridge = null;
         SettingPanelSync? sync = null;
         if (battle)
         {
-            var bridge = root.AddComponent<GameplaySettingsBridge>();
+            bridge = root.AddComponent<GameplaySettingsBridge>();
             bridge.mixer = GameAudioMixer.Load();
-            controls = bridge;
         }
         else sync = root.AddComponent<SettingPanelSync>();
 
@@ -77,30 +76,26 @@ public static class SettingsPanelTemplate
         var (vibrationToggle, vibrationMarker) = SwitchRow(panel, window.transform, "Vibration", "ui.settings.vibration", "Vibration", "icons/vibration", -630, toggleSounds);
         LanguageRow(panel, window.transform);
 
-        if (battle)
+        // The events reach the battle's own bridge, or whichever setting manager holds the menu's panel when they fire.
+        Func<SoundSettingsBase?> target = bridge != null ? () => bridge : () => SettingManager.Instance;
+        sfxSlider.onValueChanged.AddListener(_ => target()?._SoundValue());
+        musicSlider.onValueChanged.AddListener(_ => target()?._MusicValue());
+        sfxToggle.onValueChanged.AddListener(_ => target()?._ChangeModeSFX());
+        musicToggle.onValueChanged.AddListener(_ => target()?._ChangeModeMusic());
+        vibrationToggle.onValueChanged.AddListener(_ => target()?._ChangeVibration());
+        if (bridge != null)
         {
-            sfxSlider.onValueChanged.AddListener(_ => controls._SoundValue());
-            musicSlider.onValueChanged.AddListener(_ => controls._MusicValue());
-            sfxToggle.onValueChanged.AddListener(_ => controls._ChangeModeSFX());
-            musicToggle.onValueChanged.AddListener(_ => controls._ChangeModeMusic());
-            vibrationToggle.onValueChanged.AddListener(_ => controls._ChangeVibration());
-            controls.sfxSlider = sfxSlider;
-            controls.musicSlider = musicSlider;
-            controls.sfxToggle = sfxToggle;
-            controls.musicToggle = musicToggle;
-            controls.vibrationToggle = vibrationToggle;
-            controls.sfxToggleImage = sfxMarker;
-            controls.musicToggleImage = musicMarker;
-            controls.vibrationToggleImage = vibrationMarker;
+            bridge.sfxSlider = sfxSlider;
+            bridge.musicSlider = musicSlider;
+            bridge.sfxToggle = sfxToggle;
+            bridge.musicToggle = musicToggle;
+            bridge.vibrationToggle = vibrationToggle;
+            bridge.sfxToggleImage = sfxMarker;
+            bridge.musicToggleImage = musicMarker;
+            bridge.vibrationToggleImage = vibrationMarker;
             return root;
         }
 
-        // The events reach whichever setting manager holds the panel when they fire.
-        sfxSlider.onValueChanged.AddListener(_ => SettingManager.Instance?._SoundValue());
-        musicSlider.onValueChanged.AddListener(_ => SettingManager.Instance?._MusicValue());
-        sfxToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeModeSFX());
-        musicToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeModeMusic());
-        vibrationToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeVibration());
         sync!.sfxSlider = sfxSlider;
         sync.musicSlider = musicSlider;
         sync.sfxToggle = sfxToggle;
