@@ -3,16 +3,23 @@ using TulvoQuendrel.Engine.UI;
 namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>The battle scene's own layout against the designers' chapters.</summary>
-public sealed class GamePlaySceneTests
+public sealed class GamePlaySceneTests : IDisposable
 {
-    [Fact]
-    public void Every_snake_of_every_chapter_comes_in_where_the_top_bar_and_the_speed_button_leave_the_screen_open()
+    public void Dispose() => LaunchOptions.Clear();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // with the developer's chest button
+    public void Every_snake_of_every_chapter_comes_in_where_the_top_bar_and_the_speed_button_leave_the_screen_open(bool dev)
     {
+        LaunchOptions.Clear();
+        if (dev) LaunchOptions.Set(Dev.DeveloperMode.OptionName, "true");
         using var rig = new BattleRig(chapters: null);
         var cam = Camera.main!;
         Rect Shown(string path) => ((RectTransform)GameObject.Find(path)!.transform).GetScreenRect();
         var bar = Shown("Battle Canvas/Top Bar");
         var speed = Shown("Battle Canvas/Speed");
+        Rect? devChest = dev ? Shown(UpgradePanelTemplate.DeveloperCanvasName + "/Developer Chest Button") : null;
         float unit = cam.WorldToScreenPoint(new Vector3(1f, 0f, 0f)).X - cam.WorldToScreenPoint(Vector3.Zero).X;
         // A part's half width, and how far down the screen its coming in is watched.
         float half = 0.25f * unit, depth = 0.8f * unit;
@@ -33,8 +40,9 @@ public sealed class GamePlaySceneTests
                     if (float.IsNaN(enteredAt)) enteredAt = p.Y;
                     if (enteredAt - p.Y > depth) break;
                     var part = new Rect(p.X - half, p.Y - half, 2 * half, 2 * half);
-                    Assert.False(part.Overlaps(bar) || part.Overlaps(speed),
-                        $"{chapter._name}'s snake {snake.name} comes in under the {(part.Overlaps(bar) ? "top bar" : "speed button")} at ({p.X:0}, {p.Y:0})");
+                    string? over = part.Overlaps(bar) ? "top bar" : part.Overlaps(speed) ? "speed button"
+                        : devChest is { } d && part.Overlaps(d) ? "developer's chest button" : null;
+                    Assert.True(over == null, $"{chapter._name}'s snake {snake.name} comes in under the {over} at ({p.X:0}, {p.Y:0})");
                 }
                 Assert.False(float.IsNaN(enteredAt), snake.name + " never comes on screen");
                 EngineObject.Destroy(path);
