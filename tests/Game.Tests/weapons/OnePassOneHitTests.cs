@@ -3,7 +3,8 @@ namespace TulvoQuendrel.Game.Tests;
 /// <summary>
 /// A snake body part is five overlapping segment colliders under one damageable. Every projectile family that
 /// keeps a set of the enemies it touched sends one projectile lengthwise through such a part of the real battle:
-/// one pass is one hit, however many of its colliders the projectile crosses, also while it pierces on.
+/// one pass is one hit, however many of its colliders the projectile crosses, also while it pierces on. And the
+/// families that count their pierces go through exactly as many enemies as they may pierce, then stop at the next.
 /// </summary>
 public sealed class OnePassOneHitTests
 {
@@ -43,23 +44,23 @@ public sealed class OnePassOneHitTests
 
     private static GameObject Template(string path) => Resources.Load<GameObject>(path)!;
 
-    /// <summary>Each family's projectile, set up to fly straight through at Speed and to pierce whatever it hits.</summary>
+    /// <summary>Each family's projectile, set up to fly straight through at Speed; capsules and needles pierce as many as given.</summary>
     public static TheoryData<string> Families => new() { "capsule", "needle", "bubble", "stick", "tadpole" };
 
-    private static void Launch(string family)
+    private static void Launch(string family, int pierce = 5)
     {
         switch (family)
         {
             case "capsule":
                 Spawn<CapsuleProjectile>(CapsuleTemplates.CapsulePath).Setup(new CapsuleSnapshot
                 {
-                    Damage = Damage, CritDamageMultiplier = 2f, Speed = Speed, Count = 1, SizeMultiplier = 1f, Penetration = 5,
+                    Damage = Damage, CritDamageMultiplier = 2f, Speed = Speed, Count = 1, SizeMultiplier = 1f, Penetration = pierce,
                 }, Template(CapsuleTemplates.CapsulePath), null, null);
                 break;
             case "needle":
                 Spawn<AcupunctureProjectile>(AcupunctureTemplates.NeedlePath).Setup(new AcupuntureSnapShot
                 {
-                    DamageProjectile = Damage, CritDamageMultiplier = 2f, SpeedProjectile = Speed, FlightSpeedMultiplier = 1f, ShotQuantity = 1, PenetrationCount = 5,
+                    DamageProjectile = Damage, CritDamageMultiplier = 2f, SpeedProjectile = Speed, FlightSpeedMultiplier = 1f, ShotQuantity = 1, PenetrationCount = pierce,
                 }, Template(AcupunctureTemplates.NeedlePath), null, false);
                 break;
             case "bubble":
@@ -98,5 +99,28 @@ public sealed class OnePassOneHitTests
 
         int hits = (Health - part._health) / (int)Damage;
         Assert.True(hits == 1, family + ": " + hits + " hits in one pass through a part of five colliders; a pass is one hit");
+    }
+
+    // Capsules and needles: a pierce count of n passes n enemies and stops in the one after.
+    [Theory]
+    [InlineData("capsule", 0)]
+    [InlineData("capsule", 1)]
+    [InlineData("capsule", 2)]
+    [InlineData("needle", 0)]
+    [InlineData("needle", 1)]
+    [InlineData("needle", 2)]
+    public void A_projectile_that_pierces_n_enemies_hits_n_plus_one_in_a_row(string family, int pierce)
+    {
+        using var rig = Battle();
+        TadpoleTests.OnScreen(rig);
+        var row = Enumerable.Range(0, 4).Select(i => StillTarget.At(new Vector3(-1.2f + 0.8f * i, Row, 0f), 0.2f)).ToList();
+        rig.Step();
+
+        Launch(family, pierce);
+        rig.Step(75); // to x = 1.75, past the last target
+
+        var hit = string.Concat(row.Select(t => t.Hits.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var expected = string.Concat(Enumerable.Range(0, 4).Select(i => i <= pierce ? "1" : "0"));
+        Assert.True(hit == expected, $"{family} piercing {pierce}: hits along the row {hit}; it passes {pierce} and stops in the next");
     }
 }
