@@ -15,8 +15,8 @@ public sealed class TadpoleLifeTests
         t.Setup(new TadpoolSnapShot { Damage = 7f, CritDamageMultiplier = 2f, Duration = life, SizeMultiplier = 1f, Speed = 0.1f, DamageTickInterval = 0.3f }, null, template);
 
         for (int i = 1; i < frames; i++) rig.Host.StepWithDelta(0.25f);
-        Assert.True(t._isActive, $"gone with {t._lifeTimer} s of life left");
+        Assert.True(t._isActive, $"gone with {t._lifeTimer.Left} s of life left");
         rig.Host.StepWithDelta(0.25f);
-        Assert.True(!t._isActive, $"a life of {life} s still swims after {frames} quarter seconds ({t._lifeTimer} s left); it leaves when nothing is left");
+        Assert.True(!t._isActive, $"a life of {life} s still swims after {frames} quarter seconds ({t._lifeTimer.Left} s left); it leaves when nothing is left");
     }
 }
