@@ -13,6 +13,9 @@ internal static class LaunchCommandLine
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Another run holds the data folder (its lock); this one wrote nothing there.</summary>
+    public const int DataFolderInUseExitCode = 6;
+
     /// <summary>The languages the game ships.</summary>
     private static readonly string[] Languages = { "en", "de", "fa" };
 

@@ -44,10 +44,10 @@ int? Prepare()
     if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
 
     var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
-    if (Application.PrepareDataDir(dataDir) is { } dataProblem)
+    if (Application.PrepareDataDir(dataDir, out bool inUse) is { } dataProblem)
     {
         Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
-        return 2;
+        return inUse ? LaunchCommandLine.DataFolderInUseExitCode : LaunchCommandLine.UsageExitCode;
     }
     StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
     options.DataDir = dataDir;

@@ -103,6 +103,73 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("E [SaveManager]", error);
     }
 
+    [Fact]
+    public void A_second_run_on_a_folder_in_use_writes_nothing_there_and_exits_with_its_own_code_and_a_kill_frees_the_folder()
+    {
+        using (var first = new GameProcess(null, "--headless", "--frames", "100000000", "--data-dir", _dir))
+        {
+            WaitForLog(first, "Stage=destination_loaded_GamePlayScene");
+            var before = Snapshot(_dir);
+
+            var (code, output, error) = GameProcess.Run(null, "--headless", "--frames", "2", "--data-dir", _dir);
+
+            Assert.True(code == 6, "exit " + code + ": " + error);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("TulvoQuendrel: another copy of the game is using the data folder '" + _dir + "'", line);
+            Assert.Equal("", output.Trim());
+            // No file made or replaced: the first run's log still holds its start (a second log would have replaced it).
+            Assert.Equal(before, Snapshot(_dir));
+            Assert.Contains("Stage=destination_loaded_GamePlayScene", ReadShared(Path.Combine(_dir, "log.txt")));
+
+            // The first run goes on untouched and ends with its save whole.
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit());
+        }
+        var (again, againOutput, againError) = GameProcess.Run(null, "--headless", "--frames", "60", "--data-dir", _dir);
+        Assert.Equal(0, again);
+        Assert.Contains("Stage=destination_loaded_MainScene", againOutput);
+        Assert.DoesNotContain("E [SaveManager]", againError);
+
+        // A killed run leaves no lock behind: the operating system let go of it with the process.
+        using (var killed = new GameProcess(null, "--headless", "--frames", "100000000", "--data-dir", _dir))
+        {
+            WaitForLog(killed, "Stage=destination_loaded_MainScene");
+            killed.Signal(9);
+            killed.WaitForExit();
+        }
+        var (afterKill, _, afterKillError) = GameProcess.Run(null, "--headless", "--frames", "2", "--data-dir", _dir);
+        Assert.True(afterKill == 0, "exit " + afterKill + ": " + afterKillError);
+    }
+
+    [Fact]
+    public void Runs_on_two_folders_at_once_both_start()
+    {
+        var other = Path.Combine(_dir, "other");
+        using var first = new GameProcess(null, "--headless", "--frames", "100000000", "--data-dir", _dir);
+        WaitForLog(first, "Stage=destination_loaded_GamePlayScene");
+
+        var (code, _, error) = GameProcess.Run(null, "--headless", "--frames", "2", "--data-dir", other);
+
+        Assert.True(code == 0, "exit " + code + ": " + error);
+        first.Signal(15);
+        Assert.Equal(0, first.WaitForExit());
+    }
+
+    // The names in a folder (the running game keeps appending to its own files meanwhile).
+    private static string Snapshot(string dir) =>
+        string.Join(", ", Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+    private void WaitForLog(GameProcess game, string text)
+    {
+        var log = Path.Combine(_dir, "log.txt");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "never logged " + text + ": " + game.Output + game.Error);
+            Thread.Sleep(100);
+        }
+    }
+
     private static string ReadShared(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
