@@ -65,6 +65,35 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--dev", "--script", "missing.txt")]
+    [InlineData("--dev", "--script", "bad.txt")]
+    [InlineData("--dev", "--script", "good.txt", "--shots", "file")]
+    [InlineData("--dev", "--scene", "BattleKitSprites", "--sprites", "200000")]
+    [InlineData("--dev", "--dev-stage-end", "draw")]
+    [InlineData("--dev", "--firebase-answer", "delay=-1")]
+    [InlineData("--dev", "--safe-area", "0,0,600,100")]
+    [InlineData("--frames", "99999999999999999999")]
+    [InlineData("--scene", "Nope")]
+    public void A_window_run_with_a_bad_developer_value_says_so_in_one_line_and_exits_2_without_a_stack(params string[] args)
+    {
+        using var screen = VirtualScreen.Open();
+        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+        File.WriteAllText(Path.Combine(_dir, "bad.txt"), "wait 1\njump\n");
+        File.WriteAllText(Path.Combine(_dir, "good.txt"), "wait 1\n");
+        File.WriteAllText(Path.Combine(_dir, "file"), "not a folder");
+        var named = args.Select(a => a is "missing.txt" or "bad.txt" or "good.txt" or "file" ? Path.Combine(_dir, a) : a);
+
+        var (code, output, error) = GameProcess.Run(env, [.. named, "--data-dir", Path.Combine(_dir, "data")]);
+
+        Assert.True(code == 2, "exit " + code + ": " + error);
+        Assert.StartsWith("TulvoQuendrel: Option '", error);
+        Assert.Equal("", error.Split('\n')[1].Trim());
+        Assert.DoesNotContain("   at ", error + output);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":4096")]
     public void A_window_run_without_a_display_says_so_and_exits_3(string? display)
