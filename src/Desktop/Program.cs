@@ -55,7 +55,7 @@ int? Prepare()
     options.GameAssemblies.AddRange(gameAssemblies);
     if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
     frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
-    scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
+    scene = GameBoot.FirstSceneFor(LaunchOptions.Get(BootstrapCoordinator.SceneOption));
     screenshot = LaunchOptions.Get("screenshot");
     return null;
 }

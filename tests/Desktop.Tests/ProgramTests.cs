@@ -93,6 +93,22 @@ public sealed class ProgramTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
     }
 
+    [Fact]
+    public void A_window_run_prints_only_the_games_own_lines_and_the_native_libraries_go_to_its_log()
+    {
+        using var screen = VirtualScreen.Open();
+        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, output, error) = GameProcess.Run(env, "--frames", "30", "--data-dir", _dir);
+
+        Assert.True(code == 0, "exit " + code + ": " + error);
+        var foreign = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !(l.StartsWith("I [", StringComparison.Ordinal) || l.StartsWith("W [", StringComparison.Ordinal) || l.StartsWith("E [", StringComparison.Ordinal)))
+            .ToList();
+        Assert.True(foreign.Count == 0, "lines not of the game: " + string.Join(" | ", foreign.Take(5)));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4096")]
@@ -168,6 +184,21 @@ public sealed class ProgramTests : IDisposable
         }
         var (afterKill, _, afterKillError) = GameProcess.Run(null, "--headless", "--frames", "2", "--data-dir", _dir);
         Assert.True(afterKill == 0, "exit " + afterKill + ": " + afterKillError);
+    }
+
+    [Theory]
+    [InlineData("MainScene")]
+    [InlineData("GamePlayScene")]
+    public void A_direct_start_of_a_real_scene_runs_the_start_up_first_and_arrives_there_on_the_save(string scene)
+    {
+        Assert.Equal(0, GameProcess.Run(null, "--headless", "--frames", "120", "--data-dir", _dir).code);
+
+        var (code, output, error) = GameProcess.Run(null, "--headless", "--frames", "240", "--scene", scene, "--data-dir", _dir);
+
+        Assert.True(code == 0, "exit " + code + ": " + error);
+        Assert.Contains("Stage=core_save_ready", output);
+        Assert.Contains("Stage=destination_loaded_" + scene, output);
+        Assert.DoesNotContain("E [", error);
     }
 
     [Fact]
