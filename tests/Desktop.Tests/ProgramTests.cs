@@ -47,9 +47,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_window_run_opened_before_its_parse_still_refuses_a_bad_command_line_or_data_folder()
     {
-        using var screen = VirtualScreen.Open();
-        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+        using var screen = OpenScreen(out var env);
 
         var (code, output, error) = GameProcess.Run(env, "--frames", "abc", "--data-dir", _dir);
         Assert.True(code == 2, "exit " + code + error);
@@ -76,9 +74,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--scene", "Nope")]
     public void A_window_run_with_a_bad_developer_value_says_so_in_one_line_and_exits_2_without_a_stack(params string[] args)
     {
-        using var screen = VirtualScreen.Open();
-        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+        using var screen = OpenScreen(out var env);
         File.WriteAllText(Path.Combine(_dir, "bad.txt"), "wait 1\njump\n");
         File.WriteAllText(Path.Combine(_dir, "good.txt"), "wait 1\n");
         File.WriteAllText(Path.Combine(_dir, "file"), "not a folder");
@@ -96,9 +92,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_window_run_prints_only_the_games_own_lines_and_the_native_libraries_go_to_its_log()
     {
-        using var screen = VirtualScreen.Open();
-        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+        using var screen = OpenScreen(out var env);
 
         var (code, output, error) = GameProcess.Run(env, "--frames", "30", "--data-dir", _dir);
 
@@ -228,6 +222,15 @@ public sealed class ProgramTests : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "never logged " + text + ": " + game.Output + game.Error);
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>A display for a window run, and the environment that points the game at it.</summary>
+    private static VirtualScreen OpenScreen(out Dictionary<string, string?> env)
+    {
+        var screen = VirtualScreen.Open();
+        Assert.True(screen != null, "a window test needs Xvfb (the CI script installs it)");
+        env = new Dictionary<string, string?> { ["DISPLAY"] = screen!.Display, ["WAYLAND_DISPLAY"] = null };
+        return screen;
     }
 
     private static string ReadShared(string path)
