@@ -14,20 +14,21 @@ public static class WriteTrouble
     /// <summary>Raised once a run, at the first failed write of any of the player's files.</summary>
     public static event Action? FirstFailure;
 
-    /// <summary>Whether a write of the player's files has failed in this run.</summary>
+    /// <summary>Whether a write of the player's progress has failed in this run.</summary>
     public static bool FailedThisRun => s_announced;
 
     static WriteTrouble() => FrameHooks.OnReset(Reset);
 
     /// <summary>
     /// A write of <paramref name="file"/> failed: logs <paramref name="line"/> and the reason in one line the first
-    /// time this kind of failure is seen for the file, and announces the run's first failure.
+    /// time this kind of failure is seen for the file, and announces the run's first failure of a file the player's
+    /// progress lives in (<paramref name="progress"/>; a record kept beside the game, such as the stand-ins', is only logged).
     /// </summary>
-    public static void Failed(string file, string line, Exception e)
+    public static void Failed(string file, string line, Exception e, bool progress = true)
     {
         if (s_reported.Add((file, e.GetType().FullName + "/" + e.HResult.ToString(System.Globalization.CultureInfo.InvariantCulture))))
-            Debug.LogError(line + Reason(e));
-        if (s_announced) return;
+            Debug.Write(progress ? LogLevel.Error : LogLevel.Warning, line + Reason(e));
+        if (!progress || s_announced) return;
         s_announced = true;
         FirstFailure?.Invoke();
     }

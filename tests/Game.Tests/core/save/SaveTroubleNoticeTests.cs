@@ -1,3 +1,5 @@
+using TulvoQuendrel.Platform;
+
 namespace TulvoQuendrel.Game.Tests;
 
 /// <summary>
@@ -102,6 +104,34 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         menu.Relaunch(quit: false);
         Assert.Equal(gold + 10, PlayerResorces.Instance!._gold);
         Assert.Equal(4, Prefs.GetInt("SaveTroubleNoticeTests"));
+    }
+
+    [Fact]
+    public void The_stand_ins_own_records_failing_cost_one_warning_each_and_tell_the_player_nothing()
+    {
+        using var menu = new MenuRig();
+        HideToast();
+        var events = Path.Combine(menu.DataDir, LocalAnalyticsLog.DefaultFileName);
+        File.Delete(events);
+        Directory.CreateDirectory(events); // no line can be added to it now
+
+        for (int i = 0; i < 3; i++)
+        {
+            AnalyticsManager.Instance!.SendEvent("save_trouble_probe", new Dictionary<string, object> { ["n"] = i });
+            menu.Host.StepSeconds(0.5f);
+        }
+
+        Assert.False(WriteTrouble.FailedThisRun);
+        Assert.Equal("", Toast);
+        Assert.Single(Lines("[LocalAnalyticsLog] A line could not be added to analytics_events.jsonl: "));
+        Assert.All(_log, l => Assert.DoesNotContain("   at ", l.Text));
+        Assert.DoesNotContain(_log, l => l.Level == LogLevel.Error);
+
+        Directory.Delete(events);
+        AnalyticsManager.Instance!.SendEvent("save_trouble_probe", null);
+        menu.Host.StepSeconds(0.5f);
+        Assert.Single(Lines("[LocalAnalyticsLog] analytics_events.jsonl is written again."));
+        Assert.Contains("save_trouble_probe", File.ReadAllText(events));
     }
 
     [Fact]
