@@ -20,7 +20,7 @@ public static class UISystem
     {
         public Graphic graphic;
         public Color from, to;
-        public float duration, elapsed;
+        public FrameTimer clock;
         public bool unscaled;
     }
 
@@ -138,7 +138,7 @@ public static class UISystem
         for (int i = s_fades.Count - 1; i >= 0; i--)
             if (ReferenceEquals(s_fades[i].graphic, g)) s_fades.RemoveAt(i);
         if (duration <= 0f) { g.canvasRendererColor = target; return; }
-        s_fades.Add(new Fade { graphic = g, from = g.canvasRendererColor, to = target, duration = duration, unscaled = unscaled });
+        s_fades.Add(new Fade { graphic = g, from = g.canvasRendererColor, to = target, clock = new FrameTimer(duration), unscaled = unscaled });
     }
 
     private static void TickFades()
@@ -147,10 +147,10 @@ public static class UISystem
         {
             var f = s_fades[i];
             if (f.graphic.IsDestroyed) { s_fades.RemoveAt(i); continue; }
-            f.elapsed += f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
-            float t = Mathf.Clamp01(f.elapsed / f.duration);
+            bool done = f.clock.Step(f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime);
+            float t = done ? 1f : Mathf.Clamp01((float)(f.clock.Elapsed / f.clock.Length));
             f.graphic.canvasRendererColor = Color.Lerp(f.from, f.to, t);
-            if (t >= 1f) s_fades.RemoveAt(i);
+            if (done) s_fades.RemoveAt(i);
             else s_fades[i] = f;
         }
     }

@@ -17,12 +17,15 @@ namespace TulvoQuendrel.Dev;
 ///                        several are tried in the order given; "tapwhen tutorial" taps the control a tutorial lights
 /// tapwhen off            stops them all
 /// </code>
+/// "{lang}" in a path stands for the language the run started in, so one script can switch the language and come
+/// back to it in every run ("tap .../Toggle {lang}").
 /// </summary>
 public sealed class ScriptedRun
 {
     public const string ScriptOption = "script";
     public const string ShotsOption = "shots";
     public const float DefaultTimeoutSeconds = 30f;
+    public const string LanguagePlaceholder = "{lang}";
 
     private readonly List<(int Line, string Verb, string[] Args)> _commands;
     private readonly string _shotsDir;
@@ -33,6 +36,7 @@ public sealed class ScriptedRun
     public const string TutorialTarget = "tutorial";
     private readonly List<string> _standingTaps = new();
     private double _standingTapAt = -1;
+    private string? _startLanguage;
 
     public bool Finished { get; private set; }
 
@@ -147,6 +151,7 @@ public sealed class ScriptedRun
     {
         ShotAsked = false;
         if (Finished) return;
+        _startLanguage ??= (Localization.SelectedLocale?.Code ?? GameLocalization.GetStartupLocaleCode()).ToLowerInvariant();
         if (_tapFrames > 0)
         {
             // Down for one frame, up the next: one click through the pointer dispatch.
@@ -161,7 +166,10 @@ public sealed class ScriptedRun
         }
         while (_next < _commands.Count)
         {
-            var (line, verb, args) = _commands[_next];
+            var (line, verb, written) = _commands[_next];
+            var args = written.Length > 0 && written[0].Contains(LanguagePlaceholder, StringComparison.Ordinal)
+                ? [written[0].Replace(LanguagePlaceholder, _startLanguage, StringComparison.Ordinal), .. written[1..]]
+                : written;
             if (_waitedSince < 0) _waitedSince = Now;
             double waited = Now - _waitedSince;
             switch (verb)
