@@ -45,18 +45,27 @@ public static class UISystem
     public static bool ApplySafeAreaOption(string? value)
     {
         if (string.IsNullOrWhiteSpace(value)) return false;
+        if (!TryParseSafeArea(value, out var area))
+        {
+            Debug.LogWarning("[UI] Ignoring --safe-area '" + value + "': expected x,y,width,height in pixels");
+            return false;
+        }
+        Screen.safeArea = area;
+        return true;
+    }
+
+    /// <summary>Reads "x,y,w,h": four finite numbers, the width and height above 0.</summary>
+    public static bool TryParseSafeArea(string value, out Rect area)
+    {
+        area = default;
         var parts = value.Split(',');
         var v = new float[4];
         bool ok = parts.Length == 4;
         for (int i = 0; ok && i < 4; i++)
             ok = float.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i])
                 && float.IsFinite(v[i]);
-        if (!ok || v[2] <= 0 || v[3] <= 0)
-        {
-            Debug.LogWarning("[UI] Ignoring --safe-area '" + value + "': expected x,y,width,height in pixels");
-            return false;
-        }
-        Screen.safeArea = new Rect(v[0], v[1], v[2], v[3]);
+        if (!ok || v[2] <= 0 || v[3] <= 0) return false;
+        area = new Rect(v[0], v[1], v[2], v[3]);
         return true;
     }
 

@@ -468,12 +468,15 @@ public sealed class KitArt
 [SceneBuilder("BattleKitSprites")]
 public sealed class BattleKitSpritesSceneBuilder : ISceneBuilder
 {
+    /// <summary>The most sprites the scene makes (--sprites): far past where a frame still draws in time.</summary>
+    public const int MaxSprites = 100_000;
+
     public void Build(Scene scene)
     {
         Graphics.ClearColor = Color.FromBytes(22, 26, 40);
         KitArt.Camera();
         var art = KitArt.Get();
-        int count = int.TryParse(LaunchOptions.Get("sprites"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 3000;
+        int count = int.TryParse(LaunchOptions.Get("sprites"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, MaxSprites) : 3000;
         var sprites = new[] { art.Dot, art.Square, art.Diamond, art.Arrow };
         var rng = new Random(3);
         for (int i = 0; i < count; i++)

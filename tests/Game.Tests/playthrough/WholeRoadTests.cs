@@ -440,6 +440,10 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(1f);
             Assert.True(row.claimedState!.activeSelf, "the claimed task does not show it");
             Assert.True(DailyTaskManager.Instance!.GetTaskRuntime(DailyTaskType.Open1AdvancedChest)!.claimed);
+            // On disk the moment it was claimed, its diamonds with it: a kill now loses neither.
+            var disk = road.Save();
+            Assert.True(disk.DailyTask.TaskRuntimeList.Find(t => t.taskType == DailyTaskType.Open1AdvancedChest)?.claimed, "the claim is not on disk");
+            Assert.Equal(before + 10, disk.Currency.Diamond);
             var close = EngineObject.FindObjectOfType<DailyTaskPanelUI>()!.GetComponentsInChildren<Button>().First(b => b.gameObject.name == DailyTaskTemplate.CloseButtonName);
             road.Press(close.transform);
             road.Seconds(1f);
@@ -601,6 +605,34 @@ public sealed class WholeRoadTests : IDisposable
             road.Press(close.transform);
             road.Seconds(1f);
             gold = Res._gold;
+        });
+
+        road.Step("4. While the disk takes no writes the player is told once in their language, and the next write carries it all", () =>
+        {
+            var notice = GameLocalizationExtensions.GetText(SaveTroubleNotice.Table, SaveTroubleNotice.Key, null);
+            string Toast() => PopupManager.Instance!.notificationPanel.activeSelf ? PopupManager.Instance.notifText.text : "";
+            SaveFileUtility.AfterFileOperation = s => { if (s == "tmp") throw new IOException("No space left on device"); };
+            AtomicFile.BeforeReplace = _ => throw new IOException("No space left on device");
+            try
+            {
+                // The app goes to the background and back: its save is written then, and fails.
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Until(() => Toast() == notice, "the toast that progress cannot be saved", 120);
+                road.Seconds(3f);
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Seconds(1f);
+                Assert.NotEqual(notice, Toast());
+            }
+            finally
+            {
+                SaveFileUtility.AfterFileOperation = null;
+                AtomicFile.BeforeReplace = null;
+            }
+            Assert.Equal("fa", Localization.SelectedLocale?.Code);
+            SOSaveManager.Instance!.SaveAll();
+            Assert.Equal((gold, diamonds), (road.Save().Currency.Gold, road.Save().Currency.Diamond));
         });
 
         SaveData? before = null;
