@@ -76,6 +76,7 @@ public static class ArtifactPanelTemplate
             layout.constraintCount = 5;
             layout.childAlignment = TextAnchor.UpperCenter;
             grid.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            ReadingEdgeLayout.On(grid);
             result[i] = grid.transform;
         }
         return result;

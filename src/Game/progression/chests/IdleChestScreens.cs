@@ -263,6 +263,7 @@ public static class IdleChestScreens
                 default: (b.redChestButton, b.redChestButtonImage, b.redRibonImage, b.redCountText, b.redGlow) = (button, chest, ribbon, count, glow.gameObject); break;
             }
         }
+        ReadingEdgeLayout.Row(body, IdleChestUIBinder.Colors.Select(c => body.transform.Find(c + " Chest")?.gameObject).OfType<GameObject>());
     }
 
     private static void Progress(GameObject body, IdleChestUIBinder b)
