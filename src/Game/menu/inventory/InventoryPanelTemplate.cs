@@ -177,6 +177,7 @@ public static class InventoryPanelTemplate
             UiBuild.BoundLabel(emptyLabel, "ui.inventory.empty_slot", "Empty", 30f, TextAlignmentOptions.Center, Color.FromBytes(170, 190, 240));
             card.emptyObject = empty;
         }
+        ReadingEdgeLayout.On(go, mirrorChildren: true); // the shard and badge where the bar starts
         return go;
     }
 
@@ -243,7 +244,8 @@ public static class InventoryPanelTemplate
         view.shardSlider = UiBuild.ProgressBar(bar, "rarity/SliderSprite/Green", Color.FromBytes(76, 184, 58));
         view.sliderSprite = view.shardSlider.fillRect?.GetComponent<Image>();
         view.shardCount = UiBuild.Outlined(Numbers(UiBuild.Span(bar, "Count", Vector2.Zero, Vector2.One), 38f, Color.white));
-        UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 1f), new Vector2(-320f, -552f), new Vector2(80f, 80f)), "icons/weapon_shard");
+        var shard = UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 1f), new Vector2(-320f, -552f), new Vector2(80f, 80f)), "icons/weapon_shard");
+        ReadingEdgeLayout.Row(window, [bar, shard.gameObject]); // the shard where its bar starts
 
         view.damage = Stat(window, "Damage", -300f, "icons/stat_attack", "ui.inventory.damage", "Damage");
         view.range = Stat(window, "Range", 0f, "icons/stat_range", "ui.inventory.range", "Range");

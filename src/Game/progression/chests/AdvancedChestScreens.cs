@@ -71,6 +71,7 @@ public static class AdvancedChestScreens
         UiBuild.Picture(barDiamond, "icons/diamond");
         var barLabel = UiBuild.Span(bar, "Label", new Vector2(0.08f, 0f), new Vector2(0.96f, 1f));
         ui.sliderLabelText = UiBuild.Outlined(UiBuild.Label(barLabel, UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white), 0.25f);
+        ReadingEdgeLayout.On(bar, mirrorChildren: true); // the diamond at the bar's start
 
         // Reading order: the free chest first, then one, then ten (from the right in Persian).
         var free = Button(block, "Free Button", "ui/button_green", new Vector2(-290f, 0f));

@@ -44,7 +44,7 @@ public sealed class ReadingEdgeLayout : Component
     {
         var edge = go.GetComponent<ReadingEdgeLayout>() ?? go.AddComponent<ReadingEdgeLayout>();
         edge.mirrorChildren |= mirrorChildren;
-        edge.Apply();
+        if (go.activeInHierarchy) edge.Apply(); // a hidden one turns when it is shown
         return edge;
     }
 
@@ -54,7 +54,7 @@ public sealed class ReadingEdgeLayout : Component
         var edge = holder.GetComponent<ReadingEdgeLayout>() ?? holder.AddComponent<ReadingEdgeLayout>();
         foreach (var item in items)
             if (item.transform is RectTransform rt && !edge.mirrored.Contains(rt)) edge.mirrored.Add(rt);
-        edge.Apply();
+        if (holder.activeInHierarchy) edge.Apply();
         return edge;
     }
 
