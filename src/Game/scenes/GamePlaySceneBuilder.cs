@@ -59,6 +59,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
 
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
+        BuildSettings(hud);
         UpgradePanelTemplate.Build();
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
@@ -81,6 +82,11 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
     /// <summary>The comic covers the top bar and the banner.</summary>
     public const int StorylineCanvasOrder = 40;
 
+    /// <summary>The settings panel opens over the chest panel and the banner.</summary>
+    public const int SettingsCanvasOrder = 50;
+    public const string SettingsCanvasName = "Battle Settings Canvas";
+    public const string TopBarPath = "Battle Canvas/Top Bar";
+
     private static GameObject BuildTopBar(GameManager gm)
     {
         var canvas = UISystem.CreateCanvas("Battle Canvas", 10);
@@ -90,7 +96,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
 
         var bar = UiBuild.Child(root, "Top Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1020f, 230f));
         UiBuild.Sliced(bar.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(39, 54, 122));
-        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(900f, 90f)),
+        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(700f, 90f)),
             font, 64f, TextAlignmentOptions.Center, Color.white));
 
         var slider = UiBuild.Child(bar, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(900f, 76f));
@@ -100,6 +106,22 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         gm.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(slider, "Progress Text", new Vector2(0.04f, 0.05f), new Vector2(0.96f, 0.95f)),
             font, 46f, TextAlignmentOptions.Center, Color.white));
         return root;
+    }
+
+    /// <summary>The gear at the top bar's end and the battle's settings panel it opens, hidden until then.</summary>
+    private static void BuildSettings(GameObject hud)
+    {
+        var canvas = UISystem.CreateCanvas(SettingsCanvasName, SettingsCanvasOrder);
+        canvas.gameObject.AddComponent<CanvasScaler>();
+        var panel = World.Instantiate(Resources.Load<GameObject>(SettingsPanelTemplate.BattleResourcePath)!, canvas.transform, false);
+        panel.name = SettingsPanelTemplate.PanelName;
+        panel.SetActive(false);
+
+        var bar = hud.transform.Find("Top Bar")!.gameObject;
+        var holder = UiBuild.Child(bar, "Settings", new Vector2(1f, 1f), new Vector2(-72f, -62f), new Vector2(112f, 112f));
+        var opener = holder.AddComponent<BattleSettingsButton>();
+        opener.button = SettingsPanelTemplate.OpenButton(holder, new Vector2(0.5f, 0.5f), Vector2.Zero, 112f, badgePath: null);
+        opener.panel = panel.GetComponent<SettingsPanel>();
     }
 
     private static void BuildWalls(GameObject world)

@@ -49,4 +49,28 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.False(up.PointerDown);
         Assert.NotEqual(new System.Numerics.Vector2(10, 20), after.PointerPosition);
     }
+
+    [Theory]
+    [InlineData("de", null, "de")]
+    [InlineData(null, "en", "en")]
+    [InlineData(null, null, "fa")]
+    public void A_path_names_the_language_the_run_started_in_even_after_the_script_changed_it(string? option, string? saved, string started)
+    {
+        using var h = new LocaleHost(primary: saved, langOption: option);
+        using var log = new LogCapture();
+        h.Host.Boot("TestLanguageControls");
+        h.Host.Step(2);
+        // A path that is never shown: the failure names the path as it was read.
+        var run = ScriptedRun.Parse(["wait 0", "until Nowhere/{lang} 0.05"], Path.Combine(h.Host.DataDir, "shots"), new ScriptedInput(new NullInput()));
+        for (int i = 0; i < 600 && !run.Finished; i++)
+        {
+            run.BeforeFrame(_ => true);
+            // The script switches the language (and saves it) before the line is reached.
+            if (i == 0) GameLocalization.Instance!.SetLocale(started == "de" ? "en" : "de", save: true);
+            h.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(run.Failed);
+        Assert.Contains(log.Errors, e => e.EndsWith("Nowhere/" + started + " was not shown", StringComparison.Ordinal));
+    }
 }

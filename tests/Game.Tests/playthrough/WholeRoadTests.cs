@@ -71,6 +71,25 @@ public sealed class WholeRoadTests : IDisposable
 
     private const string FirstCard = "Upgrade Panel Canvas/Cards/Card 1";
 
+    /// <summary>Takes the revive the battle offers: the stand-in ad plays to its end and the battle goes on.</summary>
+    private void Revive()
+    {
+        _road.Press(ReviveButton);
+        _road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
+        _road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
+        _road.Press(AdClose);
+        _road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+    }
+
+    private const string MenuSettings = SettingsPanelMenuTests.Panel + "/";
+    private const string BattleGear = Scenes.GamePlaySceneBuilder.TopBarPath + "/Settings/" + SettingsPanelTemplate.OpenButtonName;
+    private const string BattleSettings = Scenes.GamePlaySceneBuilder.SettingsCanvasName + "/" + SettingsPanelTemplate.PanelName + "/";
+
+    private static string MenuText(string path) => GameObject.Find(path)!.GetComponent<TextLabel>()!.text;
+
+    /// <summary>Where the snakes' heads are on their paths: the same figures twice means the battle stood still.</summary>
+    private static float[] SnakeHeads() => Gm.snakeScripts.Where(s => s != null && s.headSplinAnim != null).Select(s => s.headSplinAnim!.NormalizedTime).ToArray();
+
     /// <summary>Plays the battle on until <paramref name="done"/>, taking the first card of every chest panel that opens.</summary>
     private void PlayBattle(Func<bool> done, string what, int maxFrames)
     {
@@ -176,6 +195,8 @@ public sealed class WholeRoadTests : IDisposable
             road.Launch();
             Assert.Equal(StartupSceneIds.Gameplay, road.Rig.ActiveScene);
             Assert.True(StorylineController.IsStorylinePlaying, "the intro comic is not showing");
+            road.Seconds(0.2f);
+            Assert.False(GameObject.Find(BattleGear) is { activeInHierarchy: true }, "the settings gear shows over the comic");
             road.Until(() => { road.TapScreen(); return !StorylineController.IsStorylinePlaying; }, "tapping through the comic", 400);
             Assert.Equal(0, Gm._levelIndex);
             var weapon = Assert.Single(WeaponController.Instance!.weapons);
@@ -207,6 +228,25 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(0.5f);
         });
 
+        road.Step("1. Home: the settings switch the menu to English and back to Persian", () =>
+        {
+            string play = Scenes.MainSceneBuilder.StartButtonPath + "/Label";
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "fa"), MenuText(play));
+            road.Press(SettingsPanelMenuTests.Gear);
+            road.Seconds(0.5f);
+            road.Press(MenuSettings + SettingsPanelTemplate.LanguageTogglePath("en"));
+            road.Seconds(0.5f);
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "en"), MenuText(play));
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.settings.title", "en"), MenuText(MenuSettings + "Window/Header/Title"));
+            Assert.Contains("\"en\"", road.Prefs());
+            road.Press(MenuSettings + SettingsPanelTemplate.LanguageTogglePath("fa"));
+            road.Seconds(0.5f);
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "fa"), MenuText(play));
+            road.Press(MenuSettings + SettingsPanelTemplate.CloseButtonPath);
+            road.Seconds(0.5f);
+            Assert.False(GameObject.Find(MenuSettings + "Window") is { activeInHierarchy: true }, "the settings panel did not close");
+        });
+
         road.Step("2. Menu: the carousel moves to chapter 2 and plays it for 5 energy", () =>
         {
             int energy = EnergyHandler.Instance!.CurrentEnergy;
@@ -226,16 +266,29 @@ public sealed class WholeRoadTests : IDisposable
             Assert.Equal(energy - 5, EnergyHandler.Instance!.CurrentEnergy);
         });
 
+        road.Step("2. In the battle the settings hold the snakes still and closing them lets the battle run on at its speed", () =>
+        {
+            road.Until(() => !Gm.Pause.IsPaused && SnakeHeads().Length > 0, "the snakes crawling in", 600);
+            road.Seconds(1f);
+            road.Press(BattleGear);
+            road.Seconds(0.2f);
+            Assert.True(GameObject.Find(BattleSettings + "Window") is { activeInHierarchy: true }, "the battle's settings did not open");
+            Assert.Equal(0f, Time.timeScale);
+            var held = SnakeHeads();
+            road.Seconds(1f);
+            Assert.Equal(held, SnakeHeads());
+            road.Press(BattleSettings + SettingsPanelTemplate.CloseButtonPath);
+            road.Seconds(0.5f);
+            Assert.Equal(Gm.speedScale, Time.timeScale);
+            Assert.NotEqual(held, SnakeHeads());
+        });
+
         road.Step("2. A snake reaches the end and the revive is paid by the stand-in ad", () =>
         {
             // The hero holds fire so the snake gets through.
             WeaponController.Instance!.enabled = false;
             road.Until(() => Gm.ReviveOffered, "the revive offer", 30_000);
-            road.Press(ReviveButton);
-            road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
-            road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
-            road.Press(AdClose);
-            road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+            Revive();
             Assert.Equal(GameManager.MaxReviveAttempts - 1, Gm._reviveAttemptsRemaining);
             WeaponController.Instance!.enabled = true;
         });
@@ -267,6 +320,12 @@ public sealed class WholeRoadTests : IDisposable
             road.Until(() => road.InBattle, "the chapter 3 battle", 900);
             Assert.Equal(2, Gm._levelIndex);
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 3 battle", 60_000);
+            // Taking the first card of every chest does not always hold the snakes off: then the player takes a revive.
+            while (Gm.ReviveOffered)
+            {
+                Revive();
+                PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the revived chapter 3 battle", 60_000);
+            }
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "chapter 3 was not won");
             gold = Res._gold;
             diamonds = Res._diamond;
@@ -370,6 +429,10 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(1f);
             Assert.True(row.claimedState!.activeSelf, "the claimed task does not show it");
             Assert.True(DailyTaskManager.Instance!.GetTaskRuntime(DailyTaskType.Open1AdvancedChest)!.claimed);
+            // On disk the moment it was claimed, its diamonds with it: a kill now loses neither.
+            var disk = road.Save();
+            Assert.True(disk.DailyTask.TaskRuntimeList.Find(t => t.taskType == DailyTaskType.Open1AdvancedChest)?.claimed, "the claim is not on disk");
+            Assert.Equal(before + 10, disk.Currency.Diamond);
             var close = EngineObject.FindObjectOfType<DailyTaskPanelUI>()!.GetComponentsInChildren<Button>().First(b => b.gameObject.name == DailyTaskTemplate.CloseButtonName);
             road.Press(close.transform);
             road.Seconds(1f);
@@ -527,6 +590,34 @@ public sealed class WholeRoadTests : IDisposable
             road.Press(close.transform);
             road.Seconds(1f);
             gold = Res._gold;
+        });
+
+        road.Step("4. While the disk takes no writes the player is told once in their language, and the next write carries it all", () =>
+        {
+            var notice = GameLocalizationExtensions.GetText(SaveTroubleNotice.Table, SaveTroubleNotice.Key, null);
+            string Toast() => PopupManager.Instance!.notificationPanel.activeSelf ? PopupManager.Instance.notifText.text : "";
+            SaveFileUtility.AfterFileOperation = s => { if (s == "tmp") throw new IOException("No space left on device"); };
+            AtomicFile.BeforeReplace = _ => throw new IOException("No space left on device");
+            try
+            {
+                // The app goes to the background and back: its save is written then, and fails.
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Until(() => Toast() == notice, "the toast that progress cannot be saved", 120);
+                road.Seconds(3f);
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Seconds(1f);
+                Assert.NotEqual(notice, Toast());
+            }
+            finally
+            {
+                SaveFileUtility.AfterFileOperation = null;
+                AtomicFile.BeforeReplace = null;
+            }
+            Assert.Equal("fa", Localization.SelectedLocale?.Code);
+            SOSaveManager.Instance!.SaveAll();
+            Assert.Equal((gold, diamonds), (road.Save().Currency.Gold, road.Save().Currency.Diamond));
         });
 
         SaveData? before = null;

@@ -66,8 +66,8 @@ public sealed class NotificationPermissionManager : Component
     public static void NotifyLevelWon(int levelIndex)
     {
         if (levelIndex != 0 || Prefs.GetInt(PermissionRequestAttemptedPrefKey) == 1) return;
-        Prefs.SetInt(FirstLevelWonPendingPrefKey, 1);
-        Prefs.Save();
+        // Inside the win's grant the flag commits with the win; the prompt waits for the flag itself.
+        using (var grant = SOSaveManager.BeginGrant()) grant.SetInt(FirstLevelWonPendingPrefKey, 1);
         EnsureInitialized();
     }
 

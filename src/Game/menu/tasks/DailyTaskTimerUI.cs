@@ -11,15 +11,15 @@ public sealed class DailyTaskTimerUI : Component
     public TextLabel? _timerText;
     public TaskTimerType _timerType = TaskTimerType.Daily;
     public string _prefix = "";
-    public float _elapsed;
+    /// <summary>Time since the last refresh.</summary>
+    public FrameTimer _elapsed;
 
-    protected override void OnEnable() => _elapsed = UpdateInterval;
+    // Due at once, so the first frame refreshes; the next refresh comes a whole interval after the enable.
+    protected override void OnEnable() => _elapsed.Start(UpdateInterval, UpdateInterval);
 
     protected override void Update()
     {
-        _elapsed += Time.unscaledDeltaTime;
-        if (_elapsed < UpdateInterval) return;
-        _elapsed = 0f;
+        if (_elapsed.Tick(Time.unscaledDeltaTime, UpdateInterval) == 0) return;
         Refresh();
     }
 

@@ -85,6 +85,7 @@ public sealed class TextFitTests
                 Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().name == "GamePlayScene" && SceneLoader.IsReadyForUI, 900));
                 host.StepSeconds(2f);
                 problems.AddRange(TextFit.Problems("battle", texts));
+                problems.AddRange(SettingsProblems(host, "battle", texts));
                 host.Quit();
                 
             }
@@ -94,6 +95,7 @@ public sealed class TextFitTests
                 Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().name == "MainScene" && SceneLoader.IsReadyForUI, 900));
                 host.StepSeconds(2f);
                 problems.AddRange(TextFit.Problems("menu", texts));
+                problems.AddRange(SettingsProblems(host, "menu", texts));
                 foreach (var path in new[] { "Shop", "Inventory", "Player", "Artifact" })
                 {
                     MenuManager.Instance!.NavigateTo(path);
@@ -175,6 +177,24 @@ public sealed class TextFitTests
             Check("artifact " + def.id);
         }
         Assert.True(problems.Count == 0, $"{problems.Count} problems in {code}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>The scene's settings panel opened, and its clear-data question where it has one.</summary>
+    private static List<string> SettingsProblems(HeadlessHost host, string where, TextFit.Texts texts)
+    {
+        var panel = EngineObject.FindObjectsOfType<SettingsPanel>(true).Single();
+        panel.Open();
+        host.Step(3);
+        var problems = TextFit.Problems(where + " settings", texts);
+        if (panel.clearConfirmation != null)
+        {
+            panel.AskToClear();
+            host.Step(3);
+            problems.AddRange(TextFit.Problems(where + " settings, clear-data question", texts));
+        }
+        panel.Close();
+        host.Step();
+        return problems;
     }
 
     [Fact]
