@@ -90,6 +90,8 @@ public static class PromptsTemplate
             rating.starButtons.Add(b);
             rating.starImages.Add(img);
         }
+        // The first star at the reading edge, as the stars fill.
+        ReadingEdgeLayout.On(stars, mirrorChildren: true);
         var notNow = ButtonWith(starCard, "Not Now", new Vector2(0f, 120f), new Vector2(440f, 120f), "ui/button_grey", "ui.rating.not_now", "Not now");
         notNow.onClick.AddListener(rating.OnNotNow);
 

@@ -141,7 +141,7 @@ public sealed partial class RewardPopup : Component
 
         // Rows fill from the reading edge: a lone card on the last row sits at its start, right in Persian.
         if (itemsRoot != null && itemsRoot.GetComponent<GridLayoutGroup>() is { } grid)
-            grid.startCorner = GameLocalizationExtensions.IsPersian() ? GridLayoutGroup.Corner.UpperRight : GridLayoutGroup.Corner.UpperLeft;
+            grid.startCorner = ReadingEdgeLayout.StartCorner(grid.startCorner, ReadingEdgeLayout.RightToLeft);
 
         var template = type == RewardPopupType.LegendaryPanel && legendaryItemPrefab != null ? legendaryItemPrefab : itemPrefab;
         if (template != null && itemsRoot != null)
