@@ -100,9 +100,11 @@ public sealed class ShippedTextTests : IDisposable
     public void A_toast_known_by_its_English_message_reads_that_message_in_English_and_a_translation_elsewhere()
     {
         // Where two messages share an entry (with and without "!", "Ad"/"Ads"), the first of them is its English.
+        // The energy budget's refusal reads the same words on its ad path and its diamond path, spelled right.
+        var spelledRight = new Dictionary<string, string> { ["popup.no_more_attempts"] = "No More Attempts Today" };
         foreach (var group in PopupManager.NotificationKeys.GroupBy(kv => kv.Value))
         {
-            var english = group.First().Key;
+            var english = spelledRight.GetValueOrDefault(group.Key, group.First().Key);
             foreach (var code in new[] { "en", "de", "fa" })
             {
                 Localization.SelectLocale(code);
