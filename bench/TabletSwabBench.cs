@@ -68,7 +68,7 @@ public sealed class TabletSwabBench : IBenchmark
             for (int i = 0; i < timers.Length; i++)
             {
                 timers[i] = controller.weapons[i]._fireCooldownTimer;
-                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) ultimates += v;
+                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) ultimates += v.Left;
             }
             var stick = SwabEvolutionSpawner.instance?.CurrentStick;
             bool chest = SkipChests(gm);
@@ -83,7 +83,7 @@ public sealed class TabletSwabBench : IBenchmark
             for (int i = 0; i < timers.Length; i++)
             {
                 fired |= controller.weapons[i]._fireCooldownTimer > timers[i];
-                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) after += v;
+                foreach (var v in controller.weapons[i]._ultimateTimersDict.Values) after += v.Left;
             }
             fires[f] = fired |= after > ultimates + 0.001f;
             events[f] = fired || chest || SwabEvolutionSpawner.instance?.CurrentStick != stick || gm.SnakePartsCountDestroy != killed

@@ -44,10 +44,10 @@ int? Prepare()
     if (LaunchOptions.Get("take-string-to-array") is { } snakeFile) return SnakeConfig.TakeStringToArrayCommand(snakeFile);
 
     var dataDir = LaunchOptions.Get("data-dir") ?? Application.DefaultDataDir();
-    if (Application.PrepareDataDir(dataDir) is { } dataProblem)
+    if (Application.PrepareDataDir(dataDir, out bool inUse) is { } dataProblem)
     {
         Console.Error.WriteLine("TulvoQuendrel: " + dataProblem);
-        return 2;
+        return inUse ? LaunchCommandLine.DataFolderInUseExitCode : LaunchCommandLine.UsageExitCode;
     }
     StartupJitProfile.Start(dataDir, LaunchOptions.Has("headless"), LaunchOptions.Get("scene"));
     options.DataDir = dataDir;
@@ -55,14 +55,14 @@ int? Prepare()
     options.GameAssemblies.AddRange(gameAssemblies);
     if (int.TryParse(LaunchOptions.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) options.Seed = seed;
     frames = int.TryParse(LaunchOptions.Get("frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : -1;
-    scene = LaunchOptions.Get("scene") ?? GameBoot.FirstScene;
+    scene = GameBoot.FirstSceneFor(LaunchOptions.Get(BootstrapCoordinator.SceneOption));
     screenshot = LaunchOptions.Get("screenshot");
     return null;
 }
 
 int RunHeadless()
 {
-    var host = new EngineHost(Backends.Null(540, 960), options);
+    var host = new EngineHost(Backends.Null(LaunchCommandLine.ScreenWidth, LaunchCommandLine.ScreenHeight), options);
     host.Boot();
     ListenForQuitSignals();
     if (!StartScene()) return 2;
@@ -115,7 +115,7 @@ int RunWindow(bool prepareBeside)
         if (sceneStarted) StartupTrace.Mark("first scene built");
     });
     StartupTrace.Mark("window opening");
-    RaylibWindow.Open(540, 960, "Tulvo Quendrel");
+    RaylibWindow.Open(LaunchCommandLine.ScreenWidth, LaunchCommandLine.ScreenHeight, "Tulvo Quendrel");
     StartupTrace.Mark("window open");
     early.Join();
     if (stopped is int code)
@@ -151,7 +151,8 @@ int RunWindow(bool prepareBeside)
         bool lastFrame = frames > 0 && frame >= frames;
         if (lastFrame && screenshot != null) renderer.SaveScreenshot(screenshot);
         script?.BeforeFrame(renderer.SaveScreenshot);
-        bool draw = lastFrame || FramePacing.ShouldDraw(now, lastDrawn, lastDrawEnd, host.LastDrawSeconds);
+        // A screenshot is taken as the frame is drawn: a frame a shot was asked for is always drawn.
+        bool draw = lastFrame || script is { ShotAsked: true } || FramePacing.ShouldDraw(now, lastDrawn, lastDrawEnd, host.LastDrawSeconds);
         host.Frame(dt, draw);
         if (draw)
         {
@@ -183,14 +184,15 @@ void ListenForQuitSignals()
 
 bool StartScene()
 {
+    // The command line has checked the name already; these stand behind it.
     if (!SceneManager.Exists(scene))
     {
-        Console.Error.WriteLine($"Unknown scene '{scene}'. Known: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(x => x))}");
+        Console.Error.WriteLine($"TulvoQuendrel: unknown scene '{scene}'. Known: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(x => x))}");
         return false;
     }
     if (!DeveloperMode.AllowsScene(scene))
     {
-        Console.Error.WriteLine($"'{scene}' is a developer scene; start it with --dev.");
+        Console.Error.WriteLine($"TulvoQuendrel: '{scene}' is a developer scene; start it with --dev.");
         return false;
     }
     SceneManager.LoadSceneImmediate(scene);

@@ -46,6 +46,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
+            NativeLog.Install();
             Raylib.InitAudioDevice();
             Available = Raylib.IsAudioDeviceReady();
             if (Available) Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);

@@ -86,6 +86,7 @@ public sealed class RaylibWindow : IWindowBackend
 
     public static void Open(int width, int height, string title)
     {
+        NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything is drawn as textured quads whose edges the sprites' own soft alpha already
         // smooths, and a multisampled window costs a software renderer about 0.1 s more to open.

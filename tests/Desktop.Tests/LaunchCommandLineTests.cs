@@ -2,7 +2,90 @@ namespace TulvoQuendrel.Desktop.Tests;
 
 public sealed class LaunchCommandLineTests : IDisposable
 {
+    // Files the developer options name: a script with an unknown command, one with a bad value, one that plays, a plain file.
+    private static readonly string Files = MakeFiles();
+
     public void Dispose() => LaunchOptions.Clear();
+
+    private static string MakeFiles()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "folder"));
+        File.WriteAllText(Path.Combine(dir, "unknown.txt"), "wait 1\njump 3\n");
+        File.WriteAllText(Path.Combine(dir, "bad-wait.txt"), "# fine so far\nwait abc\n");
+        File.WriteAllText(Path.Combine(dir, "bad-tap.txt"), "tapat 0.5 1.5\n");
+        File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 0.2\nuntil A/B 5\ntap A/B C\ntapat 0.5 0.08\nshot first\ntapwhen off\n");
+        File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
+        return dir;
+    }
+
+    private static string F(string name) => Path.Combine(Files, name);
+
+    /// <summary>Developer option values that are bad before the game starts, each with a word its error line must hold.</summary>
+    public static TheoryData<string[], string> BadDeveloperValues => new()
+    {
+        { ["--dev", "--script", F("missing.txt")], "cannot read" },
+        { ["--dev", "--script", F("folder")], "not the folder" },
+        { ["--dev", "--script", F("unknown.txt")], "line 2: unknown command 'jump'" },
+        { ["--dev", "--script", F("bad-wait.txt")], "line 2: 'wait' takes seconds" },
+        { ["--dev", "--script", F("bad-tap.txt")], "line 1: 'tapat' takes two fractions" },
+        { ["--dev", "--script", F("good.txt"), "--shots", F("file")], "not the file" },
+        { ["--dev", "--script", F("good.txt"), "--shots", F("file/below")], "is a file" },
+        { ["--dev", "--scene", "BattleKitSprites", "--sprites", "200000"], "100000 or less" },
+        { ["--dev", "--sprites", "99999999999999999999"], "100000 or less" },
+        { ["--dev", "--dev-ads", "sometimes"], "auto-watch" },
+        { ["--dev", "--dev-stage-end", "draw"], "revive, win, lose" },
+        { ["--dev", "--dev-store", "steal"], "crash-after-payment" },
+        { ["--dev", "--store", "amazon"], "bazaar, generic" },
+        { ["--dev", "--dev-chests", "silver,bronze"], "'bronze'" },
+        { ["--dev", "--firebase-answer", "delay=-1"], "delay 'delay=-1'" },
+        { ["--dev", "--firebase-answer", "available,delay=abc"], "delay 'delay=abc'" },
+        { ["--dev", "--firebase-answer", "delay=1e30"], "from 0 to 3600" },
+        { ["--dev", "--firebase-answer", "available,maybe"], "unknown answer 'maybe'" },
+        { ["--dev", "--firebase-answer", "unavailable:nope"], "unknown status" },
+        { ["--dev", "--safe-area", "0,0,600,100"], "inside the 540x960 screen" },
+        { ["--dev", "--safe-area", "-5,0,100,100"], "inside the 540x960 screen" },
+        { ["--dev", "--safe-area", "1,2,3"], "x,y,w,h" },
+        { ["--dev", "--safe-area", "0,0,NaN,5"], "x,y,w,h" },
+        { ["--frames", "99999999999999999999"], "2147483647 or less" },
+        { ["--frames", "-99999999999999999999"], "1 or more" },
+        { ["--seed", "-99999999999999999999"], "-2147483648 or more" },
+        { ["--frames", "12x"], "takes a whole number" },
+        { ["--scene", "Nope"], "MainScene" },
+        { ["--scene", "Gallery"], "start it with --dev" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDeveloperValues))]
+    public void A_bad_developer_value_is_refused_before_the_game_starts_in_one_line_with_the_usage(string[] args, string says)
+    {
+        var (code, output, error) = Apply(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = error.Split('\n');
+        Assert.StartsWith("TulvoQuendrel: Option '", lines[0]);
+        Assert.Contains(says, lines[0]);
+        Assert.Equal("", lines[1].Trim());
+        Assert.Contains("--data-dir", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    /// <summary>Good developer values pass, in any case of their words.</summary>
+    [Theory]
+    [InlineData("--dev", "--script", "good.txt", "--shots", "new/shots")]
+    [InlineData("--dev", "--scene", "BattleKitSprites", "--sprites", "100000")]
+    [InlineData("--dev", "--dev-ads", "No-Fill", "--dev-stage-end", "win", "--dev-store", "consume-fail", "--store", "generic")]
+    [InlineData("--dev", "--dev-chests", "silver, golden,silver")]
+    [InlineData("--dev", "--firebase-answer", "unavailable:update-required, available, delay=1.5")]
+    [InlineData("--dev", "--safe-area", "0,40,540,880")]
+    [InlineData("--scene", "MainScene")]
+    public void Good_developer_values_start_the_game(params string[] args)
+    {
+        var (code, _, error) = Apply(args.Select(a => a is "good.txt" or "new/shots" ? F(a) : a).ToArray());
+
+        Assert.True(code == null, error);
+    }
 
     private static (int? code, string output, string error) Apply(params string[] args)
     {

@@ -9,13 +9,13 @@ namespace TulvoQuendrel.Tools.SpriteGen;
 /// </summary>
 internal static class ChapterBackdrops
 {
-    private enum Floor { Checker, Planks, Grid, Hex }
+    private enum Floor { Checker, Planks, Grid, Hex, Tiles }
 
     private sealed record Room(string Name, SKColor A, SKColor B, Floor Floor, Action<SKCanvas, SKColor> Motif, SKColor MotifColor);
 
     private static readonly Room[] Rooms =
     [
-        new("chapter_01_waiting_room", SKColor.Parse("#BFE3D4"), SKColor.Parse("#A6D4C2"), Floor.Checker, Chairs, SKColor.Parse("#5F9C86")),
+        new("chapter_01_waiting_room", SKColor.Parse("#D8EFE5"), SKColor.Parse("#B4DDCB"), Floor.Tiles, Chairs, SKColor.Parse("#5F9C86")),
         new("chapter_02_pharmacy", SKColor.Parse("#F3E1C8"), SKColor.Parse("#E8CFAE"), Floor.Planks, Pills, SKColor.Parse("#D46A6A")),
         new("chapter_03_laboratory", SKColor.Parse("#CFE0F2"), SKColor.Parse("#B9CFE8"), Floor.Grid, Flasks, SKColor.Parse("#4A7FC0")),
         new("chapter_04_operating_theatre", SKColor.Parse("#BCE6E8"), SKColor.Parse("#A3D7DA"), Floor.Hex, Crosses, SKColor.Parse("#3E9AA0")),
@@ -58,6 +58,20 @@ internal static class ChapterBackdrops
                         for (float x = 0; x <= w; x += 135) c.DrawLine(x, 0, x, h, line);
                         for (float y = 0; y <= h; y += 135) c.DrawLine(0, y, w, y, line);
                     }
+                    break;
+                case Floor.Tiles:
+                    // The waiting room's linoleum: square tiles set in light grout, with a small inlaid diamond
+                    // wherever four tiles meet.
+                    for (int y = 0; y < 18; y++)
+                        for (int x = 0; x < 10; x++) c.DrawRoundRect(x * 108 + 4, y * 108 + 4, 100, 100, 6, 6, alt);
+                    using (var inlay = D.Fill(Mix(room.B, room.MotifColor, 0.3f)))
+                        for (int y = 0; y <= 18; y++)
+                            for (int x = 0; x <= 10; x++)
+                            {
+                                float cx = x * 108, cy = y * 108;
+                                using var diamond = D.Poly(new SKPoint(cx, cy - 13), new SKPoint(cx + 13, cy), new SKPoint(cx, cy + 13), new SKPoint(cx - 13, cy));
+                                c.DrawPath(diamond, inlay);
+                            }
                     break;
                 case Floor.Hex:
                     for (int row = 0; row < 22; row++)

@@ -28,12 +28,19 @@ internal static class RankArt
         s.Add("ui/stat_button_max", 200, 160, c => StatCard(c, Yellow, SKColor.Parse("#FFF4C8"), SKColor.Parse("#F2D88A")), l: 60, b: 50, r: 60, t: 50);
         // The point flying from a stat to the level badge.
         s.Add("ui/rank_point", 64, 64, Point);
-        // The rank slider: a deep inset track and a gold fill.
+        // The rank slider: a sunken well with a light navy rim, so the track reads on the dark rank panel, and a gold fill.
         s.Add("ui/rank_track", 96, 64, c =>
         {
             var r = new SKRect(3, 3, 93, 61);
             using var p = D.RRect(r, 18);
-            D.Outlined(c, p, 4, Navy.Deep);
+            D.Outlined(c, p, 3, Navy.Light);
+            var well = D.Inset(r, 5);
+            using var wp = D.RRect(well, 14);
+            using (var f = D.Fill(D.VGrad(well.Top, well.Bottom, SKColor.Parse("#0B1030"), Navy.Dark))) c.DrawPath(wp, f);
+            c.Save();
+            c.ClipPath(wp, SKClipOperation.Intersect, true);
+            using (var top = D.Fill(D.VGrad(well.Top, well.Top + well.Height * 0.4f, Ink.A(0.7f), Ink.A(0)))) c.DrawRect(well.Left, well.Top, well.Width, well.Height * 0.4f, top);
+            c.Restore();
         }, l: 26, b: 24, r: 26, t: 24);
         s.Add("ui/rank_fill", 48, 40, c =>
         {

@@ -177,17 +177,19 @@ internal static class RarityArt
 
     private static void AbilityRow(SKCanvas c, float w, float h, Rarity rar)
     {
+        // A navy face under white outlined text and the bright number colours; the rarity shows in the bar, the
+        // gem and the rim.
         var t = rar.Tone;
         var r = new SKRect(6, 6, w - 6, h - 10);
         using var p = D.RRect(r, 22);
         D.Shadow(c, p, 4, 3, 0.3f);
-        D.Outlined(c, p, 5, D.VGrad(r.Top, r.Bottom, Mix(t.Light, White, 0.55f), Mix(t.Light, t.Base, 0.35f)));
+        D.Outlined(c, p, 5, D.VGrad(r.Top, r.Bottom, Navy.Base, Navy.Dark));
         c.Save();
         c.ClipPath(p, SKClipOperation.Intersect, true);
         using (var bar = D.Fill(D.VGrad(r.Top, r.Bottom, t.Base, t.Dark))) c.DrawRect(r.Left, r.Top, 58, r.Height, bar);
         using (var sep = D.Stroke(Ink.A(0.6f), 3)) c.DrawLine(r.Left + 58, r.Top, r.Left + 58, r.Bottom, sep);
         c.Restore();
-        using (var hi = D.Stroke(White.A(0.6f), 2.5f)) c.DrawRoundRect(D.Inset(r, 4), 18, 18, hi);
+        using (var hi = D.Stroke(t.Light.A(0.85f), 3f)) c.DrawRoundRect(D.Inset(r, 4), 18, 18, hi);
         D.Gem(c, rar, r.Left + 29, r.Top + 28, 18);
     }
 

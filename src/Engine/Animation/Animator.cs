@@ -168,7 +168,7 @@ public sealed class Animator : Component
 {
     private AnimatorController? _controller;
     private int[] _state = Array.Empty<int>();
-    private float[] _time = Array.Empty<float>();
+    private double[] _time = Array.Empty<double>();
     private float[] _weight = Array.Empty<float>();
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -208,7 +208,7 @@ public sealed class Animator : Component
     {
         int n = layerCount;
         _state = new int[n];
-        _time = new float[n];
+        _time = new double[n];
         _weight = new float[n];
         _ints.Clear();
         _triggers.Clear();
@@ -294,7 +294,7 @@ public sealed class Animator : Component
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (t.hasExitTime && _time[li] / MathF.Max(1e-6f, current.length) < t.exitTime) continue;
+            if (t.hasExitTime && !FrameTime.Reached(_time[li], t.exitTime * (double)MathF.Max(1e-6f, current.length))) continue;
             if (!ConditionsHold(t)) continue;
             int dest = l.IndexOf(StringToHash(t.destination));
             if (dest < 0) continue;
@@ -348,7 +348,7 @@ public sealed class Animator : Component
         {
             shortNameHash = st.nameHash,
             fullPathHash = StringToHash(l.name + "." + st.name),
-            normalizedTime = _time[layer] / MathF.Max(1e-6f, st.length),
+            normalizedTime = (float)(_time[layer] / MathF.Max(1e-6f, st.length)),
             length = st.length,
             speed = st.speed,
             loop = st.motion?.loop ?? false,
@@ -385,7 +385,7 @@ public sealed class Animator : Component
             if (li >= _state.Length || _state[li] < 0 || (li > 0 && _weight[li] <= 0f)) continue;
             var st = _controller.layers[li].states[_state[li]];
             if (st.motion == null || st.motion.frames.Length == 0) continue;
-            var sprite = st.motion.SpriteAt(_time[li] / MathF.Max(1e-6f, st.length));
+            var sprite = st.motion.SpriteAt((float)(_time[li] / MathF.Max(1e-6f, st.length)));
             if (sprite != null) target.sprite = sprite;
             return;
         }

@@ -25,7 +25,7 @@ public static class World
 
     private static readonly List<EngineObject> s_destroyQueue = new(64);
     private static readonly List<EngineObject> s_destroyWork = new(64);
-    private static readonly List<(EngineObject obj, float at)> s_timedDestroy = new();
+    private static readonly List<(EngineObject obj, double at)> s_timedDestroy = new();
 
     private static int s_batchDepth;
     private static readonly List<Component> s_batchPending = new(256);
@@ -309,7 +309,7 @@ public static class World
         if (obj is null || obj.IsDestroyed) return;
         if (delay > 0f)
         {
-            s_timedDestroy.Add((obj, Time.time + delay));
+            s_timedDestroy.Add((obj, Time.timeAsDouble + delay - FrameTime.Allowance(delay)));
             return;
         }
         if (obj.DestroyRequested) return;
@@ -375,7 +375,7 @@ public static class World
     {
         if (s_timedDestroy.Count > 0)
         {
-            float now = Time.time;
+            double now = Time.timeAsDouble;
             for (int i = s_timedDestroy.Count - 1; i >= 0; i--)
             {
                 var (obj, at) = s_timedDestroy[i];

@@ -84,7 +84,8 @@ public sealed class ParticleSystem : Renderer
     private Particle[] _p = new Particle[16];
     private int _count;
     private bool _playing, _emitting;
-    private float _time, _emitCarry;
+    private double _time;
+    private float _emitCarry;
     private int _burstNext, _cycle;
     private bool _stopPending;
     private KitRandom _rng;
@@ -105,7 +106,7 @@ public sealed class ParticleSystem : Renderer
     public bool isStopped => !_playing;
     public int particleCount => _count;
     /// <summary>Seconds since play started (the emission clock).</summary>
-    public float time => _time;
+    public float time => (float)_time;
 
     internal override void OnAwake() => _rng = new KitRandom(InstanceId);
 
@@ -200,19 +201,19 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitOver(float dt)
     {
-        float before = _time;
+        double before = _time;
         _time += dt;
         float start = main.startDelay, dur = MathF.Max(1e-4f, main.duration);
-        if (_time < start) return;
-        float local = _time - start;
-        float prevLocal = MathF.Max(0f, before - start);
-        if (!main.loop && local >= dur)
+        if (!FrameTime.Reached(_time, start)) return;
+        double local = Math.Max(0, _time - start);
+        double prevLocal = Math.Max(0, before - start);
+        if (!main.loop && FrameTime.Reached(local, dur))
         {
             local = dur;
             _emitting = false;
         }
         if (!emission.enabled) return;
-        _emitCarry += emission.rateOverTime * (local - prevLocal);
+        _emitCarry += emission.rateOverTime * (float)(local - prevLocal);
         int n = (int)_emitCarry;
         _emitCarry -= n;
         for (int i = 0; i < n; i++) Spawn();
@@ -220,13 +221,13 @@ public sealed class ParticleSystem : Renderer
         var bursts = emission.bursts;
         while (true)
         {
-            float cycleStart = _cycle * dur;
-            if (_burstNext < bursts.Count && cycleStart + bursts[_burstNext].time <= local)
+            double cycleStart = (double)_cycle * dur;
+            if (_burstNext < bursts.Count && FrameTime.Reached(local, cycleStart + bursts[_burstNext].time))
             {
                 for (int i = 0; i < bursts[_burstNext].count; i++) Spawn();
                 _burstNext++;
             }
-            else if (main.loop && cycleStart + dur <= local)
+            else if (main.loop && FrameTime.Reached(local, cycleStart + dur))
             {
                 _cycle++;
                 _burstNext = 0;

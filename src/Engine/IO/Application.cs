@@ -76,11 +76,13 @@ public static class Application
     }
 
     /// <summary>
-    /// Creates the data folder and checks that a file can be written in it. Returns null when it is usable,
-    /// else one line naming the path and what is wrong.
+    /// Creates the data folder, takes its one-run lock (<see cref="DataFolderLock"/>) and checks that bytes can be
+    /// written in it. Returns null when it is usable, else one line naming the path and what is wrong;
+    /// <paramref name="inUse"/> tells that another run holds the folder. Nothing is written in a folder another run holds.
     /// </summary>
-    public static string? PrepareDataDir(string dir)
+    public static string? PrepareDataDir(string dir, out bool inUse)
     {
+        inUse = false;
         if (string.IsNullOrWhiteSpace(dir))
             return "no data folder: HOME is not an absolute path and XDG_DATA_HOME is not set; give one with --data-dir DIR";
         string full;
@@ -90,14 +92,43 @@ public static class Application
         {
             if (File.Exists(full)) return $"cannot use the data folder '{full}': it is a file";
             Directory.CreateDirectory(full);
-            var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            File.WriteAllBytes(probe, Array.Empty<byte>());
-            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot use the data folder '{full}': {e.Message}";
+        }
+        if (DataFolderLock.TryTake(full, out inUse) is { } lockProblem) return lockProblem;
+        return ProbeWrite(full);
+    }
+
+    /// <summary>Size of the write check: an empty file is made even on a full disk, a page of bytes is not.</summary>
+    internal const int ProbeBytes = 4096;
+
+    /// <summary>Writes and flushes the probe's bytes to a path; tests stand a full disk in with it.</summary>
+    internal static Action<string, byte[]> WriteProbe = (path, bytes) =>
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes, 0, bytes.Length);
+        fs.Flush(flushToDisk: true);
+    };
+
+    private static string? ProbeWrite(string full)
+    {
+        var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            WriteProbe(probe, new byte[ProbeBytes]);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return $"cannot use the data folder '{full}': {e.Message}";
+        }
+        finally
+        {
+            // A write that failed half way leaves its part behind: removed as well.
+            try { File.Delete(probe); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the check's answer stands */ }
         }
     }
 

@@ -6,6 +6,9 @@ public static class AtomicFile
     /// <summary>Called after the temporary file is flushed and before it replaces the target (crash tests).</summary>
     public static Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>Called once the temporary file has replaced the target (crash tests).</summary>
+    public static Action<string>? AfterReplace { get; set; }
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     public static void WriteAllBytes(string path, byte[] bytes)
@@ -20,5 +23,6 @@ public static class AtomicFile
         }
         BeforeReplace?.Invoke(path);
         File.Move(tmp, path, overwrite: true);
+        AfterReplace?.Invoke(path);
     }
 }

@@ -10,6 +10,10 @@ public static class Debug
     private static StreamWriter? s_file;
     private static readonly object s_lock = new();
 
+    // File-only lines from before the log file opened (the window and sound libraries start first), kept for it.
+    private static readonly List<string> s_early = new();
+    private const int EarlyLinesKept = 200;
+
     /// <summary>Every line, for tests and the developer overlay.</summary>
     public static event Action<LogLevel, string>? LogMessageReceived;
 
@@ -28,6 +32,8 @@ public static class Debug
                 var path = Path.Combine(dataDir, "log.txt");
                 if (File.Exists(path)) File.Copy(path, Path.Combine(dataDir, "log.prev.txt"), true);
                 s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                foreach (var line in s_early) s_file.WriteLine(line);
+                s_early.Clear();
             }
             catch (Exception e)
             {
@@ -81,12 +87,21 @@ public static class Debug
         catch (FormatException) { return format; }
     }
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// A line for the log file alone, never the console: what native libraries say about themselves (a machine
+    /// without a sound card makes the sound library list every device it tried) belongs with the game's log, not in
+    /// the player's terminal.
+    /// </summary>
+    public static void LogToFileOnly(LogLevel level, string message) => Write(level, message, console: false);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, console: true);
+
+    private static void Write(LogLevel level, string message, bool console)
     {
         string prefix = level switch { LogLevel.Warning => "W ", LogLevel.Error => "E ", _ => "I " };
         lock (s_lock)
         {
-            if (ConsoleEnabled && level >= ConsoleLevel)
+            if (console && ConsoleEnabled && level >= ConsoleLevel)
             {
                 try
                 {
@@ -95,9 +110,11 @@ public static class Debug
                 }
                 catch (IOException) { /* a closed or full console output is no reason to stop */ }
             }
+            var stamped = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + message;
+            if (s_file == null && !console && s_early.Count < EarlyLinesKept) s_early.Add(stamped);
             if (s_file != null)
             {
-                try { s_file.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + message); }
+                try { s_file.WriteLine(stamped); }
                 catch (Exception e)
                 {
                     // A full disk must not turn every log line into a crash: the file is dropped, said once.

@@ -160,10 +160,12 @@ public static class Prefs
             var sorted = new SortedDictionary<string, Entry>(s_values, StringComparer.Ordinal);
             AtomicFile.WriteAllText(s_path, JsonSerializer.Serialize(sorted, Json.Indented));
             s_dirty = false;
+            WriteTrouble.Succeeded(s_path, "[Prefs] The preferences are saved again.");
         }
         catch (Exception e)
         {
-            Debug.LogError("[Prefs] Could not save preferences: " + e.Message);
+            // Still dirty: the next save tries again, quietly.
+            WriteTrouble.Failed(s_path, "[Prefs] Could not save preferences: ", e);
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class SplineAnimate : Component
 {
     private SplineContainer? _container;
     private float _duration = 1f;
-    private float _elapsed;
+    private double _elapsed;
     private bool _playing;
     private float _maxSpeed = 10f;
     private float _startOffset;
@@ -80,7 +80,7 @@ public sealed class SplineAnimate : Component
     /// <summary>Seconds into the trip, held within 0..<see cref="Duration"/>; setting it moves the object at once.</summary>
     public float ElapsedTime
     {
-        get => MathF.Min(_elapsed, Duration);
+        get => (float)Math.Min(_elapsed, Duration);
         set
         {
             _elapsed = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, Duration);
@@ -144,9 +144,9 @@ public sealed class SplineAnimate : Component
         float d = Duration;
         _elapsed += dt;
         bool done = false;
-        if (_elapsed >= d)
+        if (FrameTime.Reached(_elapsed, d))
         {
-            if (Loop == SplineLoopMode.Loop) _elapsed %= d;
+            if (Loop == SplineLoopMode.Loop) _elapsed = Math.Max(0, _elapsed - d * FrameTime.Intervals(_elapsed, d));
             else
             {
                 _elapsed = d;

@@ -2,14 +2,15 @@ namespace TulvoQuendrel.Engine;
 
 /// <summary>
 /// The right-to-left label kind, for texts that may be Persian: a paragraph without letters (a number, a
-/// percentage) reads right to left, and <see cref="preserveNumbers"/> decides whether digits stay as written
-/// (the default) or show as Persian digits. Digits always keep their left-to-right order.
+/// percentage) reads right to left, and <see cref="preserveNumbers"/> off shows Persian digits whatever the
+/// language. On (the default), digits follow the language as on every label (<see cref="TextDigits"/>). Digits
+/// always keep their left-to-right order.
 /// </summary>
 public class RtlTextLabel : TextLabel
 {
     [SerializeField] private bool _preserveNumbers = true;
 
-    /// <summary>Keep numbers as written, left to right; off shows 0-9 as Persian digits (still left to right).</summary>
+    /// <summary>Numbers left to right in the language's digits; off always shows 0-9 as Persian digits (still left to right).</summary>
     public bool preserveNumbers
     {
         get => _preserveNumbers;

@@ -14,6 +14,7 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
 {
     private static readonly HashSet<TextLabel> s_live = new();
     private static bool s_hooked;
+    private static bool s_persianDigits;
 
     // Designer settings (copied when a label is instantiated from another object).
     [SerializeField] private string _text = "";
@@ -123,9 +124,10 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
     /// <summary>Logical characters of the laid-out text (markup resolved), what <see cref="maxVisibleCharacters"/> counts.</summary>
     public int characterCount => GetLayout().PlainText.Length;
 
-    /// <summary>Right-to-left labels default to right-to-left paragraphs and may show Persian digits.</summary>
+    /// <summary>Right-to-left labels default to right-to-left paragraphs and may show Persian digits in any language.</summary>
     public virtual bool isRightToLeftText => false;
 
+    /// <summary>Digits as written unless the language substitutes its own (<see cref="TextDigits"/>).</summary>
     protected virtual bool KeepsNumbers => true;
 
     /// <summary>The size the text is drawn at (the auto-size result when auto-sizing).</summary>
@@ -173,7 +175,7 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
         Overflow = _overflow,
         Size = size,
         RightToLeftDefault = isRightToLeftText,
-        PreserveNumbers = KeepsNumbers,
+        PreserveNumbers = KeepsNumbers && !TextDigits.Persian,
         RichText = _richText,
     };
 
@@ -212,6 +214,7 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
         {
             s_hooked = true;
             GlyphAtlas.Changed += OnAtlasChanged;
+            FrameHooks.OnLateFrame(CheckDigits);
             FrameHooks.OnLateFrame(CheckScales);
             FrameHooks.OnReset(s_live.Clear);
         }
@@ -227,6 +230,15 @@ public class TextLabel : Graphic, ITextElement, ILayoutElement
     private static void OnAtlasChanged(GlyphAtlas.Atlas a)
     {
         foreach (var l in s_live) if (ReferenceEquals(l._atlas, a)) l.SetVerticesDirty();
+    }
+
+    // Another language may write other digits: every label lays its text out again (sizes change with the digits).
+    private static void CheckDigits()
+    {
+        bool persian = TextDigits.Persian;
+        if (persian == s_persianDigits) return;
+        s_persianDigits = persian;
+        foreach (var l in s_live) if (!l.IsDestroyed) l.MarkLayoutChanged();
     }
 
     // A label whose on-screen size moved to another glyph bucket (window resized, scaled by an animation) rebuilds its quads.

@@ -327,7 +327,9 @@ public static class TextLayout
                     }
                     x += a;
                     if (space) { lastBreak = i + 1; hyphenAtBreak = false; }
-                    else if (cps[i] == '-' && i > start && i + 1 < n && !IsBreakSpace(cps[i + 1])) { lastBreak = i + 1; hyphenAtBreak = false; }
+                    // A hyphen inside a word is a break; a minus in front of a number is not (it would end a line alone).
+                    else if (cps[i] == '-' && i > start && i + 1 < n && !IsBreakSpace(cps[i + 1]) && !IsBreakSpace(cps[i - 1])
+                             && TextChars.Classify(cps[i + 1]) is not (BidiClass.EN or BidiClass.AN)) { lastBreak = i + 1; hyphenAtBreak = false; }
                     // A soft hyphen is a break only where the hyphen it then shows still fits.
                     else if (cps[i] == TextChars.SoftHyphen && i > start && i + 1 < n && x + hyphenEm <= limitEm + 1e-4f) { lastBreak = i + 1; hyphenAtBreak = true; }
                 }

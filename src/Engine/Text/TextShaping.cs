@@ -38,7 +38,8 @@ public static class TextShaping
 
     /// <summary>
     /// Shapes one paragraph (no line breaks inside). <paramref name="defaultRtl"/> is the direction of a paragraph
-    /// without strong characters; with <paramref name="preserveNumbers"/> off, digits 0-9 are shown as Persian digits.
+    /// without strong characters; with <paramref name="preserveNumbers"/> off, digits 0-9 are shown as Persian digits
+    /// (and the signs of numbers in their Persian forms, <see cref="TextDigits"/>).
     /// </summary>
     public static ShapedParagraph Shape(string paragraph, bool defaultRtl, bool preserveNumbers)
     {
@@ -64,12 +65,17 @@ public static class TextShaping
         for (int i = 0; i < text.Length; i++)
         {
             int at = i;
-            int cp = TextChars.ReadCodepoint(text, ref i);
-            if (!preserveNumbers && cp is >= '0' and <= '9') cp = 0x06F0 + (cp - '0');
-            cps.Add(cp);
+            cps.Add(TextChars.ReadCodepoint(text, ref i));
             utf16.Add(at);
         }
-        var shaped = ArabicShaper.Shape(cps.ToArray(), out var src);
+        var logical = cps.ToArray();
+        if (!preserveNumbers)
+        {
+            var written = logical;
+            logical = new int[written.Length];
+            for (int i = 0; i < written.Length; i++) logical[i] = TextDigits.ToPersian(written, i);
+        }
+        var shaped = ArabicShaper.Shape(logical, out var src);
         var source = new int[src.Length];
         for (int i = 0; i < src.Length; i++) source[i] = utf16[src[i]];
         var levels = Bidi.ResolveLevels(shaped, defaultRtl, out var pl);

@@ -6,7 +6,7 @@ namespace TulvoQuendrel.Engine;
 /// A short line of text drawn in the world pass, so it sorts, batches and moves with sprites (health labels,
 /// hit numbers). It takes characters into its own fixed buffer, so changing a number every frame allocates
 /// nothing; there is no shaping, wrapping or markup: one left-to-right line of Latin characters and digits,
-/// centred on its transform. Glyphs come from the labels' shared atlas at the bucket of its on-screen size.
+/// centred on its transform, the digits drawn in the language's own (<see cref="TextDigits"/>). Glyphs come from the labels' shared atlas at the bucket of its on-screen size.
 /// Headless backends draw no glyphs, so nothing is emitted there.
 /// </summary>
 public sealed class WorldText : Renderer
@@ -14,8 +14,10 @@ public sealed class WorldText : Renderer
     public const int Capacity = 32;
 
     private readonly char[] _chars = new char[Capacity];
+    private readonly char[] _shown = new char[Capacity];
     private int _length;
     private bool _dirty = true;
+    private bool _shownPersian;
     private float _width;
     private int _version = int.MinValue;
     private Bounds _bounds;
@@ -37,6 +39,16 @@ public sealed class WorldText : Renderer
     public int Length => _length;
 
     public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    /// <summary>The characters as drawn: <see cref="Chars"/> in the language's digits.</summary>
+    public ReadOnlySpan<char> ShownChars
+    {
+        get
+        {
+            Measure();
+            return _shown.AsSpan(0, _length);
+        }
+    }
 
     /// <summary>Replaces the text; characters past <see cref="Capacity"/> are dropped.</summary>
     public void SetText(ReadOnlySpan<char> value)
@@ -75,15 +87,19 @@ public sealed class WorldText : Renderer
 
     private void Measure()
     {
-        if (!_dirty) return;
+        bool persian = TextDigits.Persian;
+        if (!_dirty && persian == _shownPersian) return;
         _dirty = false;
+        _shownPersian = persian;
         _version = int.MinValue;
+        var text = _chars.AsSpan(0, _length);
+        for (int i = 0; i < _length; i++) _shown[i] = persian ? TextDigits.ToPersian(text, i) : text[i];
         float w = 0f;
         var f = Font;
         if (f != null)
             for (int i = 0; i < _length; i++)
             {
-                var (face, glyph) = f.Resolve(_chars[i]);
+                var (face, glyph) = f.Resolve(_shown[i]);
                 if (face != null) w += face.Advance(glyph) / (float)face.UnitsPerEm;
             }
         _width = w * size;
@@ -142,9 +158,9 @@ public sealed class WorldText : Renderer
         float pen = left;
         for (int i = 0; i < _length; i++)
         {
-            var (face, glyph) = f.Resolve(_chars[i]);
+            var (face, glyph) = f.Resolve(_shown[i]);
             if (face == null) continue;
-            if (GlyphAtlas.TryGet(atlas, face, _chars[i], out var e))
+            if (GlyphAtlas.TryGet(atlas, face, _shown[i], out var e))
             {
                 float x0 = origin.X + pen + e.Left * sx, x1 = x0 + e.Width * sx;
                 float y1 = origin.Y + baseline + e.Top * sy, y0 = y1 - e.Height * sy;
@@ -161,10 +177,10 @@ public sealed class WorldText : Renderer
         if (atlas.Headless) return false;
         for (int i = 0; i < _length; i++)
         {
-            var (face, _) = f.Resolve(_chars[i]);
-            if (face == null || char.IsWhiteSpace(_chars[i]) || GlyphAtlas.TryGet(atlas, face, _chars[i], out _)) continue;
+            var (face, _) = f.Resolve(_shown[i]);
+            if (face == null || char.IsWhiteSpace(_shown[i]) || GlyphAtlas.TryGet(atlas, face, _shown[i], out _)) continue;
             s_missing.Clear();
-            s_missing.Add(_chars[i]);
+            s_missing.Add(_shown[i]);
             GlyphAtlas.Ensure(atlas, face, s_missing);
         }
         return !atlas.Headless && atlas.Texture != null;

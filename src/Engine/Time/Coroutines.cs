@@ -22,14 +22,17 @@ public sealed class Coroutine
 
 public abstract class YieldInstruction { }
 
-/// <summary>Waits N seconds of scaled time (counted from the next frame; zero still waits one frame).</summary>
+/// <summary>
+/// Waits N seconds of scaled time: resumes on the first frame, counted from the next one, whose summed time reaches
+/// N within <see cref="FrameTime"/>'s allowance (zero still waits one frame).
+/// </summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
     public WaitForSeconds(float seconds) { Seconds = seconds; }
     public float Seconds { get; }
 }
 
-/// <summary>Waits N seconds of real time.</summary>
+/// <summary>Waits N seconds of real time, by the same rule as <see cref="WaitForSeconds"/>.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
@@ -157,7 +160,8 @@ public static class Coroutines
         co.Wait = y;
         co.ReadyFrame = Time.frameCount + 1;
         co.Accumulated = 0;
-        if (y is WaitForSecondsRealtime r) co.RealTarget = Time.realtimeSinceStartupAsDouble + r.Seconds;
+        // The allowance is taken off the target once, so the check each frame is one comparison.
+        if (y is WaitForSecondsRealtime r) co.RealTarget = Time.realtimeSinceStartupAsDouble + r.Seconds - FrameTime.Allowance(r.Seconds);
         if (y is WaitForEndOfFrame)
         {
             if (s_inEndOfFrame) co.ReadyFrame = Time.frameCount + 1;
@@ -174,9 +178,9 @@ public static class Coroutines
             case null: return true;
             case WaitForSeconds w:
                 co.Accumulated += Time.deltaTime;
-                return co.Accumulated + 1e-7 >= w.Seconds;
+                return FrameTime.Reached(co.Accumulated, w.Seconds);
             case WaitForSecondsRealtime:
-                return Time.realtimeSinceStartupAsDouble + 1e-9 >= co.RealTarget;
+                return Time.realtimeSinceStartupAsDouble >= co.RealTarget;
             case WaitForEndOfFrame: return false; // resumed by the end-of-frame pass
             case CustomYieldInstruction c: return !c.keepWaiting;
             case Coroutine other: return other.Stopped;

@@ -43,7 +43,7 @@ public static class MainThread
     public static void PostAfter(double seconds, Action callback)
     {
         if (double.IsNaN(seconds) || seconds <= 0) { Add(callback, 0); return; }
-        Add(callback, Time.realtimeSinceStartupAsDouble + seconds);
+        Add(callback, Time.realtimeSinceStartupAsDouble + seconds - FrameTime.Allowance(seconds));
     }
 
     private static void Add(Action callback, double due)

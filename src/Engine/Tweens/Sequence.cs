@@ -221,8 +221,10 @@ public sealed class Sequence : Tween
         double from = _local;
         if (to >= from)
         {
-            for (double ev = NextEvent(from); ev <= to; ev = NextEvent(ev))
+            for (double ev = NextEvent(from); FrameTime.Reached(to, ev); ev = NextEvent(ev))
             {
+                // A moment reached within the allowance is reached: the line stands on it, not a hair before.
+                if (to < ev) to = ev;
                 // Running elements reach the moment first; then what starts at it goes in the order it was placed,
                 // so a callback placed before a tween sets the value that tween starts from.
                 MoveChildren(ev, true, skipStartingAt: true);

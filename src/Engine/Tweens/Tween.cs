@@ -240,12 +240,12 @@ public abstract class Tween
     {
         if (_killed) return;
         double full = FullDuration;
-        if (time >= full - 1e-5) time = full;
+        if (FrameTime.Reached(time, full)) time = full;
         if (time < 0) time = 0;
         _time = time;
         if (!_started)
         {
-            if (time < delay) return;
+            if (!FrameTime.Reached(time, delay)) return;
             _started = true;
             Startup();
             Invoke(onStart);

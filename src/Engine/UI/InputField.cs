@@ -19,7 +19,9 @@ public class InputField : Selectable, IPointerClickHandler
 
     private string _text = "";
     private GameObject? _caret;
-    private float _focusedAt, _backspaceHeldSince, _lastRepeat;
+    private float _focusedAt;
+    // Seconds the held backspace has been down when the next repeat is due (the first at the delay).
+    private double _backspaceHeldSince = -1, _nextRepeat;
 
     /// <summary>The label showing the text (an <c>RtlTextLabel</c> for texts that may be Persian).</summary>
     public TextLabel? textComponent;
@@ -82,7 +84,7 @@ public class InputField : Selectable, IPointerClickHandler
         s_focused = this;
         Input.keyboardOwner = this;
         _focusedAt = Time.unscaledTime;
-        _backspaceHeldSince = -1f;
+        _backspaceHeldSince = -1;
         Refresh();
     }
 
@@ -133,19 +135,20 @@ public class InputField : Selectable, IPointerClickHandler
 
     private void Backspace()
     {
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (Input.RawKeyDown(KeyCode.Backspace))
         {
             _backspaceHeldSince = now;
-            _lastRepeat = now;
+            _nextRepeat = RepeatDelay;
             RemoveLast();
             return;
         }
-        if (!Input.RawKey(KeyCode.Backspace)) { _backspaceHeldSince = -1f; return; }
-        if (_backspaceHeldSince < 0f || now - _backspaceHeldSince < RepeatDelay) return;
-        while (now - _lastRepeat >= RepeatInterval)
+        if (!Input.RawKey(KeyCode.Backspace)) { _backspaceHeldSince = -1; return; }
+        if (_backspaceHeldSince < 0) return;
+        // Each repeat is counted on from the last one's moment, so the beat holds on any frame length.
+        while (FrameTime.Reached(now - _backspaceHeldSince, _nextRepeat))
         {
-            _lastRepeat += RepeatInterval;
+            _nextRepeat += RepeatInterval;
             RemoveLast();
         }
     }

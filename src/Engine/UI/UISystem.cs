@@ -20,7 +20,7 @@ public static class UISystem
     {
         public Graphic graphic;
         public Color from, to;
-        public float duration, elapsed;
+        public FrameTimer clock;
         public bool unscaled;
     }
 
@@ -45,18 +45,27 @@ public static class UISystem
     public static bool ApplySafeAreaOption(string? value)
     {
         if (string.IsNullOrWhiteSpace(value)) return false;
+        if (!TryParseSafeArea(value, out var area))
+        {
+            Debug.LogWarning("[UI] Ignoring --safe-area '" + value + "': expected x,y,width,height in pixels");
+            return false;
+        }
+        Screen.safeArea = area;
+        return true;
+    }
+
+    /// <summary>Reads "x,y,w,h": four finite numbers, the width and height above 0.</summary>
+    public static bool TryParseSafeArea(string value, out Rect area)
+    {
+        area = default;
         var parts = value.Split(',');
         var v = new float[4];
         bool ok = parts.Length == 4;
         for (int i = 0; ok && i < 4; i++)
             ok = float.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i])
                 && float.IsFinite(v[i]);
-        if (!ok || v[2] <= 0 || v[3] <= 0)
-        {
-            Debug.LogWarning("[UI] Ignoring --safe-area '" + value + "': expected x,y,width,height in pixels");
-            return false;
-        }
-        Screen.safeArea = new Rect(v[0], v[1], v[2], v[3]);
+        if (!ok || v[2] <= 0 || v[3] <= 0) return false;
+        area = new Rect(v[0], v[1], v[2], v[3]);
         return true;
     }
 
@@ -129,7 +138,7 @@ public static class UISystem
         for (int i = s_fades.Count - 1; i >= 0; i--)
             if (ReferenceEquals(s_fades[i].graphic, g)) s_fades.RemoveAt(i);
         if (duration <= 0f) { g.canvasRendererColor = target; return; }
-        s_fades.Add(new Fade { graphic = g, from = g.canvasRendererColor, to = target, duration = duration, unscaled = unscaled });
+        s_fades.Add(new Fade { graphic = g, from = g.canvasRendererColor, to = target, clock = new FrameTimer(duration), unscaled = unscaled });
     }
 
     private static void TickFades()
@@ -138,10 +147,10 @@ public static class UISystem
         {
             var f = s_fades[i];
             if (f.graphic.IsDestroyed) { s_fades.RemoveAt(i); continue; }
-            f.elapsed += f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
-            float t = Mathf.Clamp01(f.elapsed / f.duration);
+            bool done = f.clock.Step(f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime);
+            float t = done ? 1f : Mathf.Clamp01((float)(f.clock.Elapsed / f.clock.Length));
             f.graphic.canvasRendererColor = Color.Lerp(f.from, f.to, t);
-            if (t >= 1f) s_fades.RemoveAt(i);
+            if (done) s_fades.RemoveAt(i);
             else s_fades[i] = f;
         }
     }

@@ -19,7 +19,8 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
 
     private Vector3 _shakeOffset;
-    private float _shakeDuration, _shakeElapsed, _shakeStrength, _shakeRandomness;
+    private float _shakeDuration, _shakeStrength, _shakeRandomness;
+    private FrameTimer _shakeClock;
     private int _shakeSteps, _shakeStep = -1;
     private bool _shakeFade, _shakeUnscaled, _shakeFull, _shaking;
     private Vector3 _shakeFrom, _shakeTo;
@@ -127,7 +128,7 @@ public sealed class Camera : Component
     {
         if (duration <= 0f || strength == 0f) return;
         _shakeDuration = duration;
-        _shakeElapsed = 0f;
+        _shakeClock.Start(duration);
         _shakeStrength = strength;
         _shakeRandomness = randomness;
         _shakeFade = fadeOut;
@@ -150,10 +151,10 @@ public sealed class Camera : Component
     protected override void LateUpdate()
     {
         if (!_shaking) return;
-        _shakeElapsed += _shakeUnscaled ? Time.unscaledDeltaTime : Time.deltaTime;
-        if (_shakeElapsed >= _shakeDuration) { StopShake(); return; }
+        if (_shakeClock.Step(_shakeUnscaled ? Time.unscaledDeltaTime : Time.deltaTime)) { StopShake(); return; }
+        float elapsed = (float)_shakeClock.Elapsed;
         float seg = _shakeDuration / _shakeSteps;
-        int step = Math.Min(_shakeSteps - 1, (int)(_shakeElapsed / seg));
+        int step = Math.Min(_shakeSteps - 1, (int)(elapsed / seg));
         while (_shakeStep < step)
         {
             _shakeStep++;
@@ -164,7 +165,7 @@ public sealed class Camera : Component
             float a = _shakeAngle * Mathf.Deg2Rad;
             _shakeTo = new Vector3(MathF.Cos(a) * mag, MathF.Sin(a) * mag, 0f);
         }
-        float t = (_shakeElapsed - step * seg) / seg;
+        float t = (elapsed - step * seg) / seg;
         _shakeOffset = Vector3.Lerp(_shakeFrom, _shakeTo, Math.Clamp(t, 0f, 1f));
     }
 

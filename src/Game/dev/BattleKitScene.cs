@@ -290,16 +290,15 @@ public sealed class BurstLoop : Component, IParticleSystemStopped
 {
     public float interval = 1.2f;
     public static int Stops;
-    private float _next;
+    private FrameTimer _next;
     private ParticleSystem? _ps;
 
     protected override void Awake() => _ps = GetComponent<ParticleSystem>();
 
     protected override void Update()
     {
-        _next -= Time.deltaTime;
-        if (_next > 0f || _ps == null) return;
-        _next = interval;
+        if (!_next.Step(Time.deltaTime) || _ps == null) return;
+        _next.Next(interval);
         _ps.Play();
     }
 
@@ -354,7 +353,8 @@ public sealed class KitOverlay : Component
     private TextLabel? _title, _markers, _contacts, _physics, _draw;
     private int _frames;
     private int _enters, _lastEnters;
-    private float _clock;
+    private double _clock;
+    private FrameTimer _window;
     private string _rates = "";
 
     protected override void Awake()
@@ -381,11 +381,11 @@ public sealed class KitOverlay : Component
     {
         _frames++;
         _clock += Time.unscaledDeltaTime;
-        if (_clock < 1f) return;
+        if (_window.Tick(Time.unscaledDeltaTime, 1f) == 0) return;
         _enters = ContactTile.Enters - _lastEnters;
         _lastEnters = ContactTile.Enters;
         _rates = string.Create(CultureInfo.InvariantCulture, $"{_enters / _clock:0} enters/s   {_frames / _clock:0} fps");
-        _clock = 0f;
+        _clock = 0;
         _frames = 0;
     }
 
@@ -468,12 +468,15 @@ public sealed class KitArt
 [SceneBuilder("BattleKitSprites")]
 public sealed class BattleKitSpritesSceneBuilder : ISceneBuilder
 {
+    /// <summary>The most sprites the scene makes (--sprites): far past where a frame still draws in time.</summary>
+    public const int MaxSprites = 100_000;
+
     public void Build(Scene scene)
     {
         Graphics.ClearColor = Color.FromBytes(22, 26, 40);
         KitArt.Camera();
         var art = KitArt.Get();
-        int count = int.TryParse(LaunchOptions.Get("sprites"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 3000;
+        int count = int.TryParse(LaunchOptions.Get("sprites"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, MaxSprites) : 3000;
         var sprites = new[] { art.Dot, art.Square, art.Diamond, art.Arrow };
         var rng = new Random(3);
         for (int i = 0; i < count; i++)

@@ -3,8 +3,8 @@ using System.Text;
 namespace TulvoQuendrel.Dev;
 
 /// <summary>
-/// The developer's services panel (only with <c>--dev</c>): a tab in the bottom-left corner opens it over every
-/// screen and under the ad. Its Ads page lists each ad provider's state per location and carries the ad testers; its
+/// The developer's services panel (only with <c>--dev</c>): a tab in the bottom-left corner (shown by
+/// <see cref="DeveloperTabs.Key"/>) opens it over every screen and under the ad. Its Ads page lists each ad provider's state per location and carries the ad testers; its
 /// Store page is the stand-in store's (<see cref="DeveloperStorePage"/>); its Analytics page carries the analytics
 /// testers and the session recorder (<see cref="DeveloperAnalyticsPage"/>). The pages are built when first opened,
 /// so the buttons bind to the services that start-up made meanwhile.
@@ -24,6 +24,7 @@ public sealed class DeveloperServicesPanel : Component
     private static readonly Vector2 AnalyticsPageSize = new(1000f, 1100f);
 
     private GameObject _panel = null!;
+    private GameObject _tab = null!;
     private RectTransform? _body;
     private TextLabel? _states;
     private DeveloperStorePage _store = null!;
@@ -92,6 +93,8 @@ public sealed class DeveloperServicesPanel : Component
 
     protected override void Update()
     {
+        DeveloperTabs.Poll();
+        DeveloperTabs.Follow(_tab);
         if (_panel.activeSelf) RefreshStates();
     }
 
@@ -121,6 +124,8 @@ public sealed class DeveloperServicesPanel : Component
     {
         var tab = UiBuild.Child(gameObject, "Tab", new Vector2(0f, 0f), new Vector2(120f, 56f), new Vector2(200f, 72f));
         Button(tab, "Services", Toggle, Color.FromBytes(26, 36, 82));
+        _tab = tab;
+        DeveloperTabs.Follow(tab);
         _panel = UiBuild.Child(gameObject, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, 140f + AdsPageSize.Y / 2f), AdsPageSize);
         var bg = _panel.AddComponent<Image>();
         bg.color = new Color(0.06f, 0.07f, 0.16f, 0.94f);

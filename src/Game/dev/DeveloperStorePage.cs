@@ -63,7 +63,7 @@ public sealed class DeveloperStorePage : Component
 
     private void OnInitialized() => Note("Initialised");
     private void OnStarted(string id) => Note("Started " + id);
-    private void OnCompleted(PurchaseData d) => Note("Completed " + d?.productId + " " + MyketIAPService.MaskId(d?.transactionId));
+    private void OnCompleted(PurchaseData d) => Note("Completed " + d?.productId + " " + StoreBackEnd.MaskId(d?.transactionId));
     private void OnFailed(string id, string reason) => Note("Failed " + id + ": " + reason);
 
     private void Note(string text)
@@ -96,8 +96,7 @@ public sealed class DeveloperStorePage : Component
     {
         var first = IAPCatalog.Load()?.packages.FirstOrDefault(p => p != null && !string.IsNullOrWhiteSpace(p.productId));
         if (first == null) return;
-        if (Service is MyketIAPService myket) myket.SimulateEditorPurchase(first.productId);
-        else if (Service is BazaarIAPService bazaar) bazaar.SimulateEditorPurchase(first.productId);
+        if (Service is AppStoreBackEnd store) store.SimulateEditorPurchase(first.productId);
     }
 
     public void SettleHeld() => Note(Store.SettleHeld().ToString(CultureInfo.InvariantCulture) + " held payment(s) settled");
@@ -193,7 +192,7 @@ public sealed class DeveloperStorePage : Component
             var records = Journal?.Purchases ?? (IReadOnlyList<PurchaseData>)Array.Empty<PurchaseData>();
             var sb = new StringBuilder("Journal: ").Append(records.Count.ToString(CultureInfo.InvariantCulture)).Append(" record(s)");
             foreach (var r in records.Skip(Math.Max(0, records.Count - ShownRecords)))
-                sb.Append('\n').Append(MyketIAPService.MaskId(r.transactionId)).Append("  ").Append(r.productId).Append("  ")
+                sb.Append('\n').Append(StoreBackEnd.MaskId(r.transactionId)).Append("  ").Append(r.productId).Append("  ")
                   .Append(r.status).Append(r.isRewardGranted ? "  granted" : "  not granted");
             Set(_journalText, sb.ToString());
         }

@@ -1,6 +1,6 @@
 namespace TulvoQuendrel.Dev;
 
-/// <summary>The gallery's entry for the settings panel, until the main menu shell shows it.</summary>
+/// <summary>The gallery's entry for the menu's settings panel, over the managers the menu would hold.</summary>
 internal static class GallerySettingsEntries
 {
     [GalleryEntry("Settings/Panel")]

@@ -14,6 +14,8 @@ public sealed class ResourceDebugPanel : Component
 
     public GameObject? _panel;
     public Button? _toggleButton;
+    /// <summary>The tab carrying the toggle button; shown only while the developer tabs are (<see cref="DeveloperTabs"/>).</summary>
+    public GameObject? _tab;
     public Button? _closeButton;
     public Button? _maxAllButton;
     public Button? _unlockAllLevelsButton;
@@ -63,6 +65,7 @@ public sealed class ResourceDebugPanel : Component
     {
         // J types into a focused field; F12 types nothing, so it works there too.
         if (Input.GetKeyDown(KeyCode.J) || Input.GetKeyDownIgnoringFocus(KeyCode.F12)) Toggle();
+        DeveloperTabs.Follow(_tab);
     }
 
     public void Toggle()

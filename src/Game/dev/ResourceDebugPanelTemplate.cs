@@ -69,6 +69,8 @@ public static class ResourceDebugPanelTemplate
         var component = root.AddComponent<ResourceDebugPanel>();
         component._panel = panel;
         component._toggleButton = toggleButton;
+        component._tab = tab;
+        DeveloperTabs.Follow(tab);
         component._closeButton = closeButton;
         component._maxAllButton = maxAllButton;
         component._unlockAllLevelsButton = unlockButton;

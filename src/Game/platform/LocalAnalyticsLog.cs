@@ -21,15 +21,26 @@ public static class LocalAnalyticsLog
     /// <summary>The log in the current data folder.</summary>
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, DefaultFileName);
 
-    /// <summary>Appends one line; a file that cannot be written is reported as the library would, by throwing.</summary>
+    /// <summary>
+    /// Appends one line. A file that cannot be written (a full disk, a read-only file) loses the line: the libraries
+    /// this stands for keep working without a disk, so the call goes on, said once per kind of failure.
+    /// </summary>
     public static void Append(string service, string call, IEnumerable<KeyValuePair<string, object?>>? fields = null,
         string? eventName = null, IEnumerable<KeyValuePair<string, object?>>? parameters = null)
     {
         var path = DefaultPath;
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var line = FormatLine(WallClock.UtcNow, service, call, fields, eventName, parameters) + "\n";
-        lock (s_writeLock) File.AppendAllText(path, line, Utf8NoBom);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            lock (s_writeLock) File.AppendAllText(path, line, Utf8NoBom);
+            WriteTrouble.Succeeded(path, "[LocalAnalyticsLog] " + DefaultFileName + " is written again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteTrouble.Failed(path, "[LocalAnalyticsLog] A line could not be added to " + DefaultFileName + ": ", e, progress: false);
+        }
     }
 
     /// <summary>One call as one line of JSON: numbers and flags keep their kind, everything else is invariant text.</summary>

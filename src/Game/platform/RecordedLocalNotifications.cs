@@ -165,10 +165,11 @@ public sealed class RecordedLocalNotifications : ILocalNotificationService
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             AtomicFile.WriteAllText(_path, Json.Serialize(_record, indented: true));
+            WriteTrouble.Succeeded(_path, "[LocalNotifications] " + FileName + " is written again.");
         }
         catch (Exception e)
         {
-            Debug.LogWarning("[LocalNotifications] Could not write " + FileName + ": " + e.Message);
+            WriteTrouble.Failed(_path, "[LocalNotifications] Could not write " + FileName + ": ", e, progress: false);
         }
     }
 }

@@ -59,6 +59,7 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
 
         var hud = BuildTopBar(gm);
         BuildSpeedButton(hud);
+        BuildSettings(hud);
         UpgradePanelTemplate.Build();
         new GameObject("Revive Ad").AddComponent<ReviveAd>();
         gm.bugsAlertUI = BugsAttackAlertTemplate.Create();
@@ -82,6 +83,17 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
     /// <summary>The comic covers the top bar and the banner.</summary>
     public const int StorylineCanvasOrder = 40;
 
+    /// <summary>The top bar's width at the 1080 reference: it leaves the sides, where the paths come in, open.</summary>
+    public const float TopBarWidth = 560f;
+
+    /// <summary>The settings gear's size; it sits at the right end of the top bar's lower row, after the progress bar.</summary>
+    private const float GearSize = 112f;
+
+    /// <summary>The settings panel opens over the chest panel and the banner.</summary>
+    public const int SettingsCanvasOrder = 50;
+    public const string SettingsCanvasName = "Battle Settings Canvas";
+    public const string TopBarPath = "Battle Canvas/Top Bar";
+
     private static GameObject BuildTopBar(GameManager gm)
     {
         var canvas = UISystem.CreateCanvas("Battle Canvas", 10);
@@ -89,18 +101,37 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
         var root = canvas.gameObject;
         var font = UiBuild.FontFor(GameLocalization.FontMs);
 
-        var bar = UiBuild.Child(root, "Top Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1020f, 230f));
+        // The bar keeps to the middle: the snakes come in down the screen's sides, and the player sees them enter.
+        var bar = UiBuild.Child(root, "Top Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(TopBarWidth, 230f));
         UiBuild.Sliced(bar.AddComponent<Image>(), "ui/panel_dark", Color.FromBytes(39, 54, 122));
-        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(900f, 90f)),
+        gm.nameLevel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(bar, "Chapter Name", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(TopBarWidth - 60f, 90f)),
             font, 64f, TextAlignmentOptions.Center, Color.white));
 
-        var slider = UiBuild.Child(bar, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(900f, 76f));
+        // The lower row: the progress bar, then the settings gear at the bar's end.
+        float progressWidth = TopBarWidth - 60f - GearSize - 20f;
+        var slider = UiBuild.Child(bar, "Progress Bar", new Vector2(0.5f, 0f), new Vector2(-(GearSize + 20f) / 2f, 66f), new Vector2(progressWidth, 76f));
         gm.progressSliderTop = UiBuild.ProgressBar(slider, "ui/progress_fill_green", Color.FromBytes(76, 184, 58));
         gm.progressSliderTop.minValue = 0f;
         gm.progressSliderTop.maxValue = 100f;
         gm.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(slider, "Progress Text", new Vector2(0.04f, 0.05f), new Vector2(0.96f, 0.95f)),
             font, 46f, TextAlignmentOptions.Center, Color.white));
         return root;
+    }
+
+    /// <summary>The gear at the top bar's end and the battle's settings panel it opens, hidden until then.</summary>
+    private static void BuildSettings(GameObject hud)
+    {
+        var canvas = UISystem.CreateCanvas(SettingsCanvasName, SettingsCanvasOrder);
+        canvas.gameObject.AddComponent<CanvasScaler>();
+        var panel = World.Instantiate(Resources.Load<GameObject>(SettingsPanelTemplate.BattleResourcePath)!, canvas.transform, false);
+        panel.name = SettingsPanelTemplate.PanelName;
+        panel.SetActive(false);
+
+        var bar = hud.transform.Find("Top Bar")!.gameObject;
+        var holder = UiBuild.Child(bar, "Settings", new Vector2(1f, 0f), new Vector2(-30f - GearSize / 2f, 66f), new Vector2(GearSize, GearSize));
+        var opener = holder.AddComponent<BattleSettingsButton>();
+        opener.button = SettingsPanelTemplate.OpenButton(holder, new Vector2(0.5f, 0.5f), Vector2.Zero, GearSize, badgePath: null);
+        opener.panel = panel.GetComponent<SettingsPanel>();
     }
 
     private static void BuildWalls(GameObject world)

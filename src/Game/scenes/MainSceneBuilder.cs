@@ -3,8 +3,8 @@ namespace TulvoQuendrel.Scenes;
 /// <summary>
 /// The main menu: a looping sky under the home carousel, the header bar, the panels by path ("Home",
 /// "Home/IdleChest", "Shop", "Shop/SpecialOffer", "Inventory", "Player", "Artifact"), the footer's five tabs with Home in the middle, the
-/// popup layer, the settings and the badge tree. Panels that other features fill carry a title bar and a framed
-/// body, so every tab looks finished.
+/// popup layer, the settings (their panel opened from the home panel's settings area) and the badge tree. Panels
+/// that other features fill carry a title bar and a framed body, so every tab looks finished.
 /// </summary>
 [SceneBuilder("MainScene", 1)]
 public sealed class MainSceneBuilder : ISceneBuilder
@@ -77,6 +77,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
             PromptsTemplate.RatingPrompt();
             var signIn = DailySignInTemplate.BuildPanel(root, DailySignInTemplate.BuildManager().config);
             DailySignInTemplate.BuildHomeButton(home.transform.Find("Content")!.gameObject, signIn);
+            Settings(root, shell);
         }
         PopupLayerTemplate.Create();
     }
@@ -131,6 +132,21 @@ public sealed class MainSceneBuilder : ISceneBuilder
         StageChestsTemplate.Build(content);
         shell._notificationPermissionRewardButton = PromptsTemplate.NotificationGiftButton(content);
         return panel;
+    }
+
+    /// <summary>
+    /// The settings panel over the whole menu, and the button that opens it at the near end of the home panel's
+    /// settings area, carrying the notification gift's badge.
+    /// </summary>
+    private static void Settings(GameObject root, UIManager shell)
+    {
+        var panel = EngineObject.Instantiate(Resources.Load<GameObject>(SettingsPanelTemplate.ResourcePath)!, root.transform);
+        panel.name = SettingsPanelTemplate.PanelName;
+        panel.SetActive(false);
+        var area = shell._notificationPermissionRewardButton!.gameObject;
+        var open = SettingsPanelTemplate.OpenButton(area, new Vector2(0f, 0.5f), new Vector2(75f, 0f), 150f, NotificationPermissionRewardButton.NotificationBadgeId);
+        var settings = panel.GetComponent<SettingsPanel>()!;
+        open.onClick.AddListener(settings.Open);
     }
 
     private static RectTransform Marker(GameObject parent, string name, Vector2 at) => (RectTransform)UiBuild.Child(parent, name, new Vector2(0.5f, 0.5f), at, new Vector2(10f, 10f)).transform;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace TulvoQuendrel.Desktop.Tests;
@@ -13,20 +14,24 @@ internal sealed partial class GameProcess : IDisposable
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int signal);
 
+    /// <summary>The built program in its own build output (with a release build's runtime beside it), as its build named it.</summary>
     public static string Program
     {
         get
         {
-            var here = Path.Combine(AppContext.BaseDirectory, "TulvoQuendrel.dll");
-            if (File.Exists(here) && File.Exists(Path.Combine(AppContext.BaseDirectory, "TulvoQuendrel.runtimeconfig.json"))) return here;
-            throw new FileNotFoundException("The built program is not beside the tests", here);
+            var built = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "GameBuild")?.Value;
+            if (string.IsNullOrEmpty(built)) throw new InvalidOperationException("The test build did not name the game's build");
+            // The program's own launcher, as a player's shell or `dotnet run` starts it.
+            var launcher = Path.Combine(Path.GetDirectoryName(built)!, Path.GetFileNameWithoutExtension(built));
+            if (File.Exists(launcher)) return launcher;
+            throw new FileNotFoundException("The built program is not in its build output", launcher);
         }
     }
 
     public GameProcess(IDictionary<string, string?>? environment, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Program);
+        var info = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment)

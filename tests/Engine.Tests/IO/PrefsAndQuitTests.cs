@@ -131,6 +131,42 @@ public class PrefsAndQuitTests
     }
 
     [Fact]
+    public void A_file_only_line_never_reaches_the_console_and_one_from_before_the_log_opened_waits_for_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tq-log-" + Guid.NewGuid().ToString("N"));
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (consoleWas, levelWas) = (Debug.ConsoleEnabled, Debug.ConsoleLevel);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        Debug.ConsoleEnabled = true;
+        Debug.ConsoleLevel = LogLevel.Info;
+        try
+        {
+            Debug.CloseFile();
+            Debug.LogToFileOnly(LogLevel.Warning, "[native] said before the log opened");
+            Debug.OpenFile(dir);
+            Debug.LogToFileOnly(LogLevel.Error, "[native] said after");
+            Debug.Log("[Game] an ordinary line");
+            Debug.CloseFile();
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            (Debug.ConsoleEnabled, Debug.ConsoleLevel) = (consoleWas, levelWas);
+        }
+        var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Directory.Delete(dir, true);
+
+        Assert.Contains("W [native] said before the log opened", log);
+        Assert.Contains("E [native] said after", log);
+        Assert.Contains("I [Game] an ordinary line", log);
+        Assert.DoesNotContain("[native]", stdout.ToString() + stderr);
+        Assert.Contains("[Game] an ordinary line", stdout.ToString());
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_written_is_dropped_with_one_line_and_quit_still_saves()
     {
         using var h = new HeadlessHost();

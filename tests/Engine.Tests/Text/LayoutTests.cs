@@ -31,6 +31,39 @@ public class LayoutTests
         Assert.True(r.Lines[0].Baseline > r.Lines[1].Baseline);
     }
 
+    [Theory]
+    [InlineData("اندازهٔ کپسول‌ها <color=#6BED5CFF>+54%</color>، آسیب <color=#6BED5CFF>+50%</color>")]
+    [InlineData("خنجرهای حلقه <color=#6BED5CFF>+4</color>")]
+    [InlineData("<color=#6BED5CFF>+3</color> سوزن بیشتر")]
+    [InlineData("سوختن قرص <color=#6BED5CFF>+3 ثانیه</color> بیشتر طول می‌کشد")]
+    [InlineData("آسیب<color=#6BED5CFF> +100%</color> و <color=#FF0000>x10</color>")]
+    public void A_colour_tagged_run_is_ordered_as_part_of_its_line(string tagged)
+    {
+        // Narrow enough to wrap: the tags change colours only, never where a glyph goes.
+        foreach (float width in new[] { 2000f, 330f })
+        {
+            var withTags = Lay(tagged, width, 1000, TextAlignmentOptions.TopRight, Persian, rtl: true);
+            var plain = Lay(TextMarkup.Strip(tagged), width, 1000, TextAlignmentOptions.TopRight, Persian, rtl: true);
+            Assert.Equal(plain.VisualText, withTags.VisualText);
+            Assert.Equal(plain.Glyphs.Select(g => (g.Codepoint, g.Position)), withTags.Glyphs.Select(g => (g.Codepoint, g.Position)));
+            // A sign reads on the number's left, the percent on its right, in every line.
+            foreach (var line in withTags.Lines)
+                Assert.DoesNotMatch(@"\d\+|%\d|\+\s|\+$", line.VisualText);
+        }
+    }
+
+    [Theory]
+    [InlineData("Blasengröße -50 % und mehr")]
+    [InlineData("Schaden der Rotzdrachen -25 Sekunden")]
+    public void A_minus_before_a_number_never_ends_a_line(string text)
+    {
+        for (float width = 120; width < 700; width += 10)
+        {
+            var r = Lay(text, width, 2000, size: 40);
+            Assert.All(r.Lines, l => Assert.False(l.VisualText.EndsWith('-'), $"at {width}: \"{r.VisualText}\""));
+        }
+    }
+
     [Fact]
     public void A_soft_hyphen_shows_only_where_the_line_breaks_at_it()
     {

@@ -98,4 +98,19 @@ public class ShapingTests
         Assert.Same(a, TextShaping.Shape("یک متن برای حافظه", true, true));
         Assert.NotSame(a, TextShaping.Shape("یک متن برای حافظه", true, false));
     }
+
+    [Theory]
+    [InlineData("0123456789", "۰۱۲۳۴۵۶۷۸۹")]
+    [InlineData("12,000", "۱۲٬۰۰۰")]
+    [InlineData("x1.5", "x۱٫۵")]
+    [InlineData("+54%", "+۵۴٪")]
+    [InlineData("03:17:15", "۰۳:۱۷:۱۵")]
+    [InlineData("0/6", "۰/۶")]
+    // A sign or separator that is not part of a number stays as written.
+    [InlineData("100 %", "۱۰۰ %")]
+    [InlineData("Stufe 5.", "Stufe ۵.")]
+    [InlineData("a,b. 50%, 7", "a,b. ۵۰٪, ۷")]
+    [InlineData("۱۲,۵", "۱۲٬۵")]
+    public void Digits_and_the_signs_inside_numbers_take_their_Persian_forms(string written, string persian)
+        => Assert.Equal(persian, TextDigits.ToPersian(written));
 }

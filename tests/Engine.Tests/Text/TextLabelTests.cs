@@ -161,4 +161,27 @@ public sealed class TextLabelTests : UiTestBase
         copy.text = "other";
         Assert.NotEqual(l.textInfo.VisualText, copy.textInfo.VisualText);
     }
+
+    [Fact]
+    public void Every_label_draws_the_languages_digits_and_keeps_its_text_plain()
+    {
+        var rtl = Make<RtlTextLabel>("پیشرفت: 13%", 900);
+        var plain = Make<TextLabel>("Power: 1,200", 900);
+        Host.Step();
+        Assert.Contains("13%", rtl.textInfo.VisualText);
+
+        Localization.SelectLocale("fa");
+        Host.Step();
+        Assert.Contains("۱۳٪", rtl.textInfo.VisualText);
+        Assert.Equal("Power: ۱٬۲۰۰", plain.textInfo.VisualText);
+        Assert.Equal("پیشرفت: 13%", rtl.text);
+        Assert.Equal("Power: 1,200", plain.text);
+        Assert.Empty(rtl.textInfo.Missing);
+        Assert.Empty(plain.textInfo.Missing);
+        Assert.Contains(plain.textInfo.Glyphs, g => g.Codepoint == 0x06F1);
+
+        Localization.SelectLocale("de");
+        Host.Step();
+        Assert.Equal("Power: 1,200", plain.textInfo.VisualText);
+    }
 }

@@ -80,4 +80,16 @@ public sealed class WorldTextTests : KitFixture
         Assert.True(text.Width > 0f);
         Assert.True(text.bounds.extents.X > 0f);
     }
+
+    [Fact]
+    public void World_text_draws_the_languages_digits_and_keeps_what_was_set()
+    {
+        var t = Make("", Vector3.Zero);
+        t.SetNumber(1250);
+        Assert.Equal("1250", t.ShownChars.ToString());
+        Localization.SelectLocale("fa");
+        Assert.Equal("۱۲۵۰", t.ShownChars.ToString());
+        Assert.Equal("1250", t.ToString());
+        Assert.True(t.Width > 0f);
+    }
 }

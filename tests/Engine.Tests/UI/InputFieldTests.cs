@@ -59,6 +59,31 @@ public sealed class InputFieldTests : UiTestBase
         Assert.Equal("سلام دنیا", field.text);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(48)]
+    [InlineData(200)]
+    public void A_held_backspace_repeats_first_at_the_delay_then_every_interval_on_its_frame(int fps)
+    {
+        var (field, _, _) = Field();
+        field.ActivateInputField();
+        Type(new string('x', 40));
+        Host.FixedDelta = 1f / fps;
+        Host.InputBackend.SetKey(KeyCode.Backspace, true);
+        var removed = new List<int>();
+        for (int frame = 1; frame <= fps; frame++)
+        {
+            int before = field.text.Length;
+            Host.Step();
+            for (int n = before - field.text.Length; n > 0; n--) removed.Add(frame);
+        }
+        Host.InputBackend.SetKey(KeyCode.Backspace, false);
+        // The press takes one at once (frame 1); repeats at 0.5, 0.55 … 1 s after it.
+        var expected = new List<int> { 1 };
+        for (int k = 0; k <= 9; k++) expected.Add(1 + (int)Math.Ceiling((0.5m + 0.05m * k) * fps));
+        Assert.Equal(expected, removed.Take(expected.Count));
+    }
+
     [Fact]
     public void Backspace_control_characters_limit_and_the_end_of_edit()
     {

@@ -52,6 +52,7 @@ public sealed class ShippedTextTests : IDisposable
     }
 
     [Fact]
+    // Persian texts are drawn with Persian digits and number signs: those must be in the fonts too.
     public void Every_text_draws_in_every_font_variant_of_its_language()
     {
         var missing = new List<string>();
@@ -62,7 +63,7 @@ public sealed class ShippedTextTests : IDisposable
             foreach (var variant in new[] { "font.brl_ls", "font.brl_ms", "font.brl_ns" })
             {
                 var font = Localization.AssetDatabase!.GetLocalizedAsset<FontAsset>("UI_Fonts", variant, locale)!;
-                var r = TextLayout.Layout(text, new TextLayoutSettings { Font = font, FontSize = 40, Size = new Vector2(2000, 2000), WordWrap = true, RichText = true, PreserveNumbers = true, RightToLeftDefault = code == "fa" });
+                var r = TextLayout.Layout(text, new TextLayoutSettings { Font = font, FontSize = 40, Size = new Vector2(2000, 2000), WordWrap = true, RichText = true, PreserveNumbers = code != "fa", RightToLeftDefault = code == "fa" });
                 if (r.Missing.Count > 0)
                     missing.Add($"{table}/{key} [{code}] in {font.name}: {string.Join(" ", r.Missing.Select(c => c.ToString("X4")))}");
             }
@@ -81,4 +82,39 @@ public sealed class ShippedTextTests : IDisposable
     [InlineData("هدایای ما", false)]
     public void The_affix_check_tells_loose_from_joined(string text, bool loose)
         => Assert.Equal(loose, s_looseMi.IsMatch(text) || s_looseHa.IsMatch(text) || s_strayZwnj.IsMatch(text));
+
+    [Fact]
+    public void Numbers_and_their_signs_are_written_one_way_in_each_language()
+    {
+        // Plain digits in every table (the Persian screen draws them as Persian digits); the percent sign closes on
+        // its number and a "+" stands on its number in every language, so neither can be left alone on a line.
+        var faults = AllTexts()
+            .Select(x => (x.table, x.key, x.code, text: RichTextParser.StripTags(x.text)!))
+            .Where(x => Regex.IsMatch(x.text, "[\u06F0-\u06F9\u0660-\u0669\u066A]")
+                        || Regex.IsMatch(x.text, @"(\d|\})[ \u00A0\u202F]+%|\+[ \u00A0]+\d"))
+            .Select(x => $"{x.table}/{x.key} [{x.code}]: {x.text}").ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_toast_known_by_its_English_message_reads_that_message_in_English_and_a_translation_elsewhere()
+    {
+        // Where two messages share an entry (with and without "!", "Ad"/"Ads"), the first of them is its English.
+        // The energy budget's refusal reads the same words on its ad path and its diamond path, spelled right.
+        var spelledRight = new Dictionary<string, string> { ["popup.no_more_attempts"] = "No More Attempts Today" };
+        foreach (var group in PopupManager.NotificationKeys.GroupBy(kv => kv.Value))
+        {
+            var english = spelledRight.GetValueOrDefault(group.Key, group.First().Key);
+            foreach (var code in new[] { "en", "de", "fa" })
+            {
+                Localization.SelectLocale(code);
+                foreach (var (message, _) in group)
+                {
+                    var shown = PopupManager.ResolveNotificationString(message);
+                    if (code == "en") Assert.Equal(english, shown);
+                    else Assert.NotEqual(english, shown);
+                }
+            }
+        }
+    }
 }

@@ -27,6 +27,7 @@ public sealed class DeveloperAnalyticsPageTests : IDisposable
         var rig = new StartupRig(_dir, beforeBoot);
         rig.StepUntilArrived();
         rig.Host.WaitRealtime(1);
+        DeveloperKeys.ShowTabs(rig.Host);
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Tab"));
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Panel/Pages/" + DeveloperAnalyticsPage.PageName));
         Assert.True(DeveloperServicesPanel.Ensure().AnalyticsPageShown);

@@ -45,6 +45,7 @@ public sealed class DeveloperServicesPanelTests : IDisposable
         using var rig = new StartupRig(_dir);
         rig.StepUntilArrived();
         Wait(rig, 1);
+        DeveloperKeys.ShowTabs(rig.Host);
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Tab"));
         var button = GameObject.Find(Watch)!.GetComponent<Button>()!;
         rig.Host.Step();
@@ -96,6 +97,7 @@ public sealed class DeveloperServicesPanelTests : IDisposable
         using var rig = new StartupRig(_dir);
         rig.StepUntilArrived();
         Assert.True(AdsManager.Instance!.NoAdsDebugMode);
+        DeveloperKeys.ShowTabs(rig.Host);
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Tab"));
         int gold = Gold;
         Assert.True(rig.Host.Press(Watch));

@@ -48,6 +48,7 @@ public sealed class DeveloperStorePageTests : IDisposable
 
     private static void OpenStorePage(StartupRig rig)
     {
+        DeveloperKeys.ShowTabs(rig.Host);
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Tab"));
         Assert.True(rig.Host.Press(DeveloperServicesPanel.RootName + "/Panel/Pages/Store"));
         rig.Host.WaitRealtime(0.5);

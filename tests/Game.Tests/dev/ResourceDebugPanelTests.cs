@@ -68,6 +68,9 @@ public sealed class ResourceDebugPanelTests : IDisposable
         Key(KeyCode.F12);
         Assert.False(Panel.IsOpen);
 
+        // The tab shows once the developer tabs' key is pressed.
+        Assert.False(Panel._toggleButton!.gameObject.activeInHierarchy);
+        DeveloperKeys.ShowTabs(menu.Host);
         menu.Host.PressAt(HeadlessHost.ScreenPointOf!(Panel._toggleButton!.gameObject)!.Value);
         Assert.True(Panel.IsOpen);
         menu.Host.PressAt(HeadlessHost.ScreenPointOf!(Panel._closeButton!.gameObject)!.Value);

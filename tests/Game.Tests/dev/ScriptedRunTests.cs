@@ -29,10 +29,26 @@ public sealed class ScriptedRunTests : IDisposable
     [Theory]
     [InlineData("fly away")]
     [InlineData("wait 1\nTAPS Footer/Home")]
-    public void An_unknown_command_names_its_line(string script)
+    [InlineData("wait 1\nscroll Main Menu Canvas/Menu/Shop/Content/Body/Scroll View")]
+    public void An_unknown_or_incomplete_command_names_its_line(string script)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedRun.Parse(script.Split('\n'), "shots", new ScriptedInput(new NullInput())));
         Assert.StartsWith("line " + script.Split('\n').Length + ":", e.Message);
+    }
+
+    [Fact]
+    public void A_scroll_sets_the_shops_scroll_view_once_it_is_shown()
+    {
+        using var menu = new MenuRig();
+        const string view = Scenes.MainSceneBuilder.CanvasName + "/Menu/Shop/Content/Body/Scroll View";
+        var run = ScriptedRun.Parse(["scroll " + view + " 0.45", "wait 60"], "shots", new ScriptedInput(new NullInput()));
+        run.BeforeFrame(_ => true);
+        Assert.False(run.Finished); // the shop is not open yet: the scroll waits for it
+        Assert.True(menu.Host.Press(Scenes.MainSceneBuilder.TabPath(UIManager.ShopPath)));
+        menu.Settle();
+        run.BeforeFrame(_ => true);
+        Assert.Equal(0.45f, menu.Shell._shopSlider!.verticalNormalizedPosition, 3);
+        Assert.False(run.Failed);
     }
 
     [Fact]
@@ -48,5 +64,29 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(10, 20), up.PointerPosition);
         Assert.False(up.PointerDown);
         Assert.NotEqual(new System.Numerics.Vector2(10, 20), after.PointerPosition);
+    }
+
+    [Theory]
+    [InlineData("de", null, "de")]
+    [InlineData(null, "en", "en")]
+    [InlineData(null, null, "fa")]
+    public void A_path_names_the_language_the_run_started_in_even_after_the_script_changed_it(string? option, string? saved, string started)
+    {
+        using var h = new LocaleHost(primary: saved, langOption: option);
+        using var log = new LogCapture();
+        h.Host.Boot("TestLanguageControls");
+        h.Host.Step(2);
+        // A path that is never shown: the failure names the path as it was read.
+        var run = ScriptedRun.Parse(["wait 0", "until Nowhere/{lang} 0.05"], Path.Combine(h.Host.DataDir, "shots"), new ScriptedInput(new NullInput()));
+        for (int i = 0; i < 600 && !run.Finished; i++)
+        {
+            run.BeforeFrame(_ => true);
+            // The script switches the language (and saves it) before the line is reached.
+            if (i == 0) GameLocalization.Instance!.SetLocale(started == "de" ? "en" : "de", save: true);
+            h.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(run.Failed);
+        Assert.Contains(log.Errors, e => e.EndsWith("Nowhere/" + started + " was not shown", StringComparison.Ordinal));
     }
 }

@@ -71,6 +71,25 @@ public sealed class WholeRoadTests : IDisposable
 
     private const string FirstCard = "Upgrade Panel Canvas/Cards/Card 1";
 
+    /// <summary>Takes the revive the battle offers: the stand-in ad plays to its end and the battle goes on.</summary>
+    private void Revive()
+    {
+        _road.Press(ReviveButton);
+        _road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
+        _road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
+        _road.Press(AdClose);
+        _road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+    }
+
+    private const string MenuSettings = SettingsPanelMenuTests.Panel + "/";
+    private const string BattleGear = Scenes.GamePlaySceneBuilder.TopBarPath + "/Settings/" + SettingsPanelTemplate.OpenButtonName;
+    private const string BattleSettings = Scenes.GamePlaySceneBuilder.SettingsCanvasName + "/" + SettingsPanelTemplate.PanelName + "/";
+
+    private static string MenuText(string path) => GameObject.Find(path)!.GetComponent<TextLabel>()!.text;
+
+    /// <summary>Where the snakes' heads are on their paths: the same figures twice means the battle stood still.</summary>
+    private static float[] SnakeHeads() => Gm.snakeScripts.Where(s => s != null && s.headSplinAnim != null).Select(s => s.headSplinAnim!.NormalizedTime).ToArray();
+
     /// <summary>Plays the battle on until <paramref name="done"/>, taking the first card of every chest panel that opens.</summary>
     private void PlayBattle(Func<bool> done, string what, int maxFrames)
     {
@@ -176,6 +195,8 @@ public sealed class WholeRoadTests : IDisposable
             road.Launch();
             Assert.Equal(StartupSceneIds.Gameplay, road.Rig.ActiveScene);
             Assert.True(StorylineController.IsStorylinePlaying, "the intro comic is not showing");
+            road.Seconds(0.2f);
+            Assert.False(GameObject.Find(BattleGear) is { activeInHierarchy: true }, "the settings gear shows over the comic");
             road.Until(() => { road.TapScreen(); return !StorylineController.IsStorylinePlaying; }, "tapping through the comic", 400);
             Assert.Equal(0, Gm._levelIndex);
             var weapon = Assert.Single(WeaponController.Instance!.weapons);
@@ -189,6 +210,11 @@ public sealed class WholeRoadTests : IDisposable
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the first battle", 20_000);
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "the first battle was not won");
             Assert.True(Gm.rewardWinObject!.activeSelf);
+            // A tap beside the panel's buttons leaves the whole win panel as it is.
+            road.Seconds(1f);
+            road.TapAt(0.5f, 0.08f);
+            road.Seconds(0.5f);
+            Assert.True(Rewards.IsOpen && Gm.rewardWinObject.activeInHierarchy && Gm.StageEnded, "a stray tap closed part of the win panel");
             gold = Res._gold;
             diamonds = Res._diamond;
             Assert.True(gold > 0, "the win paid no gold");
@@ -205,6 +231,25 @@ public sealed class WholeRoadTests : IDisposable
             road.Until(() => PhoneNotificationDialog.Current?.IsDialogShowing == true, "the notification question", 300);
             road.Press(PhoneNotificationDialog.AllowPath);
             road.Seconds(0.5f);
+        });
+
+        road.Step("1. Home: the settings switch the menu to English and back to Persian", () =>
+        {
+            string play = Scenes.MainSceneBuilder.StartButtonPath + "/Label";
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "fa"), MenuText(play));
+            road.Press(SettingsPanelMenuTests.Gear);
+            road.Seconds(0.5f);
+            road.Press(MenuSettings + SettingsPanelTemplate.LanguageTogglePath("en"));
+            road.Seconds(0.5f);
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "en"), MenuText(play));
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.settings.title", "en"), MenuText(MenuSettings + "Window/Header/Title"));
+            Assert.Contains("\"en\"", road.Prefs());
+            road.Press(MenuSettings + SettingsPanelTemplate.LanguageTogglePath("fa"));
+            road.Seconds(0.5f);
+            Assert.Equal(SettingsPanelMenuTests.TableText("ui.main.play", "fa"), MenuText(play));
+            road.Press(MenuSettings + SettingsPanelTemplate.CloseButtonPath);
+            road.Seconds(0.5f);
+            Assert.False(GameObject.Find(MenuSettings + "Window") is { activeInHierarchy: true }, "the settings panel did not close");
         });
 
         road.Step("2. Menu: the carousel moves to chapter 2 and plays it for 5 energy", () =>
@@ -226,16 +271,29 @@ public sealed class WholeRoadTests : IDisposable
             Assert.Equal(energy - 5, EnergyHandler.Instance!.CurrentEnergy);
         });
 
+        road.Step("2. In the battle the settings hold the snakes still and closing them lets the battle run on at its speed", () =>
+        {
+            road.Until(() => !Gm.Pause.IsPaused && SnakeHeads().Length > 0, "the snakes crawling in", 600);
+            road.Seconds(1f);
+            road.Press(BattleGear);
+            road.Seconds(0.2f);
+            Assert.True(GameObject.Find(BattleSettings + "Window") is { activeInHierarchy: true }, "the battle's settings did not open");
+            Assert.Equal(0f, Time.timeScale);
+            var held = SnakeHeads();
+            road.Seconds(1f);
+            Assert.Equal(held, SnakeHeads());
+            road.Press(BattleSettings + SettingsPanelTemplate.CloseButtonPath);
+            road.Seconds(0.5f);
+            Assert.Equal(Gm.speedScale, Time.timeScale);
+            Assert.NotEqual(held, SnakeHeads());
+        });
+
         road.Step("2. A snake reaches the end and the revive is paid by the stand-in ad", () =>
         {
             // The hero holds fire so the snake gets through.
             WeaponController.Instance!.enabled = false;
             road.Until(() => Gm.ReviveOffered, "the revive offer", 30_000);
-            road.Press(ReviveButton);
-            road.Until(() => StandInAdOverlay.Current is { IsShowing: true }, "the stand-in ad", 300);
-            road.RealSeconds(StandInAdOverlay.CountdownSeconds + 0.2);
-            road.Press(AdClose);
-            road.Until(() => !Gm.ReviveOffered && Time.timeScale > 0f, "the battle going on after the ad", 300);
+            Revive();
             Assert.Equal(GameManager.MaxReviveAttempts - 1, Gm._reviveAttemptsRemaining);
             WeaponController.Instance!.enabled = true;
         });
@@ -267,6 +325,12 @@ public sealed class WholeRoadTests : IDisposable
             road.Until(() => road.InBattle, "the chapter 3 battle", 900);
             Assert.Equal(2, Gm._levelIndex);
             PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the chapter 3 battle", 60_000);
+            // Taking the first card of every chest does not always hold the snakes off: then the player takes a revive.
+            while (Gm.ReviveOffered)
+            {
+                Revive();
+                PlayBattle(() => Gm.StageEnded || Gm.ReviveOffered, "the end of the revived chapter 3 battle", 60_000);
+            }
             Assert.True(Gm.StageEnded && Gm._didPlayerWin, "chapter 3 was not won");
             gold = Res._gold;
             diamonds = Res._diamond;
@@ -344,14 +408,20 @@ public sealed class WholeRoadTests : IDisposable
             var block = EngineObject.FindObjectOfType<AdvancedChestUI>(true)!;
             Assert.True(block!.IsAdClaimReady(), "the free chest is not offered");
             int accumulated = block.system!.state.accumulatedDiamond;
+            HeaderShows(gold, diamonds);
             road.Press(block.buyOneAddButton!.transform);
             WatchAd();
-            road.Until(() => Rewards.IsOpen, "the advanced chest's rewards", 600);
+            // The chest's gold is granted with the ad; the header shows it only when it flies in.
+            var shown = new List<string>();
+            road.Until(() => { shown.Add(Shell._goldText!.text); return Rewards.IsOpen; }, "the advanced chest's rewards", 600);
+            Assert.True(Res._gold > gold, "the free chest paid no gold");
+            Assert.All(shown, s => Assert.Equal(Shown(CurrencyType.Coin, gold), s));
             Assert.False(block.IsAdClaimReady());
             Assert.Equal(accumulated + block.system.CurrentLevel!.diamondCost, block.system.state.accumulatedDiamond);
             CloseRewards();
             gold = Res._gold;
             diamonds = Res._diamond;
+            HeaderShows(gold, diamonds);
         });
 
         road.Step("4. Live operations: the daily task of the advanced chest is claimed", () =>
@@ -370,6 +440,10 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(1f);
             Assert.True(row.claimedState!.activeSelf, "the claimed task does not show it");
             Assert.True(DailyTaskManager.Instance!.GetTaskRuntime(DailyTaskType.Open1AdvancedChest)!.claimed);
+            // On disk the moment it was claimed, its diamonds with it: a kill now loses neither.
+            var disk = road.Save();
+            Assert.True(disk.DailyTask.TaskRuntimeList.Find(t => t.taskType == DailyTaskType.Open1AdvancedChest)?.claimed, "the claim is not on disk");
+            Assert.Equal(before + 10, disk.Currency.Diamond);
             var close = EngineObject.FindObjectOfType<DailyTaskPanelUI>()!.GetComponentsInChildren<Button>().First(b => b.gameObject.name == DailyTaskTemplate.CloseButtonName);
             road.Press(close.transform);
             road.Seconds(1f);
@@ -384,6 +458,10 @@ public sealed class WholeRoadTests : IDisposable
             road.Seconds(0.5f);
             var signIn = DailySignInManager.Instance!;
             Assert.Equal((0, false), (signIn.CurrentDayIndex, signIn.IsTodayClaimed));
+            // Day 6 gives shards only: its cell shows them with their picture, not an empty box.
+            var day6 = GameObject.Find(SignInRig.CellPath(6))!.GetComponent<DailySignInDayItem>()!;
+            Assert.Equal((signIn.Config!.dayRewards[5].shards[0].finalCount.ToString(System.Globalization.CultureInfo.InvariantCulture), true),
+                (day6.rewardAmountText!.text, day6.rewardIcon!.enabled && day6.rewardIcon.sprite != null));
             int before = Res._gold;
             road.Press(SignInRig.CellPath(1));
             road.Until(() => Rewards.IsOpen, "the sign-in reward", 120);
@@ -527,6 +605,34 @@ public sealed class WholeRoadTests : IDisposable
             road.Press(close.transform);
             road.Seconds(1f);
             gold = Res._gold;
+        });
+
+        road.Step("4. While the disk takes no writes the player is told once in their language, and the next write carries it all", () =>
+        {
+            var notice = GameLocalizationExtensions.GetText(SaveTroubleNotice.Table, SaveTroubleNotice.Key, null);
+            string Toast() => PopupManager.Instance!.notificationPanel.activeSelf ? PopupManager.Instance.notifText.text : "";
+            SaveFileUtility.AfterFileOperation = s => { if (s == "tmp") throw new IOException("No space left on device"); };
+            AtomicFile.BeforeReplace = _ => throw new IOException("No space left on device");
+            try
+            {
+                // The app goes to the background and back: its save is written then, and fails.
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Until(() => Toast() == notice, "the toast that progress cannot be saved", 120);
+                road.Seconds(3f);
+                road.Host.Engine.SetPaused(true);
+                road.Host.Engine.SetPaused(false);
+                road.Seconds(1f);
+                Assert.NotEqual(notice, Toast());
+            }
+            finally
+            {
+                SaveFileUtility.AfterFileOperation = null;
+                AtomicFile.BeforeReplace = null;
+            }
+            Assert.Equal("fa", Localization.SelectedLocale?.Code);
+            SOSaveManager.Instance!.SaveAll();
+            Assert.Equal((gold, diamonds), (road.Save().Currency.Gold, road.Save().Currency.Diamond));
         });
 
         SaveData? before = null;

@@ -46,14 +46,18 @@ public class UpgradePanelAnimController : Component
         _reveal = StartCoroutine(Reveal());
     }
 
+    // Card k (from 0) starts k card delays after the first, counted from the reveal's start rather than from the
+    // frame the card before it started, so the row keeps its beat on any frame length.
     private IEnumerator Reveal()
     {
-        bool first = true;
+        double start = Time.realtimeSinceStartupAsDouble;
+        int started = 0;
         foreach (var card in cards)
         {
             if (card == null || !card.gameObject.activeInHierarchy) continue;
-            if (!first) yield return new WaitForSecondsRealtime(cardDelay);
-            first = false;
+            double due = started * (double)cardDelay;
+            while (!FrameTime.Reached(Time.realtimeSinceStartupAsDouble - start, due)) yield return null;
+            started++;
             StartCoroutine(Flip(card));
         }
         _reveal = null;
@@ -61,13 +65,13 @@ public class UpgradePanelAnimController : Component
 
     private IEnumerator Flip(RectTransform card)
     {
-        float elapsed = 0f;
-        while (elapsed < flipDuration)
+        var clock = new FrameTimer(flipDuration);
+        while (!clock.Done)
         {
-            float t = Mathf.Clamp01(elapsed / flipDuration);
+            float t = Mathf.Clamp01((float)(clock.Elapsed / flipDuration));
             SetAngle(card, 90f * (1f - Ease(t)));
             yield return null;
-            elapsed += Time.unscaledDeltaTime;
+            clock.Step(Time.unscaledDeltaTime);
         }
         SetAngle(card, 0f);
     }

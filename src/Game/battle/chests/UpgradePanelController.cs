@@ -182,15 +182,16 @@ public partial class UpgradePanelController : Component
         ArrangeCards();
     }
 
-    /// <summary>Two cards or one sit in the middle of the row rather than in the left slots.</summary>
+    /// <summary>Two cards or one sit in the middle of the row rather than in the first slots; the first card at the reading edge.</summary>
     public void ArrangeCards()
     {
         if (cardSpacing <= 0f) return;
         var shown = buttons.Where(b => b != null && b.gameObject.activeSelf).ToList();
+        float side = ReadingEdgeLayout.RightToLeft ? -1f : 1f;
         for (int i = 0; i < shown.Count; i++)
         {
             var rect = (RectTransform)shown[i]!.transform;
-            rect.anchoredPosition = new Vector2((i - (shown.Count - 1) / 2f) * cardSpacing, rect.anchoredPosition.Y);
+            rect.anchoredPosition = new Vector2(side * (i - (shown.Count - 1) / 2f) * cardSpacing, rect.anchoredPosition.Y);
         }
     }
 

@@ -21,7 +21,7 @@ public partial class DamageText : Component
     public Vector3 velocity;
     public float gravity;
     public float lifeTime;
-    public float timer;
+    public double timer;
     /// <summary>The flight is under way.</summary>
     public bool animate;
     private Color _color = Color.white;
@@ -78,7 +78,7 @@ public partial class DamageText : Component
         velocity = new Vector3(GameRandom.Range(0, 2) == 0 ? -0.3f : 0.3f, 3f, 0f);
         gravity = 6f;
         lifeTime = 1.1f;
-        timer = 0f;
+        timer = 0;
         gameObject.SetActive(true);
         animate = true;
         _launchFrame = Time.frameCount;
@@ -102,15 +102,15 @@ public partial class DamageText : Component
         float s = 2f * dt;
         float h = lifeTime / 2f;
         float scale, softness;
-        if (timer < h)
+        if (!FrameTime.Reached(timer, h))
         {
-            float p = Math.Clamp(timer / h, 0f, 1f);
+            float p = Math.Clamp((float)(timer / h), 0f, 1f);
             scale = 1f / 1.5f + (1f - 1f / 1.5f) * p;
             softness = 100f - 100f * p;
         }
         else
         {
-            float q = Math.Clamp((timer - h) / (lifeTime - h), 0f, 1f);
+            float q = Math.Clamp((float)((timer - h) / (lifeTime - h)), 0f, 1f);
             scale = 1f + (1f / 1.3f - 1f) * q;
             softness = 200f * q;
         }
@@ -119,7 +119,7 @@ public partial class DamageText : Component
         velocity.Y -= s * gravity;
         t.position += s * velocity;
         timer += s;
-        if (timer < lifeTime) return;
+        if (!FrameTime.Reached(timer, lifeTime)) return;
         fireIcon?.SetActive(false);
         bloodIcon?.SetActive(false);
         criticalIcon?.SetActive(false);

@@ -126,7 +126,9 @@ public partial class EnemyPart : IDamageable
     {
         private readonly EnemyPart _part;
         private readonly bool _burn;
-        private float _duration, _t;
+        private float _duration;
+        // What is left of the effect, and the beat of its ticks (each counted on from the last one's moment).
+        private FrameTimer _left, _tick;
         private int _amount;
         private bool _started;
 
@@ -160,18 +162,21 @@ public partial class EnemyPart : IDamageable
                 var anchor = p._bodys.Count > EffectSegment ? p._bodys[EffectSegment].transform : p.transform;
                 if (_burn) p.fireParticle ??= gm?._SetParticleFire(anchor);
                 else p.bloodParticle ??= gm?._SetParticleBlood(anchor);
-                _t = _duration;
+                _left.Start(_duration);
+                _tick.Start(TickInterval);
             }
-            if (_duration > 0f)
+            if (!_left.Done)
             {
-                if (_duration < _t - TickInterval)
+                if (_tick.Done)
                 {
                     p.ShowNumber(_amount, _burn ? DamageType.Burn : DamageType.Blood, false);
                     p.setHealth(_amount);
                     if (p.die) return false;
-                    _t = _duration;
+                    _tick.Next(TickInterval);
                 }
-                _duration -= Time.deltaTime;
+                float dt = Time.deltaTime;
+                _left.Step(dt);
+                _tick.Step(dt);
                 return true;
             }
             var pools = GameManager.Instance;
@@ -195,13 +200,13 @@ public partial class EnemyPart : IDamageable
 
     // The pulse runs from Update rather than as a routine, so a hit allocates nothing. Like a routine it takes
     // its first step in the frame of the hit and the next one a frame later.
-    private float _pulseElapsed;
+    private double _pulseElapsed;
     private int _pulseFrame = -1;
 
     private void StartPulse()
     {
         hitAnimation = true;
-        _pulseElapsed = 0f;
+        _pulseElapsed = 0;
         _pulseFrame = Time.frameCount;
         hitAnim(Time.deltaTime);
     }
@@ -219,7 +224,7 @@ public partial class EnemyPart : IDamageable
     {
         if (!hitAnimation) return;
         var visuals = _bodySpriteTransforms;
-        if (_pulseElapsed < PulseTime)
+        if (!FrameTime.Reached(_pulseElapsed, PulseTime))
         {
             float grow = PulseRate * dt;
             for (int i = 0; i < visuals.Count; i++)

@@ -7,6 +7,7 @@ public enum PauseHolder
     ChestPanel = 1,
     RevivePanel = 2,
     StageEnded = 3,
+    Settings = 4,
 }
 
 /// <summary>

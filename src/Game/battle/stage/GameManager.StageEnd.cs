@@ -117,13 +117,14 @@ public partial class GameManager
         _stageOver = true;
         ConsumeFirstRunChestTutorialForFirstLevel();
         _didPlayerWin = true;
-        NotificationPermissionManager.NotifyLevelWon(_levelIndex);
         AnalyticsManager.Instance?.SendEvent("chapter_completed", new Dictionary<string, object> { ["chapter_id"] = ChapterId });
         PlaySound(winSound);
         var level = CurrentLevel;
-        // One commit: the progress, the rewards, the unlocks and the carousel's next chapter reach the file together.
+        // One commit: the progress, the rewards, the unlocks, the carousel's next chapter, the win's task step and the
+        // prompts it arms reach the disk together; a kill between two writes would keep one without the other.
         using (var grant = SOSaveManager.BeginGrant())
         {
+            NotificationPermissionManager.NotifyLevelWon(_levelIndex);
             if (level != null) StageProgressSystem.SetProgress(level, level._mode, progress);
             _GiveReward();
             level?.UnlockWeapons();
@@ -132,10 +133,10 @@ public partial class GameManager
                 _levels[_levelIndex + 1]._isUnlocked = true;
                 grant.SetInt(StartStageKey, _levelIndex + 1);
             }
+            if (DailyTaskManager.Instance is { IsReady: true } tasks) tasks.AddProgress(DailyTaskType.PassEasyLevels3Times, 1);
+            NotifyRatingSystem();
             SOSaveManager.Instance?.SaveAll();
         }
-        if (DailyTaskManager.Instance is { IsReady: true } tasks) tasks.AddProgress(DailyTaskType.PassEasyLevels3Times, 1);
-        NotifyRatingSystem();
         Pause.Hold(PauseHolder.StageEnded);
         LogEnd();
         StartCoroutine(SaveNextFrame());

@@ -67,13 +67,18 @@ public partial class LevelManager
             Toast(GameLocalizationExtensions.Format(format, OfflineTimer.FormatTime(OfflineTimer.GetSecondsToNextDailyResetLocal(0))));
             return;
         }
-        if (PlayerResorces.Instance == null || !PlayerResorces.Instance._RemoveEnergy(EnergyCost)) return;
-        Prefs.SetInt(RemainingUsesKey, remaining - 1);
-        Prefs.Save();
+        List<RewardData>? rewards;
+        // One commit: the energy, the day's sweep, its task step and the rewards reach the disk together.
+        using (var grant = SOSaveManager.BeginGrant())
+        {
+            if (PlayerResorces.Instance == null || !PlayerResorces.Instance._RemoveEnergy(EnergyCost)) return;
+            grant.SetInt(RemainingUsesKey, remaining - 1);
+            rewards = StageRewardSystem.Instance?.GiveReward(SweepRewardStage, chapter, SweepRewardProgress);
+            SOSaveManager.Instance?.SaveAll();
+        }
 
         UIManager.Instance?.UpdateSweepRemainingText();
         AnalyticsManager.Instance?.SendEvent("sweep_used", new Dictionary<string, object> { ["chapter_id"] = chapter._name });
-        var rewards = StageRewardSystem.Instance?.GiveReward(SweepRewardStage, chapter, SweepRewardProgress);
         if (rewards == null) Debug.LogError("[LevelManager] No StageRewardSystem in the scene; the sweep granted nothing.");
         else PopupManager.Instance?.rewardPopup?.Show(rewards, RewardPopupType.NormalPanel, true);
     }

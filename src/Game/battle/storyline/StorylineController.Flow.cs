@@ -182,11 +182,11 @@ public partial class StorylineController : IPointerClickHandler
     // The idle hold counts real frame times, so a paused battle does not stretch it.
     private IEnumerator HoldIdle()
     {
-        float held = 0f;
-        while (held < _idleDuration)
+        var held = new FrameTimer(_idleDuration);
+        while (!held.Done)
         {
             yield return null;
-            held += Time.unscaledDeltaTime;
+            held.Step(Time.unscaledDeltaTime);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class AudioManager : Component
 
     private Stack<AudioSource> _DisableSoundAudioSources = null!;
     private List<AudioSource> _ActiveSoundAudioSources = null!;
-    private Dictionary<AudioClip, float> _SameTimeSounds = null!;
+    private Dictionary<AudioClip, double> _SameTimeSounds = null!;
     private readonly List<AudioClip> _cooldownRemoveBuffer = new();
     private WaitForSecondsRealtime _cleanupWait = null!;
 
@@ -32,7 +32,7 @@ public sealed class AudioManager : Component
     internal int ActiveSourceCount => _ActiveSoundAudioSources?.Count ?? 0;
 
     /// <summary>The unscaled time before which a clip may not start again, if one is stored.</summary>
-    internal bool TryGetCooldown(AudioClip clip, out float until) => _SameTimeSounds.TryGetValue(clip, out until);
+    internal bool TryGetCooldown(AudioClip clip, out double until) => _SameTimeSounds.TryGetValue(clip, out until);
 
     protected override void Awake()
     {
@@ -41,7 +41,7 @@ public sealed class AudioManager : Component
         int size = Math.Max(0, maxObjectPool);
         _DisableSoundAudioSources = new Stack<AudioSource>(size);
         _ActiveSoundAudioSources = new List<AudioSource>(size);
-        _SameTimeSounds = new Dictionary<AudioClip, float>(size);
+        _SameTimeSounds = new Dictionary<AudioClip, double>(size);
         _cooldownRemoveBuffer.Capacity = Math.Max(_cooldownRemoveBuffer.Capacity, size);
         _cleanupWait = new WaitForSecondsRealtime(cleanupInterval);
 
@@ -84,11 +84,12 @@ public sealed class AudioManager : Component
     private AudioSource? PlaySoundInternal(AudioClip? clip, bool ignoreCooldown, float pitch)
     {
         if (clip == null || _DisableSoundAudioSources == null || _DisableSoundAudioSources.Count == 0) return null;
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (!ignoreCooldown)
         {
             if (_SameTimeSounds.TryGetValue(clip, out var until) && now < until) return null;
-            _SameTimeSounds[clip] = now + sameSoundCooldown;
+            // The clip may sound again on the frame its cooldown is reached.
+            _SameTimeSounds[clip] = now + sameSoundCooldown - FrameTime.Allowance(sameSoundCooldown);
         }
         var source = _DisableSoundAudioSources.Pop();
         source.clip = clip;
@@ -141,7 +142,7 @@ public sealed class AudioManager : Component
             }
 
             _cooldownRemoveBuffer.Clear();
-            float now = Time.unscaledTime;
+            double now = Time.unscaledTimeAsDouble;
             foreach (var (clip, until) in _SameTimeSounds)
                 if (until <= now) _cooldownRemoveBuffer.Add(clip);
             for (int i = 0; i < _cooldownRemoveBuffer.Count; i++) _SameTimeSounds.Remove(_cooldownRemoveBuffer[i]);

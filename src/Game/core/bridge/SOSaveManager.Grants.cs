@@ -166,6 +166,9 @@ public partial class SOSaveManager
                 case "f":
                     if (float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) Prefs.SetFloat(e.Key, f);
                     break;
+                case "d":
+                    Prefs.DeleteKey(e.Key);
+                    break;
                 default:
                     Prefs.SetString(e.Key, e.Value ?? "");
                     break;
@@ -206,6 +209,9 @@ public sealed class GrantScope : IDisposable
     public void SetFloat(string key, float value) => SOSaveManager.SetGrantPref("f", key, value.ToString("R", CultureInfo.InvariantCulture));
 
     public void SetString(string key, string? value) => SOSaveManager.SetGrantPref("s", key, value ?? "");
+
+    /// <summary>Removes the entry, in the same commit as the rest of the grant.</summary>
+    public void DeleteKey(string key) => SOSaveManager.SetGrantPref("d", key, "");
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -118,7 +118,7 @@ public class PlayerProgress_SaveData
 [Serializable]
 public class PendingPrefEntry
 {
-    /// <summary>"i" whole number, "f" real number, "s" text.</summary>
+    /// <summary>"i" whole number, "f" real number, "s" text, "d" the entry removed.</summary>
     public string Kind = "i";
     public string Key = "";
     public string Value = "";

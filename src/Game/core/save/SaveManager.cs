@@ -181,10 +181,12 @@ public sealed partial class SaveManager : Component
             SaveFileUtility.WriteToFile(savePath, text, existing => existing == _knownGoodPrimary || ReadsBack(existing, secret));
             _knownGoodPrimary = text;
             dirtySections = SaveSection.None;
+            WriteTrouble.Succeeded(savePath, "[SaveManager] The save is written again.");
         }
         catch (Exception e)
         {
-            Debug.LogError("[SaveManager] Save failed; data remains dirty and will be retried. " + e);
+            // One line per kind of failure; the retries at later flushes stay quiet.
+            WriteTrouble.Failed(savePath, "[SaveManager] Save failed; data remains dirty and will be retried. ", e);
         }
     }
 

@@ -1,67 +1,102 @@
 namespace TulvoQuendrel;
 
 /// <summary>
-/// The main menu's settings panel (template "Menu/SettingsPanel"): effects and music each with a mute button
-/// and a volume slider, the vibration row with its icon toggle and on/off switch, the clear-data button, and a
-/// close button (a tap on the dim around the window closes it too). The controls are lent to the menu's
-/// <see cref="SettingManager"/> when the panel opens and call its handlers; a red slash over an icon marks
-/// what is muted or off.
+/// The settings panels. The menu's (template "Menu/SettingsPanel"): effects and music each with a mute button
+/// and a volume slider, the vibration row with its icon toggle and on/off switch, the language row, and the
+/// clear-data button, which asks first; its controls are lent to the menu's <see cref="SettingManager"/> when
+/// it opens and call its handlers. The battle's (template "Battle/SettingsPanel"): the same rows but the clear
+/// data, run by a <see cref="GameplaySettingsBridge"/> of its own. Both close by their close button, a tap on
+/// the dim around the window and Escape; a red slash over an icon marks what is muted or off. Rows are built
+/// for left-to-right reading and mirrored by <see cref="SettingsPanel"/> while Persian is shown.
 /// </summary>
 public static class SettingsPanelTemplate
 {
     public const string ResourcePath = "Menu/SettingsPanel";
+    public const string BattleResourcePath = "Battle/SettingsPanel";
     public const string ClickSoundsPath = "Audio/ButtonSounds/Click";
     public const string ToggleSoundsPath = "Audio/ButtonSounds/Toggle";
 
+    /// <summary>Object names below the panel's root, for finding and pressing them.</summary>
+    public const string PanelName = "Settings Panel";
+    public const string CloseButtonPath = "Window/Close Button";
+    public const string ClearDataPath = "Window/ClearData";
+    public const string ConfirmClearPath = "Clear Data Question/Card/Confirm";
+    public const string CancelClearPath = "Clear Data Question/Card/Cancel";
+    public static string LanguageTogglePath(string code) => "Window/Language/Language Switcher/Toggle " + code;
+
+    /// <summary>The button that opens a panel (home screen, battle top bar).</summary>
+    public const string OpenButtonName = "Settings Button";
+
     private const string FontVariant = "font.brl_ms";
+    private const float WindowWidth = 900f;
+    private const float RowWidth = 800f;
+    // Rows from the window's top; the clear-data block takes the menu window's last 300.
+    private const float LanguageRowTop = -830f, LanguageRowHeight = 270f;
+    private const float BattleWindowHeight = 1180f, MenuWindowHeight = BattleWindowHeight + 300f;
     private static readonly Color Deep = Color.FromBytes(26, 36, 82);
 
     [TemplateRegistrar]
-    private static void Register() => Resources.RegisterTemplate(ResourcePath, Build);
-
-    private static GameObject Build(Transform? parent)
+    private static void Register()
     {
-        var root = GameObject.CreateUI("Settings Panel", parent);
+        Resources.RegisterTemplate(ResourcePath, parent => Build(parent, battle: false));
+        Resources.RegisterTemplate(BattleResourcePath, parent => Build(parent, battle: true));
+    }
+
+    private static GameObject Build(Transform? parent, bool battle)
+    {
+        var root = GameObject.CreateUI(PanelName, parent);
         ((RectTransform)root.transform).Stretch();
-        var sync = root.AddComponent<SettingPanelSync>();
+        var panel = root.AddComponent<SettingsPanel>();
+        // The menu lends its controls to the setting manager; the battle runs them itself.
+        GameplaySettingsBridge? bridge = null;
+        SettingPanelSync? sync = null;
+        if (battle)
+        {
+            bridge = root.AddComponent<GameplaySettingsBridge>();
+            bridge.mixer = GameAudioMixer.Load();
+        }
+        else sync = root.AddComponent<SettingPanelSync>();
 
         // A tap on the dim around the window closes the panel; the window takes its own taps.
-        var dimGo = GameObject.CreateUI("Dim", root.transform);
-        ((RectTransform)dimGo.transform).Stretch();
-        var dim = dimGo.AddComponent<Image>();
-        dim.color = new Color(0.06f, 0.05f, 0.12f, 0.55f);
-        var dimButton = dimGo.AddComponent<Button>();
-        dimButton.transition = Selectable.Transition.None;
-        dimButton.onClick.AddListener(() => root.SetActive(false));
+        Dim(root.transform, "Dim", 0.55f).onClick.AddListener(panel.Close);
 
-        var window = Box(root.transform, "Window", "ui/popup", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 1140));
+        float height = battle ? BattleWindowHeight : MenuWindowHeight;
+        var window = Box(root.transform, "Window", "ui/popup", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(WindowWidth, height));
         var ribbon = Box(window.transform, "Header", "ui/popup_header", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(660, 150));
         var title = Label(ribbon.transform, "Title", "ui.settings.title", "Settings", 64, Color.white, TextAlignmentOptions.Center, outline: true);
         Fill(title.rectTransform, bottom: 24);
 
         var click = Resources.Load<ButtonSoundCategory>(ClickSoundsPath);
-
         var close = Box(window.transform, "Close Button", "icons/close", new Vector2(1f, 1f), new Vector2(-20, 40), new Vector2(110, 110), pivot: new Vector2(1f, 1f));
-        var closeButton = close.AddComponent<Button>();
-        closeButton.targetGraphic = close.GetComponent<Image>();
-        closeButton.onClick.AddListener(() => root.SetActive(false));
-        var closeSound = close.AddComponent<UIButtonSoundHandler>();
-        closeSound._category = click;
-        closeSound._autoPlayOnClick = true;
+        Pressable(close, click).onClick.AddListener(panel.Close);
         var toggleSounds = Resources.Load<ButtonSoundCategory>(ToggleSoundsPath);
 
-        var (sfxToggle, sfxMarker, sfxSlider) = VolumeRow(window.transform, "Sound", "ui.settings.sound", "Sound effects", "icons/sound", -190, toggleSounds);
-        var (musicToggle, musicMarker, musicSlider) = VolumeRow(window.transform, "Music", "ui.settings.music", "Music", "icons/music", -410, toggleSounds);
-        var (vibrationToggle, vibrationMarker) = SwitchRow(window.transform, "Vibration", "ui.settings.vibration", "Vibration", "icons/vibration", -630, toggleSounds);
+        var (sfxToggle, sfxMarker, sfxSlider) = VolumeRow(panel, window.transform, "Sound", "ui.settings.sound", "Sound effects", "icons/sound", -190, toggleSounds);
+        var (musicToggle, musicMarker, musicSlider) = VolumeRow(panel, window.transform, "Music", "ui.settings.music", "Music", "icons/music", -410, toggleSounds);
+        var (vibrationToggle, vibrationMarker) = SwitchRow(panel, window.transform, "Vibration", "ui.settings.vibration", "Vibration", "icons/vibration", -630, toggleSounds);
+        LanguageRow(panel, window.transform);
 
-        // The events reach whichever setting manager holds the panel when they fire.
-        sfxSlider.onValueChanged.AddListener(_ => SettingManager.Instance?._SoundValue());
-        musicSlider.onValueChanged.AddListener(_ => SettingManager.Instance?._MusicValue());
-        sfxToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeModeSFX());
-        musicToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeModeMusic());
-        vibrationToggle.onValueChanged.AddListener(_ => SettingManager.Instance?._ChangeVibration());
+        // The events reach the battle's own bridge, or whichever setting manager holds the menu's panel when they fire.
+        Func<SoundSettingsBase?> target = bridge != null ? () => bridge : () => SettingManager.Instance;
+        sfxSlider.onValueChanged.AddListener(_ => target()?._SoundValue());
+        musicSlider.onValueChanged.AddListener(_ => target()?._MusicValue());
+        sfxToggle.onValueChanged.AddListener(_ => target()?._ChangeModeSFX());
+        musicToggle.onValueChanged.AddListener(_ => target()?._ChangeModeMusic());
+        vibrationToggle.onValueChanged.AddListener(_ => target()?._ChangeVibration());
+        if (bridge != null)
+        {
+            bridge.sfxSlider = sfxSlider;
+            bridge.musicSlider = musicSlider;
+            bridge.sfxToggle = sfxToggle;
+            bridge.musicToggle = musicToggle;
+            bridge.vibrationToggle = vibrationToggle;
+            bridge.sfxToggleImage = sfxMarker;
+            bridge.musicToggleImage = musicMarker;
+            bridge.vibrationToggleImage = vibrationMarker;
+            return root;
+        }
 
-        sync.sfxSlider = sfxSlider;
+        sync!.sfxSlider = sfxSlider;
         sync.musicSlider = musicSlider;
         sync.sfxToggle = sfxToggle;
         sync.musicToggle = musicToggle;
@@ -73,44 +108,115 @@ public static class SettingsPanelTemplate
         var clear = Box(window.transform, "ClearData", "ui/button_red", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(560, 140));
         var clearLabel = Label(clear.transform, "Label", "ui.settings.clear_data", "Clear data", 52, Color.white, TextAlignmentOptions.Center, outline: true);
         Fill(clearLabel.rectTransform, bottom: 14);
-        var clearButton = clear.AddComponent<Button>();
-        clearButton.targetGraphic = clear.GetComponent<Image>();
-        var clearSound = clear.AddComponent<UIButtonSoundHandler>();
-        clearSound._category = click;
-        clearSound._autoPlayOnClick = true;
-        clear.AddComponent<ClearSaveDataButton>();
+        Pressable(clear, click).onClick.AddListener(panel.AskToClear);
         var hint = Label(window.transform, "ClearDataHint", "ui.settings.clear_data_hint", "Deletes all progress and closes the game.", 34, UiBuild.Ink,
             TextAlignmentOptions.Center);
         Place(hint.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(780, 60));
+        panel.clearConfirmation = ClearQuestion(panel, root.transform, click);
         return root;
     }
 
-    private static (Toggle toggle, Image marker, Slider slider) VolumeRow(Transform window, string name, string key, string english, string icon,
-        float y, ButtonSoundCategory? sounds)
+    /// <summary>
+    /// The question before the wipe: clearing cannot be undone. Its confirm button carries the wipe; cancel, a tap
+    /// on its dim and Escape go back to the panel.
+    /// </summary>
+    private static GameObject ClearQuestion(SettingsPanel panel, Transform root, ButtonSoundCategory? click)
+    {
+        var question = GameObject.CreateUI("Clear Data Question", root);
+        ((RectTransform)question.transform).Stretch();
+        Dim(question.transform, "Dim", 0.5f).onClick.AddListener(panel.CancelClear);
+        var card = Box(question.transform, "Card", "ui/popup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 720));
+        var title = Label(card.transform, "Title", "ui.settings.clear_confirm_title", "Clear all data?", 60, UiBuild.Ink, TextAlignmentOptions.Center);
+        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(760, 90));
+        var body = Label(card.transform, "Body", "ui.settings.clear_confirm_body",
+            "Your progress, currencies, weapons and settings will be deleted and the game will close. This cannot be undone.", 42, UiBuild.Ink,
+            TextAlignmentOptions.Center);
+        body.enableWordWrapping = true;
+        body.fontSizeMin = 30;
+        Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(740, 270));
+
+        var confirm = Box(card.transform, "Confirm", "ui/button_red", new Vector2(0.5f, 0f), new Vector2(-190, 80), new Vector2(350, 140));
+        var confirmLabel = Label(confirm.transform, "Label", "ui.settings.clear_confirm_yes", "Delete all", 46, Color.white, TextAlignmentOptions.Center, outline: true);
+        Fill(confirmLabel.rectTransform, bottom: 14);
+        Pressable(confirm, click);
+        confirm.AddComponent<ClearSaveDataButton>();
+        var cancel = Box(card.transform, "Cancel", "ui/button_grey", new Vector2(0.5f, 0f), new Vector2(190, 80), new Vector2(350, 140));
+        var cancelLabel = Label(cancel.transform, "Label", "ui.settings.clear_confirm_no", "Cancel", 46, Color.white, TextAlignmentOptions.Center, outline: true);
+        Fill(cancelLabel.rectTransform, bottom: 14);
+        Pressable(cancel, click).onClick.AddListener(panel.CancelClear);
+        // Read from the reading edge: cancel first, the wipe last.
+        panel.mirrored.Add((RectTransform)confirm.transform);
+        panel.mirrored.Add((RectTransform)cancel.transform);
+        question.SetActive(false);
+        return question;
+    }
+
+    /// <summary>
+    /// The round button that opens a settings panel: the gear on a blue button, with an optional badge in its
+    /// corner. The caller decides what a press does.
+    /// </summary>
+    public static Button OpenButton(GameObject parent, Vector2 anchor, Vector2 position, float size, string? badgePath)
+    {
+        var go = UiBuild.Child(parent, OpenButtonName, anchor, position, new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        UiBuild.Sliced(image, "ui/button_blue", Color.FromBytes(47, 141, 240));
+        image.raycastTarget = true;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var sound = go.AddComponent<UIButtonSoundHandler>();
+        sound._category = Resources.Load<ButtonSoundCategory>(ClickSoundsPath);
+        sound._autoPlayOnClick = true;
+        var icon = UiBuild.Child(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.05f), new Vector2(size * 0.7f, size * 0.7f));
+        UiBuild.Picture(icon, "icons/settings");
+        if (badgePath != null)
+        {
+            var badge = UiBuild.Child(go, "Badge", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(48f, 48f));
+            var dot = badge.AddComponent<Image>();
+            dot.sprite = SpriteRegistry.Get("ui/badge_dot");
+            dot.raycastTarget = false;
+            badge.AddComponent<UIBadge>().notificationID = badgePath;
+        }
+        return button;
+    }
+
+    private static (Toggle toggle, Image marker, Slider slider) VolumeRow(SettingsPanel panel, Transform window, string name, string key, string english,
+        string icon, float y, ButtonSoundCategory? sounds)
     {
         var row = Row(window, name, y, 200);
-        var (toggle, marker) = IconToggle(row.transform, icon, sounds);
-        var caption = Label(row.transform, "Label", key, english, 44, Color.white, Leading(), outline: true);
+        var (toggle, marker) = IconToggle(panel, row.transform, icon, sounds);
+        var caption = Caption(panel, row.transform, key, english);
         Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(230, 40), new Vector2(500, 64), pivot: new Vector2(0f, 0.5f));
         var slider = VolumeSlider(row.transform);
+        panel.mirrored.Add((RectTransform)slider.transform);
+        panel.sliders.Add(slider);
         return (toggle, marker, slider);
     }
 
-    private static (Toggle toggle, Image marker) SwitchRow(Transform window, string name, string key, string english, string icon,
+    private static (Toggle toggle, Image marker) SwitchRow(SettingsPanel panel, Transform window, string name, string key, string english, string icon,
         float y, ButtonSoundCategory? sounds)
     {
         var row = Row(window, name, y, 180);
-        var (toggle, marker) = IconToggle(row.transform, icon, sounds);
-        bool rtl = GameLocalizationExtensions.IsPersian();
-        // The caption at the reading edge, the switch at the far end of the row from it.
-        var caption = Label(row.transform, "Label", key, english, 44, Color.white, Leading(), outline: true);
-        Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(rtl ? 400 : 230, 0), new Vector2(rtl ? 330 : 360, 64), pivot: new Vector2(0f, 0.5f));
-        Switch(row.transform, toggle, rtl ? 300 : 680, rtl);
+        var (toggle, marker) = IconToggle(panel, row.transform, icon, sounds);
+        // The caption beside the icon, the switch at the far end of the row.
+        var caption = Caption(panel, row.transform, key, english);
+        Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(360, 64), pivot: new Vector2(0f, 0.5f));
+        panel.switches.Add(Switch(panel, row.transform, toggle, 680));
         return (toggle, marker);
     }
 
+    /// <summary>The language row: its caption over the three languages, each named in its own language.</summary>
+    private static void LanguageRow(SettingsPanel panel, Transform window)
+    {
+        var row = Row(window, "Language", LanguageRowTop, LanguageRowHeight);
+        var caption = Caption(panel, row.transform, "ui.settings.language", "Language");
+        Place(caption.rectTransform, new Vector2(0f, 1f), new Vector2(40, -18), new Vector2(720, 64), pivot: new Vector2(0f, 1f));
+        var switcher = LanguagePanelView.CreateSwitcher(row.transform, new Vector2(0, -38), RowWidth - 40, cycleButton: false);
+        foreach (var t in new[] { switcher.toggleEnglish, switcher.togglePersian, switcher.toggleGerman })
+            if (t != null) panel.mirrored.Add((RectTransform)t.transform);
+    }
+
     // The on/off switch drawn for the row's toggle, centred at x from the row's left edge.
-    private static void Switch(Transform row, Toggle toggle, float x, bool rtl)
+    private static SettingsSwitch Switch(SettingsPanel panel, Transform row, Toggle toggle, float x)
     {
         var track = Box(row, "Switch", "ui/toggle_off", new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(132, 72));
         var on = Box(track.transform, "On", "ui/toggle_on", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 72));
@@ -118,17 +224,19 @@ public static class SettingsPanelTemplate
         var knob = Box(track.transform, "Knob", "ui/toggle_knob", new Vector2(0.5f, 0.5f), new Vector2(30, 2), new Vector2(64, 64));
         knob.GetComponent<Image>()!.raycastTarget = false;
         var look = track.AddComponent<SettingsSwitch>();
-        look.knobTravel = rtl ? -30f : 30f; // a right-to-left reader finds "on" at the start of the row
+        look.knobTravel = 30f; // "on" lies at the row's far end; mirrored, so does it for a right-to-left reader
         look.toggle = toggle;
         look.onTrack = on;
         look.knob = (RectTransform)knob.transform;
+        panel.mirrored.Add((RectTransform)track.transform);
+        return look;
     }
 
     private static GameObject Row(Transform window, string name, float y, float height)
-        => Box(window, name, "ui/frame", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(800, height));
+        => Box(window, name, "ui/frame", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(RowWidth, height));
 
     // A round button with the row's icon; the red slash over it is the marker.
-    private static (Toggle toggle, Image marker) IconToggle(Transform row, string icon, ButtonSoundCategory? sounds)
+    private static (Toggle toggle, Image marker) IconToggle(SettingsPanel panel, Transform row, string icon, ButtonSoundCategory? sounds)
     {
         var button = Box(row, "Toggle", "ui/button_yellow", new Vector2(0f, 0.5f), new Vector2(110, 4), new Vector2(150, 146));
         var glyph = Box(button.transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(104, 104));
@@ -140,6 +248,7 @@ public static class SettingsPanelTemplate
         var toggle = button.AddComponent<Toggle>();
         toggle.targetGraphic = button.GetComponent<Image>();
         button.AddComponent<UIToggleSoundHandler>()._category = sounds;
+        panel.mirrored.Add((RectTransform)button.transform);
         return (toggle, marker);
     }
 
@@ -169,6 +278,29 @@ public static class SettingsPanelTemplate
 
     // ------------------------------------------------------------------ building blocks
 
+    /// <summary>A dim over the whole screen that takes every tap as a press.</summary>
+    private static Button Dim(Transform parent, string name, float alpha)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        ((RectTransform)go.transform).Stretch();
+        var image = go.AddComponent<Image>();
+        image.color = new Color(0.06f, 0.05f, 0.12f, alpha);
+        var button = go.AddComponent<Button>();
+        button.transition = Selectable.Transition.None;
+        return button;
+    }
+
+    /// <summary>A button on a sprite box, with the click sound.</summary>
+    private static Button Pressable(GameObject box, ButtonSoundCategory? click)
+    {
+        var button = box.AddComponent<Button>();
+        button.targetGraphic = box.GetComponent<Image>();
+        var sound = box.AddComponent<UIButtonSoundHandler>();
+        sound._category = click;
+        sound._autoPlayOnClick = true;
+        return button;
+    }
+
     private static GameObject Box(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var go = GameObject.CreateUI(name, parent);
@@ -193,9 +325,14 @@ public static class SettingsPanelTemplate
         rt.offsetMin = new Vector2(0, bottom);
     }
 
-    // Row captions start at the reading edge of the current language.
-    private static TextAlignmentOptions Leading()
-        => GameLocalizationExtensions.IsPersian() ? TextAlignmentOptions.MidlineRight : TextAlignmentOptions.MidlineLeft;
+    /// <summary>A row caption: starts at the reading edge and moves with the row when the panel mirrors.</summary>
+    private static RtlTextLabel Caption(SettingsPanel panel, Transform row, string key, string english)
+    {
+        var caption = Label(row, "Label", key, english, 44, Color.white, TextAlignmentOptions.MidlineLeft, outline: true);
+        panel.leadingLabels.Add(caption);
+        panel.mirrored.Add(caption.rectTransform);
+        return caption;
+    }
 
     /// <summary>A label bound to its table entry, in the current language's font, following language changes.</summary>
     private static RtlTextLabel Label(Transform parent, string name, string key, string english, float size, Color color,

@@ -19,6 +19,8 @@ public sealed partial class BootstrapCoordinator
     internal static readonly StatusText LoadingMainMenu = new("ui.bootstrap.loading_main_menu", "Loading main menu...");
     internal static readonly StatusText PreparingFirstBattle = new("ui.bootstrap.prep_first_battle", "Preparing your first battle...");
     internal static readonly StatusText PreparingMainMenu = new("ui.bootstrap.prep_main_menu", "Preparing main menu...");
+    internal static readonly StatusText LoadingBattle = new("ui.bootstrap.loading_battle", "Loading the battle...");
+    internal static readonly StatusText PreparingBattle = new("ui.bootstrap.prep_battle", "Preparing the battle...");
     internal static readonly StatusText FinishingSetup = new("ui.bootstrap.finishing_setup", "Finishing scene setup...");
     internal static readonly StatusText Finalizing = new("ui.bootstrap.finalizing", "Finalizing...");
     internal static readonly StatusText EmptyStatus = new("ui.init.loading", "Loading...");
@@ -57,6 +59,6 @@ public sealed partial class BootstrapCoordinator
     internal static IEnumerable<StatusText> AllStatusTexts => new[]
     {
         StartingGame, LoadingCore, PreparingSystems, RestoringProgress, ProgressRestored, LoadingFirstBattle,
-        LoadingMainMenu, PreparingFirstBattle, PreparingMainMenu, FinishingSetup, Finalizing, EmptyStatus, VersionLabel,
+        LoadingMainMenu, PreparingFirstBattle, PreparingMainMenu, LoadingBattle, PreparingBattle, FinishingSetup, Finalizing, EmptyStatus, VersionLabel,
     }.Concat(RootStatus.Values).Distinct();
 }

@@ -58,6 +58,16 @@ public sealed partial class BootstrapCoordinator : Component
 
     private static double Now => Time.realtimeSinceStartupAsDouble;
 
+    /// <summary>The launch option that names the scene to start in.</summary>
+    public const string SceneOption = "scene";
+
+    /// <summary>
+    /// The real scene the launch asked for (<c>--scene MainScene</c> or <c>--scene GamePlayScene</c>), reached through the
+    /// whole start-up so that it runs on the player's save with every manager up; null for the usual routing.
+    /// </summary>
+    public static string? AskedDestination => LaunchOptions.Get(SceneOption) is StartupSceneIds.Main or StartupSceneIds.Gameplay
+        ? LaunchOptions.Get(SceneOption) : null;
+
     /// <summary>Called with each stage name as it is logged; tests make a stage fail through it.</summary>
     internal static Action<string>? StageReached;
 
@@ -103,7 +113,9 @@ public sealed partial class BootstrapCoordinator : Component
         PreserveStartupLoadingUI();
         AnalyticsManager.RecordEventOncePerInstall("init_scene_first_frame");
         bool firstLaunch = Prefs.GetInt(FirstLaunchRedirectedFallbackKey, 0) == 0;
-        string destination = firstLaunch ? StartupSceneIds.Gameplay : StartupSceneIds.Main;
+        // A direct start of a real scene (--scene) goes there; the first launch's battle then waits for a normal start.
+        string destination = AskedDestination ?? (firstLaunch ? StartupSceneIds.Gameplay : StartupSceneIds.Main);
+        bool firstBattle = firstLaunch && destination == StartupSceneIds.Gameplay;
         SetLoadingStatus(LoadingCore.Localized);
         LogStage("core_load_started");
         var request = Resources.LoadAsync<GameObject>(coreResourcePath);
@@ -188,16 +200,18 @@ public sealed partial class BootstrapCoordinator : Component
         LogStage("core_save_ready");
         AnalyticsManager.RecordEventOncePerInstall("bootstrap_core_ready");
         StorylineController.ShouldPlayStoryline = destination == StartupSceneIds.Gameplay && Prefs.GetInt(StorylineWatchedPrefKey, 0) == 0;
-        if (firstLaunch)
+        if (firstBattle)
         {
             // Before the battle even loads: a run killed from here on starts in the menu next time.
             Prefs.SetInt(FirstLaunchRedirectedKeyName(), 1);
             Prefs.Save();
         }
-        AnalyticsManager.RecordEventOncePerInstall(firstLaunch ? "bootstrap_route_gameplay" : "bootstrap_route_main");
+        AnalyticsManager.RecordEventOncePerInstall(destination == StartupSceneIds.Gameplay ? "bootstrap_route_gameplay" : "bootstrap_route_main");
 
         // 10. Destination load, activation held.
-        SetLoadingStatus((firstLaunch ? LoadingFirstBattle : LoadingMainMenu).Localized);
+        var (loadingText, preparingText) = destination != StartupSceneIds.Gameplay ? (LoadingMainMenu, PreparingMainMenu)
+            : firstBattle ? (LoadingFirstBattle, PreparingFirstBattle) : (LoadingBattle, PreparingBattle);
+        SetLoadingStatus(loadingText.Localized);
         LogStage("destination_load_started_" + destination);
         SetProgress(0.90f);
         var op = StartDestinationLoad(destination);
@@ -220,7 +234,7 @@ public sealed partial class BootstrapCoordinator : Component
             if (!activationRequested && op.progress >= 0.9f)
             {
                 activationRequested = true;
-                SetLoadingStatus((firstLaunch ? PreparingFirstBattle : PreparingMainMenu).Localized);
+                SetLoadingStatus(preparingText.Localized);
                 LogStage("destination_activation_started_" + destination);
                 yield return null;
                 op.allowSceneActivation = true;

@@ -76,6 +76,7 @@ public static class ArtifactPanelTemplate
             layout.constraintCount = 5;
             layout.childAlignment = TextAnchor.UpperCenter;
             grid.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            ReadingEdgeLayout.On(grid);
             result[i] = grid.transform;
         }
         return result;
@@ -143,6 +144,7 @@ public static class ArtifactPanelTemplate
         UiBuild.Outlined(UiBuild.BoundLabel(UiBuild.Span(available, "Label", new Vector2(0.05f, 0.1f), new Vector2(0.95f, 0.9f)),
             "ui.artifact.available", "Unlock!", 28f, TextAlignmentOptions.Center, Color.white));
         card.availableLabel = available;
+        ReadingEdgeLayout.On(go, mirrorChildren: true); // the level badge and shard where one starts reading
         return go;
     }
 
@@ -211,6 +213,7 @@ public static class ArtifactPanelTemplate
         view.progressText = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Span(bar, "Count", Vector2.Zero, Vector2.One),
             UiBuild.FontFor(GameLocalization.FontLs), 38f, TextAlignmentOptions.Center, Color.white));
         view.shardIcon = UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 0f), new Vector2(-330f, 330f), new Vector2(80f, 80f)), "rarity/ArtifactShardSprite/Green");
+        ReadingEdgeLayout.Row(window, [bar, view.shardIcon.gameObject]);
         view.maxLabel = UiBuild.Outlined(UiBuild.FittedLabel(UiBuild.Child(window, "Max", new Vector2(0.5f, 0f), new Vector2(410f, 330f), new Vector2(100f, 44f)),
             UiBuild.FontFor(GameLocalization.FontLs), 36f, TextAlignmentOptions.Center, Gold));
 

@@ -82,7 +82,7 @@ public sealed class UISnakeEmergeAttack : Component
     private bool _locked;
     private bool _pendingSceneLoader;
     private Phase _phase;
-    private float _timer;
+    private double _timer;
     private bool _soundPlayed;
     private Vector3 _headPunchStart;
 
@@ -224,9 +224,9 @@ public sealed class UISnakeEmergeAttack : Component
         switch (_phase)
         {
             case Phase.Emerging:
-                if (_timer < emergeDuration)
+                if (!FrameTime.Reached(_timer, emergeDuration))
                 {
-                    ApplySnakePose(emergeCurve.Evaluate(Math.Clamp(_timer / emergeDuration, 0f, 1f)), _timer, true);
+                    ApplySnakePose(emergeCurve.Evaluate(Math.Clamp((float)(_timer / emergeDuration), 0f, 1f)), (float)_timer, true);
                     _timer += dt;
                     return;
                 }
@@ -238,7 +238,7 @@ public sealed class UISnakeEmergeAttack : Component
                 return;
             case Phase.HitHold:
                 _timer += dt;
-                if (_timer < hitSpriteDuration) return;
+                if (!FrameTime.Reached(_timer, hitSpriteDuration)) return;
                 RestoreNormalSprites();
                 hitEffectObject?.SetActive(false);
                 ApplySnakePose(1f, 0f, false);
@@ -247,8 +247,8 @@ public sealed class UISnakeEmergeAttack : Component
                 _timer = 0f;
                 return;
             case Phase.Loop:
-                float blend = loopBlendInDuration > 0f ? loopBlendCurve.Evaluate(Math.Clamp(_timer / loopBlendInDuration, 0f, 1f)) : 1f;
-                ApplyLoopPose(_timer, blend);
+                float blend = loopBlendInDuration > 0f ? loopBlendCurve.Evaluate(Math.Clamp((float)(_timer / loopBlendInDuration), 0f, 1f)) : 1f;
+                ApplyLoopPose((float)_timer, blend);
                 _timer += dt;
                 return;
         }
@@ -280,10 +280,10 @@ public sealed class UISnakeEmergeAttack : Component
     private void StepPunch(float dt)
     {
         float d = MathF.Max(0.01f, punchDuration);
-        if (_timer < d)
+        if (!FrameTime.Reached(_timer, d))
         {
-            float f = MathF.Sin(MathF.PI * _timer / d);
-            if (!_soundPlayed && _timer / d >= 0.5f)
+            float f = MathF.Sin(MathF.PI * (float)(_timer / d));
+            if (!_soundPlayed && FrameTime.Reached(_timer, d * 0.5))
             {
                 _soundPlayed = true;
                 if (angerClip != null) AudioManager.instance?._PlaySound(angerClip, false);

@@ -83,6 +83,7 @@ public static class InventoryPanelTemplate
         layout.constraintCount = 4;
         layout.childAlignment = TextAnchor.UpperCenter;
         grid.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ReadingEdgeLayout.On(grid);
         return grid;
     }
 
@@ -102,6 +103,7 @@ public static class InventoryPanelTemplate
         row.childControlHeight = false;
         row.childForceExpandWidth = false;
         row.childForceExpandHeight = false;
+        ReadingEdgeLayout.On(root);
         var hint = GameObject.CreateUI("Replace Hint", root.transform);
         ((RectTransform)hint.transform).sizeDelta = new Vector2(640f, 200f);
         var hintLabel = UiBuild.BoundLabel(hint, "ui.inventory.replace_hint", "Your deck is full: tap a deck weapon to swap it for this one",
@@ -161,10 +163,13 @@ public static class InventoryPanelTemplate
         UiBuild.Sliced(shade, "ui/panel_dark", Color.FromBytes(26, 36, 82));
         shade.color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
         UiBuild.Picture(UiBuild.Child(lockGo, "Padlock", new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(70f, 70f)), "icons/lock");
-        var unlock = UiBuild.Child(lockGo, "How To Unlock", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(204f, 60f));
-        card.howToUnlockText = UiBuild.Outlined(UiBuild.FittedLabel(unlock, UiBuild.FontFor(GameLocalization.FontMs), 26f, TextAlignmentOptions.Center, Gold));
+        // Two lines at a readable size where one would not hold the sentence ("Wird in Kapitel 9 freigeschaltet").
+        var unlock = UiBuild.Child(lockGo, "How To Unlock", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(204f, 64f));
+        card.howToUnlockText = UiBuild.Outlined(UiBuild.NameBand(unlock, UiBuild.FontFor(GameLocalization.FontMs), 26f, 20f, Gold));
         card.lockOverlay = lockGo;
         lockGo.SetActive(false);
+        // The name stays over the lock's shade: a locked card says plainly which weapon it is.
+        name.transform.SetAsLastSibling();
 
         if (emptySlot)
         {
@@ -174,6 +179,7 @@ public static class InventoryPanelTemplate
             UiBuild.BoundLabel(emptyLabel, "ui.inventory.empty_slot", "Empty", 30f, TextAlignmentOptions.Center, Color.FromBytes(170, 190, 240));
             card.emptyObject = empty;
         }
+        ReadingEdgeLayout.On(go, mirrorChildren: true); // the shard and badge where the bar starts
         return go;
     }
 
@@ -230,19 +236,23 @@ public static class InventoryPanelTemplate
         var levels = UiBuild.Child(window, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -462f), new Vector2(560f, 70f));
         view.currentLevel = UiBuild.FittedLabel(UiBuild.Child(levels, "Current Level", new Vector2(0.5f, 0.5f), new Vector2(-160f, 0f), new Vector2(220f, 64f)),
             UiBuild.FontFor(GameLocalization.FontMs), 48f, TextAlignmentOptions.Center, Ink);
-        UiBuild.Picture(UiBuild.Child(levels, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f)), "icons/arrow_right");
+        var arrow = UiBuild.Picture(UiBuild.Child(levels, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f)), "icons/arrow_right");
         view.nextLevel = UiBuild.FittedLabel(UiBuild.Child(levels, "Next Level", new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(220f, 64f)),
             UiBuild.FontFor(GameLocalization.FontMs), 48f, TextAlignmentOptions.Center, Color.FromBytes(46, 125, 36));
+        // This level, then the next, the arrow pointing the way one reads.
+        ReadingEdgeLayout.On(levels, mirrorChildren: true).pointers.Add(arrow.transform);
 
         var bar = UiBuild.Child(window, "Shard Bar", new Vector2(0.5f, 1f), new Vector2(30f, -552f), new Vector2(640f, 60f));
         view.shardSlider = UiBuild.ProgressBar(bar, "rarity/SliderSprite/Green", Color.FromBytes(76, 184, 58));
         view.sliderSprite = view.shardSlider.fillRect?.GetComponent<Image>();
         view.shardCount = UiBuild.Outlined(Numbers(UiBuild.Span(bar, "Count", Vector2.Zero, Vector2.One), 38f, Color.white));
-        UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 1f), new Vector2(-320f, -552f), new Vector2(80f, 80f)), "icons/weapon_shard");
+        var shard = UiBuild.Picture(UiBuild.Child(window, "Shard", new Vector2(0.5f, 1f), new Vector2(-320f, -552f), new Vector2(80f, 80f)), "icons/weapon_shard");
+        ReadingEdgeLayout.Row(window, [bar, shard.gameObject]); // the shard where its bar starts
 
         view.damage = Stat(window, "Damage", -300f, "icons/stat_attack", "ui.inventory.damage", "Damage");
         view.range = Stat(window, "Range", 0f, "icons/stat_range", "ui.inventory.range", "Range");
         view.cooldown = Stat(window, "Cooldown", 300f, "icons/stat_cooldown", "ui.inventory.cooldown", "Cooldown");
+        ReadingEdgeLayout.Row(window, new[] { view.damage, view.range, view.cooldown }.Select(v => v.transform.parent!.gameObject));
 
         Abilities(window, view);
 
@@ -286,7 +296,9 @@ public static class InventoryPanelTemplate
         UiBuild.Picture(UiBuild.Child(box, "Icon", new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(76f, 76f)), sprite);
         UiBuild.BoundLabel(UiBuild.Child(box, "Caption", new Vector2(0.5f, 0.5f), new Vector2(40f, 28f), new Vector2(180f, 44f)),
             key, english, 30f, TextAlignmentOptions.Center, Color.FromBytes(170, 190, 240), GameLocalization.FontNs);
-        return UiBuild.Outlined(Numbers(UiBuild.Child(box, "Value", new Vector2(0.5f, 0.5f), new Vector2(40f, -22f), new Vector2(180f, 56f)), 46f, Color.white));
+        var value = UiBuild.Outlined(Numbers(UiBuild.Child(box, "Value", new Vector2(0.5f, 0.5f), new Vector2(40f, -22f), new Vector2(180f, 56f)), 46f, Color.white));
+        ReadingEdgeLayout.On(box, mirrorChildren: true); // the icon first
+        return value;
     }
 
     private static void Abilities(GameObject window, WeaponInfoPanel view)

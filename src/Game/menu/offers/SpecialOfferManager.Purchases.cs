@@ -132,6 +132,7 @@ public sealed partial class SpecialOfferManager
             Save(scope);
             FlushSave();
         }
+        RewardPopup.HoldCountersFromGrant(list);
         if (list.Count > 0 && TryResolveRewardPopup() is { } popup) popup.Show(list, RewardPopupType.NormalPanel, true);
         OnStateChanged?.Invoke();
         return true;
@@ -206,6 +207,7 @@ public sealed partial class SpecialOfferManager
         var res = PlayerResorces.Instance;
         if (res == null || TryResolveRewardPopup() is not { } popup) return;
         var entry = RewardData.ForLocalizedResource(res._diamondInfo, DiamondsAmount);
+        RewardPopup.HoldCountersFromGrant([entry]);
         popup.Show(new List<RewardData> { entry }, RewardPopupType.NormalPanel, true);
     }
 

@@ -53,6 +53,7 @@ public static class SpecialOfferScreens
             var at = new Vector2((i % 3 - 1) * 290f, i < 3 ? -450f : -900f);
             slots[i] = Slot(sectionContent, i, at, font, manager.config);
         }
+        ReadingEdgeLayout.Row(sectionContent, slots.Select(s => s.gameObject));
         ui.slotUIs = slots;
         return ui;
     }

@@ -105,6 +105,8 @@ public static class PlayerPanelTemplate
         listIconImage.sprite = SpriteRegistry.Get("icons/rank_list");
         listIconImage.preserveAspect = true;
         listIconImage.raycastTarget = false;
+        // The level, then the rewards to come along the bar, from the reading edge.
+        ReadingEdgeLayout.On(track, mirrorChildren: true);
     }
 
     private static (Button, Image, Image, TextLabel, TextLabel) MilestoneButton(GameObject track, string name, Vector2 at, float y)

@@ -4,7 +4,8 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// Prepares the device's notification service with the game's two channels and obtains the permission to post:
-/// once automatically, a second after the first won chapter when the player is back on the idle main menu, and
+/// once automatically, a second after the first won chapter when the player is back on the idle main menu (with
+/// nothing else in front: no tutorial step, reward popup, fly-in or rating panel), and
 /// on demand from the menu's gift button. Every known status is announced through
 /// <see cref="OnPermissionStatusChanged"/>. Persistent, one instance, created on demand.
 /// </summary>
@@ -66,8 +67,8 @@ public sealed class NotificationPermissionManager : Component
     public static void NotifyLevelWon(int levelIndex)
     {
         if (levelIndex != 0 || Prefs.GetInt(PermissionRequestAttemptedPrefKey) == 1) return;
-        Prefs.SetInt(FirstLevelWonPendingPrefKey, 1);
-        Prefs.Save();
+        // Inside the win's grant the flag commits with the win; the prompt waits for the flag itself.
+        using (var grant = SOSaveManager.BeginGrant()) grant.SetInt(FirstLevelWonPendingPrefKey, 1);
         EnsureInitialized();
     }
 
@@ -136,27 +137,32 @@ public sealed class NotificationPermissionManager : Component
         promptState = PromptState.WaitingForFirstWin;
         while (Prefs.GetInt(FirstLevelWonPendingPrefKey) != 1) yield return null;
 
-        promptState = PromptState.WaitingForIdleMenu;
-        while (!(SceneLoader.Instance != null && SceneLoader.IsReadyForUI && MenuIsInFront())) yield return null;
-        yield return new WaitForSecondsRealtime(PromptDelaySeconds);
+        while (true)
+        {
+            promptState = PromptState.WaitingForIdleMenu;
+            while (!(SceneLoader.Instance != null && SceneLoader.IsReadyForUI && MenuIsInFront() && !SomethingElseInFront())) yield return null;
+            yield return new WaitForSecondsRealtime(PromptDelaySeconds);
 
-        promptState = PromptState.Asking;
-        while (!MenuIsInFront()) yield return null;
-        if (!IsPermissionUndetermined())
-        {
-            MarkAttempted();
-            PublishPermissionStatus();
-            promptState = PromptState.Ended;
-            yield break;
-        }
-        if (permissionRequestInProgress)
-        {
-            // The gift button asked first: one dialog only, and that request announces the answer.
-            promptState = PromptState.WaitingForOtherRequest;
-            while (permissionRequestInProgress) yield return null;
-            MarkAttempted();
-            promptState = PromptState.Ended;
-            yield break;
+            promptState = PromptState.Asking;
+            while (!MenuIsInFront()) yield return null;
+            if (!IsPermissionUndetermined())
+            {
+                MarkAttempted();
+                PublishPermissionStatus();
+                promptState = PromptState.Ended;
+                yield break;
+            }
+            if (permissionRequestInProgress)
+            {
+                // The gift button asked first: one dialog only, and that request announces the answer.
+                promptState = PromptState.WaitingForOtherRequest;
+                while (permissionRequestInProgress) yield return null;
+                MarkAttempted();
+                promptState = PromptState.Ended;
+                yield break;
+            }
+            // Something came up during the delay: the delay starts again once it has gone.
+            if (!SomethingElseInFront()) break;
         }
         permissionRequestInProgress = true;
         var request = Service.RequestPermission();
@@ -171,6 +177,9 @@ public sealed class NotificationPermissionManager : Component
         PublishPermissionStatus();
         promptState = PromptState.Ended;
     }
+
+    // A tutorial step, the reward popup, a fly-in or the rating panel: the question waits for them.
+    private static bool SomethingElseInFront() => PromptGate.IsShowingSomething || PromptGate.IsRatingOpen;
 
     private static bool MenuIsInFront() => Application.isFocused && !SceneLoader.IsAnyLoadingScreenVisible && StartupSceneIds.IsMain;
 

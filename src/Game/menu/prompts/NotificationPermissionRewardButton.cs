@@ -107,12 +107,14 @@ public sealed class NotificationPermissionRewardButton : Component
             return false;
         }
         int amount = Math.Max(1, diamondReward);
-        resources._AddDiaamond(amount);
-        Prefs.SetInt(RewardClaimedPrefKey, 1);
-        Prefs.DeleteKey(RewardPendingPrefKey);
-        Prefs.Save();
-        // The claimed flag is already stored: the diamonds must not wait for a later flush.
-        SaveManager.Instance?.FlushToDisk();
+        // One commit: a claimed flag on disk without the diamonds would lose the gift for good.
+        using (var grant = SOSaveManager.BeginGrant())
+        {
+            resources._AddDiaamond(amount);
+            grant.SetInt(RewardClaimedPrefKey, 1);
+            grant.DeleteKey(RewardPendingPrefKey);
+            SaveManager.Instance?.FlushToDisk();
+        }
 
         var popup = PopupManager.Instance?.rewardPopup;
         if (popup == null)

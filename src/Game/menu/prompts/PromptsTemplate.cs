@@ -24,13 +24,16 @@ public static class PromptsTemplate
     private static readonly Color Cream = Color.FromBytes(255, 246, 230);
     private static readonly Color Gold = Color.FromBytes(255, 226, 140);
 
-    /// <summary>The home panel's settings area with the gift button and its badge; returns the component.</summary>
+    /// <summary>
+    /// The home panel's settings area, with the gift button and its badge at its far end (the settings button
+    /// takes the near end); returns the gift's component, which sits on the area.
+    /// </summary>
     public static NotificationPermissionRewardButton NotificationGiftButton(GameObject homeContent)
     {
-        var area = UiBuild.Child(homeContent, "Setting", new Vector2(0f, 1f), new Vector2(250f, -95f), new Vector2(460f, 150f));
+        var area = UiBuild.Child(homeContent, "Setting", new Vector2(0f, 1f), new Vector2(335f, -95f), new Vector2(630f, 150f));
         var reward = area.AddComponent<NotificationPermissionRewardButton>();
 
-        var holder = UiBuild.Span(area, GiftButtonName, Vector2.Zero, Vector2.One);
+        var holder = UiBuild.Child(area, GiftButtonName, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(460f, 150f));
         var image = holder.AddComponent<Image>();
         UiBuild.Sliced(image, "ui/button_purple", Color.FromBytes(132, 74, 214));
         image.raycastTarget = true;
@@ -87,6 +90,8 @@ public static class PromptsTemplate
             rating.starButtons.Add(b);
             rating.starImages.Add(img);
         }
+        // The first star at the reading edge, as the stars fill.
+        ReadingEdgeLayout.On(stars, mirrorChildren: true);
         var notNow = ButtonWith(starCard, "Not Now", new Vector2(0f, 120f), new Vector2(440f, 120f), "ui/button_grey", "ui.rating.not_now", "Not now");
         notNow.onClick.AddListener(rating.OnNotNow);
 

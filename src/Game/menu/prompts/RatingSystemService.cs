@@ -15,8 +15,9 @@ public static class RatingSystemService
     public static void NotifyTriggerLevelWon()
     {
         if (HasRated) return;
-        Prefs.SetInt(KeyPendingShow, 1);
-        Prefs.Save();
+        // Inside the win's grant the flag commits with the win.
+        using var grant = SOSaveManager.BeginGrant();
+        grant.SetInt(KeyPendingShow, 1);
     }
 
     public static void MarkRated()

@@ -47,6 +47,11 @@ public sealed class StarRatingWithGoogleReview : Component
         if (s_instance == this) s_instance = null;
     }
 
+    /// <summary>The star panel or a result panel is on screen (closing ones included until they are gone).</summary>
+    public bool IsOpen => Shown(ratingPanel) || Shown(positivePanel) || Shown(negativePanel);
+
+    private static bool Shown(GameObject? panel) => panel != null && panel.activeInHierarchy;
+
     public void ShowRatingPanel()
     {
         StopAllCoroutines();

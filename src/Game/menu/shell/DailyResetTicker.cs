@@ -17,13 +17,11 @@ public sealed class DailyResetTicker : Component
         FrameHooks.OnReset(() => Tick = null);
     }
 
-    private float _elapsed;
+    private FrameTimer _elapsed;
 
     protected override void Update()
     {
-        _elapsed += Time.unscaledDeltaTime;
-        if (_elapsed < IntervalSeconds) return;
-        _elapsed = 0f;
+        if (_elapsed.Tick(Time.unscaledDeltaTime, IntervalSeconds) == 0) return;
         var listeners = Tick;
         if (listeners == null) return;
         foreach (var listener in listeners.GetInvocationList())

@@ -23,8 +23,10 @@ public sealed class FPSDisplay : Component
     public int _goodThreshold = 50;
     public int _warningThreshold = 30;
 
-    private float _timer;
-    private float _accumulatedTime;
+    // The window's end is a beat of its interval (so windows close at 0.25, 0.5, 0.75 s on any frame length);
+    // the time measured is what this window's frames took.
+    private FrameTimer _timer;
+    private double _accumulatedTime;
     private int _frameCount;
 
     protected override void Awake()
@@ -62,16 +64,14 @@ public sealed class FPSDisplay : Component
     {
         _frameCount++;
         _accumulatedTime += unscaledDelta;
-        _timer += unscaledDelta;
-        if (_timer < _updateInterval) return;
+        if (_timer.Tick(unscaledDelta, _updateInterval) == 0) return;
         int rate = (int)Math.Round(_frameCount / _accumulatedTime, MidpointRounding.ToEven);
         if (_fpsLabel != null)
         {
             _fpsLabel.text = string.Format(CultureInfo.InvariantCulture, "FPS: {0}", rate);
             _fpsLabel.color = rate >= _goodThreshold ? _colorGood : rate >= _warningThreshold ? _colorWarning : _colorBad;
         }
-        _timer = 0f;
-        _accumulatedTime = 0f;
+        _accumulatedTime = 0;
         _frameCount = 0;
     }
 }

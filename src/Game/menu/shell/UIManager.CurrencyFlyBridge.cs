@@ -29,6 +29,9 @@ public sealed partial class UIManager
     /// <summary>Lets a counter held for a popup show its real value again, for a popup that no longer brings that currency.</summary>
     public void ReleaseCurrencyDisplayHold(CurrencyType type) => _currencyFlyAnimationSystem?.ReleaseHold(type);
 
+    /// <summary>Currency icons are flying into the header now.</summary>
+    public bool IsCurrencyFlyInRunning => _currencyFlyAnimationSystem is { IsFlying: true };
+
     /// <summary>Flies the amount from a screen point (pixels) into its counter, or queues it when the header has none.</summary>
     public void PlayCurrencyCollectFromScreen(CurrencyType type, int amount, Vector2 screenPosition)
     {

@@ -145,5 +145,7 @@ public static class ShopContents
                 goldPerLevelTier = step,
             });
         }
+        // The free entry stands at the reading edge: the right in Persian.
+        ReadingEdgeLayout.On(content, mirrorChildren: true);
     }
 }

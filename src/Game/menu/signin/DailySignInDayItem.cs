@@ -12,7 +12,7 @@ public sealed class DailySignInDayItem : Component
     public const float ReadyPulseDuration = 0.65f;
     public const float ClaimPunchScale = 0.25f;
     public const float ClaimPunchDuration = 0.3f;
-    /// <summary>Shown instead of an amount on a day that gives shards only.</summary>
+    /// <summary>Shown instead of an amount on a day that gives nothing a cell can show.</summary>
     public const string ShardsOnlyAmount = "\u2014";
 
     public TextLabel? dayLabel;
@@ -61,12 +61,39 @@ public sealed class DailySignInDayItem : Component
         else if (reward.finalEnergy > 0) Show(reward.finalEnergy, resources?._energyInfo, energyIcon, true);
         else if (reward.finalBlueKey > 0) Show(reward.finalBlueKey, resources?._blueKey, null, resources != null);
         else if (reward.finalRedKey > 0) Show(reward.finalRedKey, resources?._redKey, null, resources != null);
+        else if (FirstShard(reward) is { } shard)
+        {
+            // A day of shards only: its first shard reward, so the cell never reads as empty.
+            SetAmount(shard.Count.ToString(CultureInfo.InvariantCulture));
+            SetIcon(shard.Icon);
+        }
         else
         {
-            // Shards are never shown on a cell.
             SetAmount(ShardsOnlyAmount);
             SetIcon(null);
         }
+    }
+
+    /// <summary>
+    /// A day's first shard reward that grants something: a named weapon's shards (that weapon, its icon), or
+    /// shards drawn from the pool by rarity (no weapon, the rarity's shard picture); null when there is none.
+    /// </summary>
+    internal static (WeaponDefinition? Weapon, CardRarity Rarity, int Count, Sprite? Icon)? FirstShard(StageRewardData reward)
+    {
+        foreach (var entry in reward.shards ?? new())
+        {
+            if (entry == null || entry.finalCount <= 0) continue;
+            if (entry.useSpecificShard)
+            {
+                if (entry.specificShard?.weapon is { } weapon)
+                    return (weapon, weapon._weaponRarity, entry.finalCount, weapon._icon ?? SpriteRegistry.Get("weapons/placeholder"));
+                continue;
+            }
+            if (reward.shardPool != null)
+                return (null, entry.rarity, entry.finalCount,
+                    RarityColor.Instance?._SetWeaponShardSprite(entry.rarity) ?? SpriteRegistry.Get("rarity/WeaponShardSprite/" + entry.rarity));
+        }
+        return null;
     }
 
     /// <param name="setIcon">False keeps the icon as it was (a key without the resources to name its icon).</param>

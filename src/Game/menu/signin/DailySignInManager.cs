@@ -246,8 +246,10 @@ public sealed class DailySignInManager : Component, ISaveSectionHandler<DailySig
             if (SOSaveManager.IsReady) SOSaveManager.Instance!.SaveAll();
             else SaveManager.Instance?.FlushToDisk();
         });
+        var shown = rolled.Select(e => e.Entry).ToList();
+        RewardPopup.HoldCountersFromGrant(shown);
         if (PopupManager.Instance is { rewardPopup: { } popup })
-            popup.Show(rolled.Select(e => e.Entry).ToList(), RewardPopupType.NormalPanel, mergeIdentical: true);
+            popup.Show(shown, RewardPopupType.NormalPanel, mergeIdentical: true);
         RefreshNotifications();
         onSignInUpdated.Invoke();
         return true;

@@ -106,18 +106,27 @@ public sealed class DailySignInPanelUI : Component
         PopupManager.Instance?._ShowPopup(PopupType.ItemWithImage, info._name, info._description, info._rarity, info._icon, anchor);
     }
 
-    /// <summary>The reward a day is known by: its first currency or key, else its first named shard, else nothing.</summary>
-    private static ResorceInfirmation GetPrimaryRewardInfo(StageRewardData reward, PlayerResorces resources)
+    /// <summary>
+    /// The reward a day is known by: its first currency or key, else the first shard reward its cell shows (a named
+    /// weapon, or the rarity's shards drawn from the pool), else nothing.
+    /// </summary>
+    internal static ResorceInfirmation GetPrimaryRewardInfo(StageRewardData reward, PlayerResorces resources)
     {
         if (reward.finalGold >= 1 && resources._goldInfo != null) return resources._goldInfo;
         if (reward.finalDiamond >= 1 && resources._diamondInfo != null) return resources._diamondInfo;
         if (reward.finalEnergy >= 1 && resources._energyInfo != null) return resources._energyInfo;
         if (reward.finalBlueKey >= 1 && resources._blueKey != null) return resources._blueKey;
         if (reward.finalRedKey >= 1 && resources._redKey != null) return resources._redKey;
-        foreach (var shard in reward.shards ?? new())
+        if (DailySignInDayItem.FirstShard(reward) is { } shard)
         {
-            if (shard is { useSpecificShard: true, specificShard.weapon: { } weapon })
-                return new ResorceInfirmation { _name = weapon._weaponName, _description = weapon._discription, _rarity = weapon._weaponRarity, _icon = weapon._icon };
+            if (shard.Weapon is { } weapon)
+                return new ResorceInfirmation { _name = weapon._weaponName, _description = weapon._discription, _rarity = weapon._weaponRarity, _icon = shard.Icon };
+            // The popup looks these keys up in the player's language.
+            string colour = shard.Rarity.ToString().ToLowerInvariant();
+            return new ResorceInfirmation
+            {
+                _name = "ui.resource.shards." + colour + ".name", _description = "ui.resource.shards." + colour + ".desc", _rarity = shard.Rarity, _icon = shard.Icon,
+            };
         }
         return new ResorceInfirmation { _rarity = 0 };
     }

@@ -101,6 +101,7 @@ public static class DailySignInTemplate
             float y = gridH / 2f - CellH / 2f - row * (CellH + Gap);
             items[i] = Cell(grid, i, new Vector2(x, y));
         }
+        ReadingEdgeLayout.On(grid, mirrorChildren: true);
         panel.dayItems = items;
 
         var countdown = UiBuild.Child(window, "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(860f, 70f));

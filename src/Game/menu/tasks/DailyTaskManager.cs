@@ -341,14 +341,27 @@ public sealed class DailyTaskManager : Component
         var def = GetTaskDefinition(taskType);
         var r = GetTaskRuntime(taskType);
         if (def == null || r == null || r.claimed || r.progress < def.targetCount) return false;
-        r.claimed = true;
-        dailyActivityPoints += def.activityPoints;
-        weeklyActivityPoints += def.activityPoints;
-        rewardDatas = new List<RewardData>();
-        GiveRewards(def.rewards, true);
-        Save();
+        using (SOSaveManager.BeginGrant())
+        {
+            r.claimed = true;
+            dailyActivityPoints += def.activityPoints;
+            weeklyActivityPoints += def.activityPoints;
+            rewardDatas = new List<RewardData>();
+            GiveRewards(def.rewards, true);
+            SaveClaim();
+        }
         Raise(onTasksUpdated);
         return true;
+    }
+
+    /// <summary>
+    /// A claim is one commit, written at once: the claimed mark, the points and every reward (the currencies, the
+    /// shards on the weapons, the chests) reach the disk together. Called inside the claim's grant scope.
+    /// </summary>
+    private void SaveClaim()
+    {
+        Save();
+        SOSaveManager.Instance?.SaveAll();
     }
 
     public bool ClaimDailyMilestone(int index) => ClaimMilestone(dailyMilestones, dailyMilestoneRuntime, dailyActivityPoints, index);
@@ -361,10 +374,13 @@ public sealed class DailyTaskManager : Component
         var def = defs[i];
         var r = runtime[i];
         if (def == null || r == null || r.claimed || points < def.requiredPoints) return false;
-        r.claimed = true;
-        rewardDatas = new List<RewardData>();
-        GiveRewards(def.rewards, true);
-        Save();
+        using (SOSaveManager.BeginGrant())
+        {
+            r.claimed = true;
+            rewardDatas = new List<RewardData>();
+            GiveRewards(def.rewards, true);
+            SaveClaim();
+        }
         Raise(onTasksUpdated);
         return true;
     }
@@ -372,6 +388,7 @@ public sealed class DailyTaskManager : Component
     public int ClaimAllCompletedTasks()
     {
         if (!IsReady || dailyTaskDefinitions == null) return 0;
+        using var grant = SOSaveManager.BeginGrant();
         rewardDatas = new List<RewardData>();
         int count = 0;
         foreach (var def in dailyTaskDefinitions)
@@ -393,6 +410,7 @@ public sealed class DailyTaskManager : Component
     private int ClaimAllMilestones(ActivityMilestoneDefinition[]? defs, List<ActivityMilestoneRuntimeData>? runtime, int points)
     {
         if (!IsReady || defs == null || runtime == null) return 0;
+        using var grant = SOSaveManager.BeginGrant();
         rewardDatas = new List<RewardData>();
         int count = 0;
         for (int i = 0; i < defs.Length && i < runtime.Count; i++)
@@ -411,7 +429,7 @@ public sealed class DailyTaskManager : Component
     {
         if (count == 0) return 0;
         ShowPopup();
-        Save();
+        SaveClaim();
         Raise(onTasksUpdated);
         return count;
     }
@@ -463,6 +481,7 @@ public sealed class DailyTaskManager : Component
     private void ShowPopup()
     {
         if (rewardDatas.Count == 0) return;
+        RewardPopup.HoldCountersFromGrant(rewardDatas);
         PopupManager.Instance?.rewardPopup?.Show(rewardDatas, RewardPopupType.NormalPanel, true);
     }
 

@@ -227,15 +227,20 @@ public sealed class DailyTaskPanelUI : Component
         PositionMilestoneItems(weeklyMilestoneTrack, weeklyMilestoneItems);
     }
 
-    /// <summary>Marker i of L stands at (i + 0.5) / L of the track, where the mapping puts milestone i.</summary>
+    /// <summary>
+    /// Marker i of L stands at (i + 0.5) / L of the track from its reading edge (the right in Persian), where the
+    /// mapping puts milestone i.
+    /// </summary>
     public static void PositionMilestoneItems(RectTransform? track, ActivityMilestoneUIItem[]? items)
     {
         if (track == null || items == null) return;
         int count = items.Length;
+        bool rtl = ReadingEdgeLayout.RightToLeft;
         for (int i = 0; i < count; i++)
         {
             if (items[i] == null || items[i].transform is not RectTransform rect) continue;
             float x = (i + 0.5f) / count;
+            if (rtl) x = 1f - x;
             rect.anchorMin = new Vector2(x, rect.anchorMin.Y);
             rect.anchorMax = new Vector2(x, rect.anchorMax.Y);
             rect.anchoredPosition = new Vector2(0f, rect.anchoredPosition.Y);

@@ -103,6 +103,7 @@ public static class DailyTaskTemplate
         var timerGo = UiBuild.Child(box, "Countdown", new Vector2(1f, 1f), new Vector2(-190f, -38f), new Vector2(300f, 52f));
         UiBuild.Picture(UiBuild.Child(timerGo, "Clock", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(46f, 46f)), "idlechest/clock");
         var timer = timerGo.AddComponent<DailyTaskTimerUI>();
+        ReadingEdgeLayout.On(timerGo, mirrorChildren: true); // the clock before the time
         var time = UiBuild.Label(UiBuild.Span(timerGo, "Time", new Vector2(0.17f, 0f), Vector2.One), UiBuild.FontFor(GameLocalization.FontMs), 36f, TextAlignmentOptions.Center, Cream);
         time.enableAutoSizing = true;
         time.fontSizeMin = 24f;
@@ -126,6 +127,9 @@ public static class DailyTaskTemplate
 
         var claimAll = MenuKit.LabelledButton(box, "Claim All Button", new Vector2(1f, 0f), new Vector2(-100f, 86f), new Vector2(170f, 100f),
             "ui/button_green", "ui.daily.claim_all", "Claim All", 34f);
+        // The points first, then the bar with its milestones filling towards the claim button, from the reading edge.
+        ReadingEdgeLayout.On(box, mirrorChildren: true);
+        ReadingEdgeLayout.On(barGo);
         // The panel writes this label from the "DailyTasks" table itself.
         foreach (var b in claimAll.GetComponentsInChildren<LocalizedText>(true)) b.SuppressAutoRefresh = true;
 

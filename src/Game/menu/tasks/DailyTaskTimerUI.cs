@@ -11,15 +11,15 @@ public sealed class DailyTaskTimerUI : Component
     public TextLabel? _timerText;
     public TaskTimerType _timerType = TaskTimerType.Daily;
     public string _prefix = "";
-    public float _elapsed;
+    /// <summary>Time since the last refresh.</summary>
+    public FrameTimer _elapsed;
 
-    protected override void OnEnable() => _elapsed = UpdateInterval;
+    // Due at once, so the first frame refreshes; the next refresh comes a whole interval after the enable.
+    protected override void OnEnable() => _elapsed.Start(UpdateInterval, UpdateInterval);
 
     protected override void Update()
     {
-        _elapsed += Time.unscaledDeltaTime;
-        if (_elapsed < UpdateInterval) return;
-        _elapsed = 0f;
+        if (_elapsed.Tick(Time.unscaledDeltaTime, UpdateInterval) == 0) return;
         Refresh();
     }
 
@@ -36,8 +36,9 @@ public sealed class DailyTaskTimerUI : Component
     public static string Format(TimeSpan remaining)
     {
         if (remaining <= TimeSpan.Zero) return "00:00:00";
-        if (remaining.TotalDays >= 1)
-            return string.Format(CultureInfo.InvariantCulture, "{0}d {1:D2}:{2:D2}:{3:D2}", (int)remaining.TotalDays, remaining.Hours, remaining.Minutes, remaining.Seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", remaining.Hours, remaining.Minutes, remaining.Seconds);
+        var clock = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", remaining.Hours, remaining.Minutes, remaining.Seconds);
+        if (remaining.TotalDays < 1) return clock;
+        // The day word is the language's own ("6d", "6 Tg.", "6 روز").
+        return GameLocalizationExtensions.Format(GameLocalizationExtensions.GetText("DailyTasks", "ui.daily.days_and_time", "{0}d {1}"), (int)remaining.TotalDays, clock);
     }
 }

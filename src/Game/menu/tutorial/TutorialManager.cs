@@ -45,6 +45,12 @@ public class TutorialManager : Component
 
     public TutorialStepSO? ActiveStep => _activeStep;
 
+    /// <summary>A step is shown, or its overlay is still fading out before the next one.</summary>
+    public bool IsShowing => IsAlive && (_activeStep != null || (_tutorialUI != null && _tutorialUI.gameObject.activeSelf));
+
+    // A chain asked to start while a prompt was open; it starts once the prompt has gone.
+    private string? _chainHeadAfterPrompt;
+
     /// <summary>The control the shown step lights, the only one a tap reaches (none without a step).</summary>
     public RectTransform? ActiveTargetRect => _activeStep != null ? ResolveTargetRect(_activeTrigger) : null;
 
@@ -54,6 +60,13 @@ public class TutorialManager : Component
 
     public void TriggerTutorial(string conditionKey, bool isChainHead)
     {
+        if (isChainHead && _activeStep == null && PromptGate.IsPromptOpen && isActiveAndEnabled)
+        {
+            // Never under a question the player is answering: the chain waits for it.
+            if (_chainHeadAfterPrompt == null) StartCoroutine(StartChainAfterPrompt());
+            _chainHeadAfterPrompt = conditionKey;
+            return;
+        }
         string? key = conditionKey;
         while (!string.IsNullOrEmpty(key))
         {
@@ -95,6 +108,14 @@ public class TutorialManager : Component
             key = step.NextConditionKey;
             isChainHead = false;
         }
+    }
+
+    private IEnumerator StartChainAfterPrompt()
+    {
+        while (PromptGate.IsPromptOpen) yield return null;
+        var key = _chainHeadAfterPrompt;
+        _chainHeadAfterPrompt = null;
+        if (key != null) TriggerTutorial(key, true);
     }
 
     public string? GetInterruptedChainKey()

@@ -209,14 +209,14 @@ public sealed class MovementHint : Component
 
     public RectTransform? hand;
     public CanvasGroup? group;
-    private float _t;
+    private double _t;
     private bool _leaving;
 
     protected override void Update()
     {
         _t += Time.unscaledDeltaTime;
-        if (hand != null) hand.anchoredPosition = new Vector2(MathF.Sin(_t * MathF.PI) * Sweep, hand.anchoredPosition.Y);
-        if (!_leaving && (_t >= ShowSeconds || Input.GetMouseButtonDown(0))) Leave();
+        if (hand != null) hand.anchoredPosition = new Vector2(MathF.Sin((float)_t * MathF.PI) * Sweep, hand.anchoredPosition.Y);
+        if (!_leaving && (FrameTime.Reached(_t, ShowSeconds) || Input.GetMouseButtonDown(0))) Leave();
     }
 
     private void Leave()

@@ -33,12 +33,29 @@ public sealed class FirebaseStandInScript
 
     public FirebaseStandInAnswer AnswerFor(int attempt) => StandInLibraryLog.AnswerFor(Answers, attempt, FirebaseStandInAnswer.Available);
 
+    /// <summary>The longest answer delay the developer option takes, in seconds.</summary>
+    public const double MaxDelaySeconds = 3600;
+
     /// <summary>
     /// Reads the developer option: answers separated by commas, in the order of the attempts, each
     /// "available", "unavailable[:status]", "faulted", "cancelled", "throw", "never" or "setup-throws", and an
-    /// optional "delay=SECONDS". Null when the text holds no answer.
+    /// optional "delay=SECONDS". Null when the text holds no answer; a piece it cannot use is warned about and left out.
     /// </summary>
     public static FirebaseStandInScript? Parse(string? text)
+        => Read(text, problem => Debug.LogWarning("[FirebaseStandIn] " + problem + " ignored."));
+
+    /// <summary>What is wrong with the option's text, in words that follow "Option '--firebase-answer' "; null when it reads whole.</summary>
+    public static string? Problem(string text)
+    {
+        string? first = null;
+        var script = Read(text, problem => first ??= problem);
+        if (first != null) return "has an " + char.ToLowerInvariant(first[0]) + first[1..] + " (it takes " + AnswerWords + ", delay=SECONDS).";
+        return script == null ? "takes at least one answer: " + AnswerWords + "." : null;
+    }
+
+    private const string AnswerWords = "available, unavailable[:STATUS], faulted, cancelled, throw, never, setup-throws";
+
+    private static FirebaseStandInScript? Read(string? text, Action<string> problem)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         var script = new FirebaseStandInScript();
@@ -48,7 +65,9 @@ public sealed class FirebaseStandInScript
             var piece = raw.ToLowerInvariant();
             if (piece.StartsWith("delay=", StringComparison.Ordinal))
             {
-                if (double.TryParse(piece[6..], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0) script.AnswerDelaySeconds = d;
+                if (double.TryParse(piece[6..], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && d <= MaxDelaySeconds)
+                    script.AnswerDelaySeconds = d;
+                else problem("Unusable delay '" + raw + "' (seconds from 0 to " + MaxDelaySeconds.ToString(CultureInfo.InvariantCulture) + ")");
                 continue;
             }
             var (word, status) = piece.IndexOf(':') is var colon and >= 0 ? (piece[..colon], piece[(colon + 1)..]) : (piece, "");
@@ -65,10 +84,16 @@ public sealed class FirebaseStandInScript
             };
             if (answer == null)
             {
-                Debug.LogWarning("[FirebaseStandIn] Unknown answer '" + raw + "' ignored.");
+                problem("Unknown answer '" + raw + "'");
                 continue;
             }
-            if (status.Length > 0 && Enum.TryParse<FirebaseDependencyStatus>(status.Replace("-", "").Replace("_", ""), true, out var s)) script.UnavailableStatus = s;
+            if (status.Length > 0)
+            {
+                if (answer == FirebaseStandInAnswer.Unavailable && Enum.TryParse<FirebaseDependencyStatus>(status.Replace("-", "").Replace("_", ""), true, out var s)
+                    && Enum.IsDefined(s))
+                    script.UnavailableStatus = s;
+                else problem("Unknown status in '" + raw + "'");
+            }
             script.Answers.Add(answer.Value);
         }
         return script.Answers.Count == 0 ? null : script;

@@ -157,8 +157,19 @@ public sealed class StandInStore
     public static readonly StandInStore Bazaar = new("Bazaar", "store_bazaar.json", "BZR.", s => s.bazaarProducts, s => s.bazaarSigningPrivateKey);
     public static readonly StandInStore Layer = new("Layer", "store_layer.json", "GPA.", s => s.layerProducts, s => s.signingPrivateKey);
 
+    static StandInStore()
+    {
+        FrameHooks.OnReset(() =>
+        {
+            foreach (var store in new[] { Myket, Bazaar, Layer }) store._keptAsIs = false;
+        });
+    }
+
     private readonly string _tag;
     private readonly string _orderPrefix;
+
+    // An unreadable ledger that could not be set aside either: it stays exactly as it is, so this run writes none.
+    private bool _keptAsIs;
     private readonly Func<MyketStoreStandInSettings, List<MyketStoreStandInSettings.Product>> _products;
     private readonly Func<MyketStoreStandInSettings, string> _signingKey;
 
@@ -183,27 +194,68 @@ public sealed class StandInStore
 
     // ------------------------------------------------------------------ ledger
 
-    /// <summary>The ledger as it stands on disk, with the products the store sells now.</summary>
+    /// <summary>
+    /// The ledger as it stands on disk, with the products the store sells now. A ledger that cannot be read may hold
+    /// paid purchases: it is set aside ("&lt;ledger&gt;.unreadable-&lt;utc ticks&gt;", said once in the log) and the store
+    /// goes on with a new, empty one, so nothing is ever written over it.
+    /// </summary>
     public MyketStoreLedger Read()
     {
-        MyketStoreLedger? ledger = null;
-        try
-        {
-            if (File.Exists(LedgerPath)) ledger = Json.Deserialize<MyketStoreLedger>(File.ReadAllText(LedgerPath));
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning(_tag + "The ledger could not be read, starting empty: " + e.Message);
-        }
+        var ledger = _keptAsIs ? null : ReadFromDisk();
         ledger ??= new MyketStoreLedger();
-        ledger.purchases ??= new();
         ledger.purchases.RemoveAll(p => p == null);
         // The store publishes its catalog afresh each time it opens.
         ledger.products = Products();
         return ledger;
     }
 
-    public void Write(MyketStoreLedger ledger) => AtomicFile.WriteAllText(LedgerPath, Json.Serialize(ledger, indented: true));
+    private MyketStoreLedger? ReadFromDisk()
+    {
+        string damage;
+        if (Directory.Exists(LedgerPath)) damage = "it is a folder";
+        else if (!File.Exists(LedgerPath)) return null;
+        else
+        {
+            try
+            {
+                var ledger = Json.Deserialize<MyketStoreLedger>(File.ReadAllText(LedgerPath));
+                if (ledger?.purchases != null) return ledger;
+                damage = ledger == null ? "it holds no ledger" : "it holds no purchase list";
+            }
+            catch (Exception e)
+            {
+                // Whatever the file holds, a ledger that does not read is damage to keep, not a reason to stop.
+                damage = e.Message;
+            }
+        }
+        SetAside(damage);
+        return null;
+    }
+
+    private void SetAside(string damage)
+    {
+        var target = LedgerPath + ".unreadable-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(LedgerPath)) Directory.Move(LedgerPath, target);
+            else File.Move(LedgerPath, target);
+            Debug.LogError(_tag + "The ledger " + LedgerFileName + " could not be read (" + damage + "); it was kept as "
+                + Path.GetFileName(target) + " and the store starts a new one (put it back to restore its purchases).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keptAsIs = true;
+            Debug.LogError(_tag + "The ledger " + LedgerFileName + " could not be read (" + damage + ") nor set aside ("
+                + e.Message + "); the store takes no purchases this run, so nothing is written over it.");
+        }
+    }
+
+    /// <summary>Writes the ledger whole; refused while an unreadable one could not be set aside.</summary>
+    public void Write(MyketStoreLedger ledger)
+    {
+        if (_keptAsIs) throw new IOException("The ledger " + LedgerFileName + " is unreadable and kept as it is; nothing is written over it.");
+        AtomicFile.WriteAllText(LedgerPath, Json.Serialize(ledger, indented: true));
+    }
 
     /// <summary>Settles every held payment: they become owned purchases. Returns how many.</summary>
     public int SettleHeld()
@@ -316,6 +368,7 @@ public sealed class StandInStore
     {
         var script = MyketStoreStandIn.Current;
         var ledger = Read();
+        if (_keptAsIs) { client.Answer(() => client.Failed("Store error: the store's ledger cannot be written.")); return; }
         var product = ledger.products.FirstOrDefault(p => string.Equals(p.productId, productId, StringComparison.Ordinal));
         if (product == null) { client.Answer(() => client.Failed("Item unavailable: " + productId)); return; }
         if (script.Outcome == MyketStoreOutcome.AlreadyOwned || ledger.purchases.Any(e => e.productId == productId && e.Owned))

@@ -71,8 +71,9 @@ public static class AdvancedChestScreens
         UiBuild.Picture(barDiamond, "icons/diamond");
         var barLabel = UiBuild.Span(bar, "Label", new Vector2(0.08f, 0f), new Vector2(0.96f, 1f));
         ui.sliderLabelText = UiBuild.Outlined(UiBuild.Label(barLabel, UiBuild.FontFor(GameLocalization.FontMs), 38f, TextAlignmentOptions.Center, Color.white), 0.25f);
+        ReadingEdgeLayout.On(bar, mirrorChildren: true); // the diamond at the bar's start
 
-        // Reading order: the free chest first, then one, then ten (mirrored in right-to-left languages by the row's order).
+        // Reading order: the free chest first, then one, then ten (from the right in Persian).
         var free = Button(block, "Free Button", "ui/button_green", new Vector2(-290f, 0f));
         free.gameObject.AddComponent<CanvasGroup>();
         ui.buyOneAddButton = free;
@@ -85,6 +86,7 @@ public static class AdvancedChestScreens
         ui.costSingleText = PriceButton(ui.buyOneButton, "shop.open_one", "Open 1");
         ui.buyTenButton = Button(block, "Buy Ten Button", "ui/button_purple", new Vector2(290f, 0f));
         ui.costTenText = PriceButton(ui.buyTenButton, "shop.open_ten", "Open 10");
+        ReadingEdgeLayout.Row(block, [free.gameObject, ui.buyOneButton.gameObject, ui.buyTenButton.gameObject]);
     }
 
     private static Button Button(GameObject block, string name, string sprite, Vector2 offset)
@@ -241,6 +243,7 @@ public static class AdvancedChestScreens
             counts[i] = UiBuild.Outlined(UiBuild.Label(UiBuild.Child(slot, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(160f, 56f)),
                 font, 44f, TextAlignmentOptions.Center, Color.white), 0.25f);
         }
+        ReadingEdgeLayout.Row(dialog, icons.Select(i => i.transform.parent!.gameObject));
         popup.slotIcons = icons;
         popup.slotCountTexts = counts;
 

@@ -159,6 +159,8 @@ public class AdvancedChestUI : Component
     private void Present(List<RewardData>? list, AdvancedChestAnimator? animator)
     {
         if (list == null) return;
+        // Granted already; the header keeps the old figures through the opening until the popup's fly-in.
+        RewardPopup.HoldCountersFromGrant(list);
         if (animator == null)
         {
             ShowRewards(list);

@@ -62,6 +62,7 @@ public static class ChestShopBlocks
         ui.pull1Button = PullButton(block, "Pull 1", "ui/button_green", "ui.chest.pull_one", "Open x1", "icons/key_artifact", costs?.pull1Cost ?? 1, new Vector2(-220f, 105f));
         ui.pull10Button = PullButton(block, "Pull 10", "ui/button_purple", "ui.chest.pull_ten", "Open x10", "icons/key_artifact", costs?.pull10Cost ?? 9, new Vector2(220f, 105f));
         KeyButtons(block, ChestKeyType.Artifact, "icons/key_artifact", [(1, 100), (5, 450)]);
+        ButtonRows(block);
         return ui;
     }
 
@@ -85,8 +86,14 @@ public static class ChestShopBlocks
         PullButton(block, "Pull 10", "ui/button_red", "ui.chest.pull_ten", "Open x10", "icons/key_legendary", LegendaryChestSystem.PullTenKeyCost, new Vector2(220f, 105f))
             .onClick.AddListener(ui.OnPullTenClicked);
         KeyButtons(block, ChestKeyType.Legendary, "icons/key_legendary", [(1, 500), (5, 2250)]);
+        ButtonRows(block);
         return ui;
     }
+
+    // One before ten, one key before five: from the reading edge.
+    private static void ButtonRows(GameObject block)
+        => ReadingEdgeLayout.Row(block, new[] { "Pull 1", "Pull 10", "Buy Keys 1", "Buy Keys 2" }
+            .Select(n => block.transform.Find(n)?.gameObject).OfType<GameObject>());
 
     private static GameObject Block(GameObject parent, string name, Vector2 at, string titleKey, string english, string chestSprite, string keyIcon, out TextLabel keyCount)
     {

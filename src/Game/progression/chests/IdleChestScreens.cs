@@ -263,6 +263,7 @@ public static class IdleChestScreens
                 default: (b.redChestButton, b.redChestButtonImage, b.redRibonImage, b.redCountText, b.redGlow) = (button, chest, ribbon, count, glow.gameObject); break;
             }
         }
+        ReadingEdgeLayout.Row(body, IdleChestUIBinder.Colors.Select(c => body.transform.Find(c + " Chest")?.gameObject).OfType<GameObject>());
     }
 
     private static void Progress(GameObject body, IdleChestUIBinder b)
@@ -278,6 +279,7 @@ public static class IdleChestScreens
             Fonts.Get("Latin Sans Bold BRL_MS"), 40f, TextAlignmentOptions.Center, Color.white));
 
         var reward = UiBuild.Child(well, "Progress Reward", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(170f, 170f));
+        ReadingEdgeLayout.On(well, mirrorChildren: true); // the chest the points lead to at the bar's far end
         var glow = Picture(reward, "Glow", "fx/glow", Vector2.Zero, new Vector2(240f, 240f));
         glow.color = new Color(1f, 0.9f, 0.4f, 1f);
         var hit = reward.AddComponent<Image>();

@@ -491,9 +491,10 @@ public partial class IdleChestUIBinder : Component
     private void OnChestClaimed(ChestColor chest, IdleChestReward reward)
     {
         _claimLocked = false;
+        List<RewardData>? rows = null;
         if (rewardPopup != null)
         {
-            var rows = new List<RewardData>();
+            rows = new List<RewardData>();
             var gold = PlayerResorces.Instance?._goldInfo;
             if (reward.gold > 0)
                 rows.Add(new RewardData
@@ -514,6 +515,7 @@ public partial class IdleChestUIBinder : Component
             rewardPopup.Show(rows, RewardPopupType.NormalPanel, true);
         }
         system?.ApplyRewardsAndProgress(chest, reward);
+        RewardPopup.HoldCountersFromGrant(rows);
         TickUI();
     }
 

@@ -97,6 +97,7 @@ public class ProgressChestUI : Component
         }
 
         var list = GiveReward(chapter);
+        RewardPopup.HoldCountersFromGrant(list);
         NotificationManager.Instance?.SetNotification(NotificationPath, false);
         AnalyticsManager.Instance?.SendEvent("chest_progress_claimed", new Dictionary<string, object>
         {

@@ -30,6 +30,10 @@ public static class StageChestsTemplate
         controller.chestsCanvasGroup = chests.AddComponent<CanvasGroup>();
         var views = new ProgressChestUI[Percents.Length];
         for (int i = 0; i < Percents.Length; i++) views[i] = Chest(chests, Percents[i]);
+        // The bar fills from the reading edge, its chests and label with it.
+        ReadingEdgeLayout.On(bar);
+        ReadingEdgeLayout.On(chests, mirrorChildren: true);
+        ReadingEdgeLayout.Row(strip, [label]);
         (controller.chest25, controller.chest50, controller.chest100) = (views[0], views[1], views[2]);
         return controller;
     }

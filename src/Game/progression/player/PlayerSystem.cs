@@ -270,6 +270,7 @@ public partial class PlayerSystem : Singletone<PlayerSystem>, ISaveSectionHandle
     {
         using var grant = SOSaveManager.BeginGrant();
         var lines = _GivePlayerProgressReward(milestone, 100f);
+        RewardPopup.HoldCountersFromGrant(lines);
         PopupManager.Instance?.rewardPopup?.Show(lines, RewardPopupType.RankupPanel, true);
         if (SOSaveManager.IsReady) SOSaveManager.Instance!.SaveAll();
     }

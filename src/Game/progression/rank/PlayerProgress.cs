@@ -166,14 +166,20 @@ public class PlayerProgress : Component, ISaveSectionHandler<PlayerUI_SaveData>
             case PopupType.UnlockWeapon:
                 break; // the weapon's own unlock popup is already queued
             case PopupType.RewardRankup:
-                popups.rewardPopup?.Show(lines, RewardPopupType.RankupPanel, true);
+                ShowRewards(RewardPopupType.RankupPanel);
                 break;
             case PopupType.RewardLegendary:
-                popups.rewardPopup?.Show(lines, RewardPopupType.LegendaryPanel, true);
+                ShowRewards(RewardPopupType.LegendaryPanel);
                 break;
             default:
-                popups.rewardPopup?.Show(lines, RewardPopupType.NormalPanel, true);
+                ShowRewards(RewardPopupType.NormalPanel);
                 break;
+        }
+
+        void ShowRewards(RewardPopupType type)
+        {
+            RewardPopup.HoldCountersFromGrant(lines);
+            popups.rewardPopup?.Show(lines, type, true);
         }
     }
 

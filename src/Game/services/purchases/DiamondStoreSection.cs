@@ -1,9 +1,12 @@
+using TulvoQuendrel.Platform;
+
 namespace TulvoQuendrel;
 
 /// <summary>
 /// The shop's "Diamonds" section: one tile a pack of the catalog (its pile of diamonds, the amount, and a buy
 /// button with the price and currency), three to a row, the first pack on the reading side of the language.
-/// Under the title a note says the prices are loading until the store is ready.
+/// Under the title a note says the prices are loading until the store is ready, or that there is no connection
+/// while the device is offline.
 /// </summary>
 public static class DiamondStoreSection
 {
@@ -11,6 +14,7 @@ public static class DiamondStoreSection
     public const int Columns = 3;
     public const string TilePrefix = "Pack ";
     public const string LoadingKey = "ui.store.diamonds_loading";
+    public const string OfflineKey = "ui.store.no_connection";
 
     /// <summary>The section's height for the shipped catalog's packs.</summary>
     public static float Height => HeightFor(PackCount(IAPCatalog.Load()));
@@ -78,7 +82,8 @@ public static class DiamondStoreSection
 
 /// <summary>
 /// Lays the pack tiles out for the language: the first pack on the right and the currency left of the amount in
-/// Persian, the other way round otherwise; and shows the loading note until the store is ready.
+/// Persian, the other way round otherwise; and shows the loading note until the store is ready, saying there is no
+/// connection while the device is offline and loading again once it is back.
 /// </summary>
 public sealed class DiamondStoreLayout : Component
 {
@@ -87,6 +92,10 @@ public sealed class DiamondStoreLayout : Component
     public readonly List<TileParts> tiles = new();
     public TextLabel? loadingNote;
     private bool? _rightToLeft;
+    private bool _notesOffline;
+
+    /// <summary>The note says there is no connection (it says the prices are loading otherwise).</summary>
+    public bool NotesOffline => _notesOffline;
 
     public bool RightToLeft => _rightToLeft == true;
 
@@ -105,6 +114,11 @@ public sealed class DiamondStoreLayout : Component
         if (loadingNote == null) return;
         bool ready = IAPManager.Instance?.Service?.IsInitialized == true;
         if (loadingNote.gameObject.activeSelf == ready) loadingNote.gameObject.SetActive(!ready);
+        bool offline = !ready && !InternetReachability.IsReachable;
+        if (offline == _notesOffline) return;
+        _notesOffline = offline;
+        // The binding keeps the note in the player's language, through language changes too.
+        loadingNote.GetComponent<LocalizedText>()?.SetReference("UI", offline ? DiamondStoreSection.OfflineKey : DiamondStoreSection.LoadingKey);
     }
 
     private void Apply()

@@ -211,7 +211,7 @@ public sealed class IAPManager : Component
             {
                 // The diamonds reached the save with this id before the journal heard of it: only the flag is missing.
                 if (!SaveIsOnDisk()) return;
-                Debug.Log(Tag + "Transaction " + MyketIAPService.MaskId(data.transactionId) + " was already granted in the save; repairing its flag.");
+                Debug.Log(Tag + "Transaction " + StoreBackEnd.MaskId(data.transactionId) + " was already granted in the save; repairing its flag.");
             }
             else if (!GrantReward(pack, data.transactionId)) return;
             transactionStore.MarkRewardGranted(data.transactionId);
@@ -264,7 +264,7 @@ public sealed class IAPManager : Component
         {
             // Diamonds and id stay together in memory and reach the disk together with a later write; the next
             // report of this transaction then finds the id and only completes it.
-            Debug.LogError(Tag + "The grant of " + MyketIAPService.MaskId(transactionId) + " could not be written; the purchase stays pending.");
+            Debug.LogError(Tag + "The grant of " + StoreBackEnd.MaskId(transactionId) + " could not be written; the purchase stays pending.");
             return false;
         }
         return true;

@@ -9,7 +9,7 @@ namespace TulvoQuendrel;
 /// an order once the manager has granted it. It reports failures only through <see cref="OnPurchaseFailed"/> and
 /// writes no log lines.
 /// </summary>
-public sealed class IAPService : IIAPService
+public sealed class IAPService : StoreBackEnd
 {
     public const string EmptyIdReason = "ProductId is empty.";
     public const string NotInitializedReason = "IAP is not initialized yet.";
@@ -27,40 +27,28 @@ public sealed class IAPService : IIAPService
 
     static IAPService() => FrameHooks.OnReset(() => LayerFactory = null);
 
-    private readonly IAPCatalog? iapCatalog;
-    private readonly IAPTransactionStore transactionStore;
     private IStoreController? storeController;
     private bool isConnected;
     private bool productsFetched;
     private bool isFetchingProducts;
-    private bool isDisposed;
     private readonly Dictionary<string, PendingOrder> pendingOrdersByTransactionId = new(StringComparer.Ordinal);
     private readonly IStorePurchasingLayer layer;
 
-    public event Action? OnInitialized;
-    public event Action<string>? OnPurchaseStarted;
-    public event Action<PurchaseData>? OnPurchaseQueued;
-    public event Action<PurchaseData>? OnPurchaseCompleted;
-    public event Action<string, string>? OnPurchaseFailed;
-
     public IAPService(IAPCatalog? catalog, IAPTransactionStore journal, IStorePurchasingLayer? purchasingLayer = null)
+        : base(catalog, journal, "[IAPService] ", writesLog: false)
     {
-        iapCatalog = catalog;
-        transactionStore = journal;
         layer = purchasingLayer ?? LayerFactory?.Invoke() ?? StorePurchasingLayerStandIn.Create();
     }
 
-    public bool IsInitialized => isConnected && productsFetched && storeController != null;
+    public override bool IsInitialized => isConnected && productsFetched && storeController != null;
 
     // ------------------------------------------------------------------ initialisation
 
-    public void InitializePurchasing() => _ = InitializeAsync();
+    public override void InitializePurchasing() => _ = InitializeAsync();
 
     private async Task InitializeAsync()
     {
-        if (isDisposed) return;
-        if (IsInitialized) { Raise(OnInitialized); return; }
-        if (iapCatalog == null || iapCatalog.packages.Count == 0) return;
+        if (!MayInitialize()) return;
         try
         {
             if (storeController == null)
@@ -125,9 +113,7 @@ public sealed class IAPService : IIAPService
     private void FetchProducts()
     {
         if (storeController == null || isFetchingProducts) return;
-        var definitions = new List<StoreProductDefinition>();
-        foreach (var p in iapCatalog?.packages ?? new List<IAPPackage>())
-            if (p != null && !string.IsNullOrWhiteSpace(p.productId)) definitions.Add(new StoreProductDefinition(p.productId.Trim(), p.productType));
+        var definitions = CatalogPacks().Select(p => new StoreProductDefinition(p.Id, p.Pack.productType)).ToList();
         if (definitions.Count == 0) return;
         isFetchingProducts = true;
         storeController.FetchProducts(definitions);
@@ -137,7 +123,7 @@ public sealed class IAPService : IIAPService
     {
         productsFetched = true;
         isFetchingProducts = false;
-        Raise(OnInitialized);
+        RaiseInitialized();
         storeController?.FetchPurchases();
     }
 
@@ -163,14 +149,14 @@ public sealed class IAPService : IIAPService
         var productId = product.Definition?.Id?.Trim() ?? "";
         if (GetPackage(productId) == null)
         {
-            Raise(OnPurchaseFailed, productId, NotInLocalCatalogReason);
+            RaiseFailed(productId, NotInLocalCatalogReason);
             return;
         }
         var transactionId = order.Info?.TransactionId?.Trim() ?? "";
         // A made-up id would be new at each delivery of the same order and grant it again: no id, no grant.
         if (transactionId.Length == 0)
         {
-            Raise(OnPurchaseFailed, productId, MyketIAPService.NoTransactionIdReason);
+            RaiseFailed(productId, NoTransactionIdReason);
             return;
         }
         pendingOrdersByTransactionId[transactionId] = order;
@@ -179,15 +165,14 @@ public sealed class IAPService : IIAPService
             Confirm(transactionId);
             return;
         }
-        var record = transactionStore.AddOrGetPending(transactionId, productId);
-        Raise(OnPurchaseQueued, record);
+        Queue(transactionId, productId);
     }
 
     private void HandleFailed(FailedOrder? order)
     {
-        if (order == null) { Raise(OnPurchaseFailed, Unknown, NoFailedOrderReason); return; }
+        if (order == null) { RaiseFailed(Unknown, NoFailedOrderReason); return; }
         var id = order.Cart?.Items?.FirstOrDefault()?.Product?.Definition?.Id ?? Unknown;
-        Raise(OnPurchaseFailed, id, order.FailureReason.ToString());
+        RaiseFailed(id, order.FailureReason.ToString());
     }
 
     private void HandleDeferred(DeferredOrder order) { }
@@ -202,25 +187,25 @@ public sealed class IAPService : IIAPService
 
     // ------------------------------------------------------------------ buying and completing
 
-    public void Buy(string productId)
+    public override void Buy(string productId)
     {
-        if (string.IsNullOrWhiteSpace(productId)) { Raise(OnPurchaseFailed, Unknown, EmptyIdReason); return; }
+        if (string.IsNullOrWhiteSpace(productId)) { RaiseFailed(Unknown, EmptyIdReason); return; }
         var id = productId.Trim();
-        if (!isConnected || !productsFetched || storeController == null) { Raise(OnPurchaseFailed, id, NotInitializedReason); return; }
+        if (!isConnected || !productsFetched || storeController == null) { RaiseFailed(id, NotInitializedReason); return; }
         var product = storeController.GetProducts()?.FirstOrDefault(p => p?.Definition != null && string.Equals(p.Definition.Id, id, StringComparison.Ordinal));
-        if (product == null) { Raise(OnPurchaseFailed, id, NotInStoreReason); return; }
-        if (!product.AvailableToPurchase) { Raise(OnPurchaseFailed, id, UnavailableReason); return; }
-        Raise(OnPurchaseStarted, id);
+        if (product == null) { RaiseFailed(id, NotInStoreReason); return; }
+        if (!product.AvailableToPurchase) { RaiseFailed(id, UnavailableReason); return; }
+        RaiseStarted(id);
         storeController.PurchaseProduct(product);
     }
 
-    public void MarkCompleted(string transactionId)
+    public override void MarkCompleted(string transactionId)
     {
-        if (string.IsNullOrWhiteSpace(transactionId)) return;
-        var record = transactionStore.MarkCompleted(transactionId);
+        if (BlankToComplete(transactionId)) return;
+        var record = CompleteInJournal(transactionId);
         if (record == null) return;
         Confirm(transactionId);
-        Raise(OnPurchaseCompleted, record);
+        RaiseCompleted(record);
     }
 
     // ------------------------------------------------------------------ prices and records
@@ -232,9 +217,9 @@ public sealed class IAPService : IIAPService
         return storeController!.GetProducts()?.FirstOrDefault(p => p?.Definition != null && string.Equals(p.Definition.Id, id, StringComparison.Ordinal));
     }
 
-    public string GetLocalizedPrice(string productId) => Product(productId)?.Metadata?.LocalizedPriceString ?? "";
+    public override string GetLocalizedPrice(string productId) => Product(productId)?.Metadata?.LocalizedPriceString ?? "";
 
-    public bool TryGetPriceAndCurrency(string productId, out double price, out string currency)
+    public override bool TryGetPriceAndCurrency(string productId, out double price, out string currency)
     {
         price = 0;
         currency = "";
@@ -245,17 +230,11 @@ public sealed class IAPService : IIAPService
         return price >= 0 && currency.Length == 3;
     }
 
-    public IReadOnlyList<PurchaseData> GetQueue() => transactionStore.Purchases;
-
-    public IAPPackage? GetPackage(string productId) => iapCatalog?.Get(productId);
-
-    public void Dispose()
+    public override void Dispose()
     {
         if (isDisposed) return;
         isDisposed = true;
         if (storeController != null) Unregister(storeController);
         storeController = null;
     }
-
-    private static void Raise(Delegate? evt, params object?[] args) => GuardedEvent.Raise("[IAPService] ", evt, args);
 }

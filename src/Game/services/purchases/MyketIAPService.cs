@@ -1,4 +1,3 @@
-using System.Globalization;
 using TulvoQuendrel.Platform;
 
 namespace TulvoQuendrel;
@@ -29,12 +28,9 @@ public sealed class MyketBuildSettings : ConfigAsset
 /// queries the catalog's prices and the purchases the store still holds, records every paid purchase in the
 /// journal before anyone grants it, and consumes a product once the manager says its reward is granted.
 /// </summary>
-public sealed class MyketIAPService : IIAPService
+public sealed class MyketIAPService : AppStoreBackEnd
 {
     private const string Tag = "[MyketIAPService] ";
-    public const string Currency = "IRT";
-    public const string NotInCatalogReason = "Product not found in catalog.";
-    public const string NoTransactionIdReason = "Purchase has no transaction id.";
 
     /// <summary>The built-in store public key: a build setting, never a literal in code.</summary>
     public static string DefaultPublicKey => MyketBuildSettings.ReadDefaultPublicKey();
@@ -44,58 +40,25 @@ public sealed class MyketIAPService : IIAPService
 
     static MyketIAPService() => FrameHooks.OnReset(() => ClientFactory = null);
 
-    private readonly IAPCatalog? iapCatalog;
-    private readonly IAPTransactionStore transactionStore;
-    private readonly string publicKey;
-    private readonly StorePriceTable prices = new();
-    private readonly Dictionary<string, string> transactionToProductId = new(StringComparer.Ordinal);
     private bool isInitialized;
-    private bool isDisposed;
-    private string lastRequestedProductId = "";
     private bool isBillingSupported;
     private bool callbacksRegistered;
     private readonly IMyketBillingClient client;
 
-    public event Action? OnInitialized;
-    public event Action<string>? OnPurchaseStarted;
-    public event Action<PurchaseData>? OnPurchaseQueued;
-    public event Action<PurchaseData>? OnPurchaseCompleted;
-    public event Action<string, string>? OnPurchaseFailed;
-
     public MyketIAPService(IAPCatalog? catalog, IAPTransactionStore journal, string? key, IMyketBillingClient? billingClient = null)
+        : base(catalog, journal, string.IsNullOrWhiteSpace(key) ? DefaultPublicKey : key.Trim(), Tag, "myket")
     {
-        iapCatalog = catalog;
-        transactionStore = journal;
-        publicKey = string.IsNullOrWhiteSpace(key) ? DefaultPublicKey : key.Trim();
         client = billingClient ?? ClientFactory?.Invoke() ?? MyketStoreStandIn.CreateClient();
         Debug.LogFormat(Tag + "Initialized service instance. Catalog valid: {0}, Key length: {1}", catalog != null ? "True" : "False", publicKey.Length);
     }
 
-    public bool IsInitialized => isInitialized;
-
-    /// <summary>A transaction id as the log shows it: its last six characters.</summary>
-    public static string MaskId(string? id)
-    {
-        if (string.IsNullOrEmpty(id)) return "";
-        return id.Length <= 6 ? "…" + id : "…" + id[^6..];
-    }
+    public override bool IsInitialized => isInitialized;
 
     // ------------------------------------------------------------------ initialisation
 
-    public void InitializePurchasing()
+    public override void InitializePurchasing()
     {
-        if (isDisposed) { Debug.LogError(Tag + "InitializePurchasing called after Dispose."); return; }
-        if (isInitialized)
-        {
-            Debug.Log(Tag + "Already initialized. Firing OnInitialized.");
-            Raise(OnInitialized);
-            return;
-        }
-        if (iapCatalog == null || iapCatalog.packages.Count == 0)
-        {
-            Debug.LogError(Tag + "IAPCatalog is null or empty. Cannot initialize.");
-            return;
-        }
+        if (!MayInitialize()) return;
         if (string.IsNullOrEmpty(publicKey))
         {
             Debug.LogError(Tag + "Myket Public Key is empty! Please set it on IAPManager or in Build Manager.");
@@ -158,26 +121,13 @@ public sealed class MyketIAPService : IIAPService
         isBillingSupported = false;
     }
 
-    private List<string> CatalogProductIds()
-    {
-        var ids = new List<string>();
-        if (iapCatalog == null) return ids;
-        foreach (var p in iapCatalog.packages)
-        {
-            if (p == null || string.IsNullOrWhiteSpace(p.productId)) continue;
-            var id = p.productId.Trim();
-            if (!ids.Contains(id, StringComparer.Ordinal)) ids.Add(id);
-        }
-        return ids;
-    }
-
     private void QueryInventory()
     {
         var ids = CatalogProductIds();
         if (ids.Count == 0)
         {
             isInitialized = true;
-            Raise(OnInitialized);
+            RaiseInitialized();
             return;
         }
         Call("QueryInventory", () => client.QueryInventory(ids));
@@ -193,19 +143,9 @@ public sealed class MyketIAPService : IIAPService
     {
         if (isDisposed) return;
         Debug.LogFormat(Tag + "QueryInventory succeeded. Products: {0}, Purchases: {1}", details?.Count ?? 0, purchases?.Count ?? 0);
-        if (details != null)
-        {
-            foreach (var d in details)
-            {
-                if (d == null || string.IsNullOrWhiteSpace(d.ProductId)) continue;
-                var id = d.ProductId.Trim();
-                prices.SetText(id, d.Price ?? "");
-                ParsePriceAndCurrency(id, d.Price);
-                Debug.Log(Tag + "Sku loaded: " + id + " | Price: " + d.Price + " | Title: " + d.Title);
-            }
-        }
+        if (details != null) KeepPrices(details.Where(d => d != null).Select(d => (d.ProductId, d.Price, d.Title)), "Sku loaded: ");
         isInitialized = true;
-        Raise(OnInitialized);
+        RaiseInitialized();
         TakeUpUnfinished(purchases);
     }
 
@@ -216,55 +156,28 @@ public sealed class MyketIAPService : IIAPService
         {
             if (isDisposed) return;
             if (p == null || p.PurchaseState != MyketPurchaseState.Purchased) continue;
-            var transactionId = StoreTransactionId(p);
+            var transactionId = StoreTransactionId(p.PurchaseToken, p.OrderId);
             if (transactionId.Length == 0) continue;
             if (transactionStore.IsCompleted(transactionId))
             {
                 Call("Consume", () => client.Consume(p.ProductId));
                 continue;
             }
-            Debug.Log(Tag + "Found pending unconsumed purchase: " + p.ProductId + " (" + MaskId(transactionId) + "). Queueing...");
-            transactionToProductId[transactionId] = p.ProductId;
-            var record = transactionStore.AddOrGetPending(transactionId, p.ProductId);
-            Raise(OnPurchaseQueued, record);
+            TakeUpUnfinished(p.ProductId, transactionId);
         }
     }
 
-    /// <summary>The store's purchase token, else its order id; "" when the store gave neither.</summary>
-    private static string StoreTransactionId(MyketPurchase p)
-        => !string.IsNullOrEmpty(p.PurchaseToken) ? p.PurchaseToken : p.OrderId ?? "";
-
-    /// <summary>Keeps the number of a store price text as the product's price in Toman ("IRT").</summary>
-    public void ParsePriceAndCurrency(string productId, string? rawPrice)
+    public override void ParsePriceAndCurrency(string productId, string? rawPrice)
     {
-        if (string.IsNullOrWhiteSpace(rawPrice)) return;
-        try
-        {
-            if (IAPPriceFormatter.TryParseStorePrice(rawPrice, out var price)) prices.SetAmount(productId, price, Currency);
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning(Tag + "Failed to parse price '" + rawPrice + "': " + e.Message);
-        }
+        if (TryParsePrice(rawPrice, out var price)) prices.SetAmount(productId, price, Currency);
     }
 
     // ------------------------------------------------------------------ buying
 
-    public void Buy(string productId)
+    public override void Buy(string productId)
     {
-        if (string.IsNullOrWhiteSpace(productId)) { Debug.LogError(Tag + "Buy failed: productId is empty."); return; }
-        var id = productId.Trim();
-        // The store is never asked for what the catalog does not sell.
-        if (GetPackage(id) == null)
-        {
-            Debug.LogError(Tag + "Buy failed: '" + id + "' not in IAPCatalog.");
-            Raise(OnPurchaseFailed, id, NotInCatalogReason);
-            return;
-        }
-        lastRequestedProductId = id;
-        Debug.Log(Tag + "Initiating purchase for: " + id);
-        Raise(OnPurchaseStarted, id);
-        if (!Call("Purchase", () => client.Purchase(id, ""))) Raise(OnPurchaseFailed, id, "The store could not be asked.");
+        if (!StartBuy(productId, out var id)) return;
+        if (!Call("Purchase", () => client.Purchase(id, ""))) RaiseFailed(id, "The store could not be asked.");
     }
 
     private void HandlePurchaseSucceeded(MyketPurchase? p)
@@ -272,46 +185,23 @@ public sealed class MyketIAPService : IIAPService
         if (isDisposed) return;
         Debug.Log(Tag + "Purchase succeeded: " + p?.ProductId + ", OrderId: " + MaskId(p?.OrderId));
         if (p == null) return;
-        // Only a payment the store calls purchased is worth recording; anything else would grant an unpaid pack.
-        if (p.PurchaseState != MyketPurchaseState.Purchased)
-        {
-            Debug.LogError(Tag + "Purchase of '" + p.ProductId + "' reported as " + p.PurchaseState + "; not recorded.");
-            Raise(OnPurchaseFailed, p.ProductId, "Purchase was " + p.PurchaseState.ToString().ToLowerInvariant() + ".");
-            return;
-        }
-        var transactionId = StoreTransactionId(p);
-        // A made-up id would name this payment anew at each report and grant it twice; the store keeps it
-        // unconsumed instead.
-        if (transactionId.Length == 0)
-        {
-            Debug.LogError(Tag + "Purchase of '" + p.ProductId + "' has neither a purchase token nor an order id; not recorded.");
-            Raise(OnPurchaseFailed, p.ProductId, NoTransactionIdReason);
-            return;
-        }
-        transactionToProductId[transactionId] = p.ProductId;
-        var record = transactionStore.AddOrGetPending(transactionId, p.ProductId);
-        Raise(OnPurchaseQueued, record);
+        RecordPayment(p.ProductId, p.PurchaseState == MyketPurchaseState.Purchased, p.PurchaseState.ToString(), StoreTransactionId(p.PurchaseToken, p.OrderId));
     }
 
     private void HandlePurchaseFailed(string error)
     {
         if (isDisposed) return;
         Debug.LogError(Tag + "Purchase failed for '" + lastRequestedProductId + "': " + error);
-        Raise(OnPurchaseFailed, lastRequestedProductId, error ?? "");
+        RaiseFailed(lastRequestedProductId, error ?? "");
     }
 
     // ------------------------------------------------------------------ completing
 
-    public void MarkCompleted(string transactionId)
+    public override void MarkCompleted(string transactionId)
     {
-        if (string.IsNullOrWhiteSpace(transactionId)) { Debug.LogError(Tag + "MarkCompleted failed: transactionId is empty."); return; }
-        var record = transactionStore.MarkCompleted(transactionId);
-        if (record == null)
-        {
-            Debug.LogError(Tag + "MarkCompleted failed: transaction '" + MaskId(transactionId) + "' not found in store.");
-            return;
-        }
-        Debug.Log(Tag + "Transaction marked completed: " + record.productId + " (" + MaskId(transactionId) + ")");
+        if (BlankToComplete(transactionId)) return;
+        var record = CompleteInJournal(transactionId);
+        if (record == null) return;
         if (transactionToProductId.TryGetValue(transactionId, out var product))
         {
             Debug.Log(Tag + "Consuming product on Myket: " + product);
@@ -323,29 +213,22 @@ public sealed class MyketIAPService : IIAPService
             Call("Consume", () => client.Consume(record.productId));
         }
         // The record is already Completed: a consume that fails is simply repeated by the next initialisation.
-        Raise(OnPurchaseCompleted, record);
+        RaiseCompleted(record);
     }
 
     private void HandleConsumeSucceeded(MyketPurchase? p) => Debug.Log(Tag + "Product consumed successfully on Myket: " + p?.ProductId);
 
     private void HandleConsumeFailed(string error) => Debug.LogWarning(Tag + "Consume purchase failed on Myket: " + error);
 
-    // ------------------------------------------------------------------ prices and records
+    // ------------------------------------------------------------------ prices and disposal
 
-    public string GetLocalizedPrice(string productId)
+    public override string GetLocalizedPrice(string productId)
     {
         if (string.IsNullOrWhiteSpace(productId)) return "";
         return prices.TryGetText(productId, out var text) ? text : GetPackage(productId.Trim())?.FallbackPriceText ?? "";
     }
 
-    public bool TryGetPriceAndCurrency(string productId, out double price, out string currency)
-        => prices.TryGetPriceAndCurrency(productId, out price, out currency);
-
-    public IReadOnlyList<PurchaseData> GetQueue() => transactionStore.Purchases;
-
-    public IAPPackage? GetPackage(string productId) => iapCatalog?.Get(productId);
-
-    public void Dispose()
+    public override void Dispose()
     {
         if (isDisposed) return;
         isBillingSupported = false;
@@ -356,25 +239,6 @@ public sealed class MyketIAPService : IIAPService
         Debug.Log(Tag + "Disposed.");
     }
 
-    /// <summary>A developer's fake purchase, recorded without the store; nothing in the game calls it.</summary>
-    public void SimulateEditorPurchase(string productId)
-    {
-        var pack = GetPackage(productId);
-        if (pack == null)
-        {
-            Debug.LogError(Tag + "SimulateEditorPurchase failed: '" + productId + "' not in IAPCatalog.");
-            Raise(OnPurchaseFailed, productId, "Product not found in IAPCatalog.");
-            return;
-        }
-        var transactionId = string.Format(CultureInfo.InvariantCulture, "editor_fake_myket_{0}_{1}", productId,
-            new DateTimeOffset(DateTime.SpecifyKind(WallClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds());
-        var record = transactionStore.AddOrGetPending(transactionId, productId);
-        Debug.Log(Tag + "Editor fake purchase queued: " + productId + " (" + MaskId(transactionId) + ")");
-        Raise(OnPurchaseQueued, record);
-    }
-
-    // ------------------------------------------------------------------ plumbing
-
     private static bool Call(string what, Action call)
     {
         try { call(); return true; }
@@ -384,7 +248,4 @@ public sealed class MyketIAPService : IIAPService
             return false;
         }
     }
-
-    // One listener that throws must not stop the others, nor reach the store client's callback.
-    private static void Raise(Delegate? evt, params object?[] args) => GuardedEvent.Raise(Tag, evt, args);
 }

@@ -92,6 +92,9 @@ public sealed partial class CurrencyFlyAnimationSystem : Component
         return s != null && (s.activeIcons > 0 || s.isHoldingForPopup);
     }
 
+    /// <summary>Icons of any currency in flight (a held counter alone does not count).</summary>
+    public bool IsFlying => _configured && _states.Any(s => s is { activeIcons: > 0 });
+
     // ------------------------------------------------------------------ configuration
 
     /// <summary>Binds the header counters and builds the overlay; without a canvas nothing is configured and nothing plays.</summary>

@@ -9,8 +9,11 @@ public static class LanguagePanelView
     private static readonly Color Ink = Color.FromBytes(42, 30, 61);
     private static readonly Color Cream = Color.FromBytes(255, 246, 230);
 
-    /// <summary>The toggles ("Toggle en" and so on, each labelled by the language's own name) and the cycle button "Switch".</summary>
-    public static LanguageSwitcherPanel CreateSwitcher(Transform parent, Vector2 at, float width = 900)
+    /// <summary>
+    /// The toggles ("Toggle en" and so on, each labelled by the language's own name) and, unless left out, the cycle
+    /// button "Switch" under them.
+    /// </summary>
+    public static LanguageSwitcherPanel CreateSwitcher(Transform parent, Vector2 at, float width = 900, bool cycleButton = true)
     {
         var row = Box(parent, "Language Switcher", "ui/panel_dark", at, new Vector2(width, 150));
         var toggles = new Toggle[3];
@@ -33,16 +36,17 @@ public static class LanguagePanelView
             toggles[i] = toggle;
         }
 
+        var panel = row.gameObject.AddComponent<LanguageSwitcherPanel>();
+        panel.toggleEnglish = toggles[0];
+        panel.toggleGerman = toggles[1];
+        panel.togglePersian = toggles[2];
+        if (!cycleButton) return panel;
+
         var switchButton = Box(parent, "Switch", "ui/button_blue", at + new Vector2(0, -170), new Vector2(320, 120));
         var switchLabel = Text(switchButton, LanguageSwitcherPanel.SwitchLabelText("en"), 46);
         ((RectTransform)switchLabel.transform).offsetMin = new Vector2(0, 10); // above the button's lip
         var button = switchButton.gameObject.AddComponent<Button>();
         button.targetGraphic = switchButton.GetComponent<Image>();
-
-        var panel = row.gameObject.AddComponent<LanguageSwitcherPanel>();
-        panel.toggleEnglish = toggles[0];
-        panel.toggleGerman = toggles[1];
-        panel.togglePersian = toggles[2];
         panel.switchButton = button;
         panel.switchButtonLabel = switchLabel;
         return panel;

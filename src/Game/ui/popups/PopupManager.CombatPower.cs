@@ -6,6 +6,9 @@ namespace TulvoQuendrel;
 // slide on out. It runs on the game clock and beside the popups, neither waiting for them nor blocking them.
 public partial class PopupManager
 {
+    /// <summary>The combat-power toast is on screen (sliding in, counting or sliding out).</summary>
+    public bool IsCombatPowerShowing => combatPowerPanel != null && combatPowerPanel.activeInHierarchy;
+
     /// <summary>Shows a change of the player's combat power; nothing without the combat-power panel.</summary>
     public void _ShowCombatPowerPopup(int previousValue, int delta)
     {

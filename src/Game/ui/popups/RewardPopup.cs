@@ -141,7 +141,7 @@ public sealed partial class RewardPopup : Component
 
         // Rows fill from the reading edge: a lone card on the last row sits at its start, right in Persian.
         if (itemsRoot != null && itemsRoot.GetComponent<GridLayoutGroup>() is { } grid)
-            grid.startCorner = GameLocalizationExtensions.IsPersian() ? GridLayoutGroup.Corner.UpperRight : GridLayoutGroup.Corner.UpperLeft;
+            grid.startCorner = ReadingEdgeLayout.StartCorner(grid.startCorner, ReadingEdgeLayout.RightToLeft);
 
         var template = type == RewardPopupType.LegendaryPanel && legendaryItemPrefab != null ? legendaryItemPrefab : itemPrefab;
         if (template != null && itemsRoot != null)
@@ -208,16 +208,37 @@ public sealed partial class RewardPopup : Component
 
     // ------------------------------------------------------------------ currency hold and hand-over
 
+    /// <summary>
+    /// Holds the header counters back by the gold, diamonds and energy of rewards just granted, from the grant on:
+    /// the popup that shows them takes the hold over, so a show that comes later (after an opening animation)
+    /// never lets the header show the new amount before its fly-in. Called right after the grant; nothing
+    /// without a menu or a reward popup to hand the amounts over.
+    /// </summary>
+    public static void HoldCountersFromGrant(IEnumerable<RewardData>? granted)
+    {
+        var menu = UIManager.Instance;
+        if (menu == null || granted == null || PopupManager.Instance?.rewardPopup == null) return;
+        var amounts = new int[3];
+        AddCurrencyAmounts(granted, amounts);
+        foreach (var type in s_currencies)
+            if (amounts[(int)type] > 0) menu.HoldCurrencyDisplayForPopup(type, amounts[(int)type]);
+    }
+
     private void CachePendingCurrencyRewards(List<RewardData> rewards)
     {
         Array.Clear(_pendingCurrencyAmounts);
+        AddCurrencyAmounts(rewards, _pendingCurrencyAmounts);
+    }
+
+    private static void AddCurrencyAmounts(IEnumerable<RewardData> rewards, int[] amounts)
+    {
         var resources = PlayerResorces.Instance;
         if (resources == null) return;
         foreach (var reward in rewards)
         {
-            if (reward._amount < 1 || reward._isShard) continue;
+            if (reward == null || reward._amount < 1 || reward._isShard) continue;
             if (CurrencyOf(reward, resources) is not CurrencyType type) continue;
-            _pendingCurrencyAmounts[(int)type] = PlayerResorces.SaturatingAdd(_pendingCurrencyAmounts[(int)type], reward._amount);
+            amounts[(int)type] = PlayerResorces.SaturatingAdd(amounts[(int)type], reward._amount);
         }
     }
 

@@ -2,8 +2,8 @@ namespace TulvoQuendrel;
 
 /// <summary>
 /// The shared reward popup as a scene places it: four layouts over a dimmed screen (the normal panel with its
-/// delayed close button, the in-battle and rank-up layouts closed by a tap anywhere, and the legendary reveal
-/// stage), the two card templates and the card back, laid out at the 1080 x 1920 reference.
+/// delayed close button, the in-battle layout, the rank-up layout closed by a tap anywhere, and the legendary
+/// reveal stage), the two card templates and the card back, laid out at the 1080 x 1920 reference.
 /// </summary>
 public static class RewardPopupTemplate
 {
@@ -84,12 +84,13 @@ public static class RewardPopupTemplate
 
     private static void BuildGame(GameObject root, RewardPopup popup, FontAsset? font)
     {
-        var layout = Layout(root, "Game Popup", closesOnTap: popup);
+        // The stage end's own buttons (home, restart) close it with the panel round it; a tap elsewhere does
+        // nothing, so the rewards never vanish and leave the banner and buttons over the battle.
+        var layout = Layout(root, "Game Popup", closesOnTap: null);
         Rays(layout, new Vector2(0f, 480f), 900f, new Color(1f, 0.85f, 0.45f, 0.35f));
         Ribbon(layout, "Rewards", font, new Vector2(0f, 480f), anchor: new Vector2(0.5f, 0.5f));
         popup.gamePopup = layout;
         popup.gameRoot = CardGrid(layout, "Cards", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), 940f, 4, new Vector2(0.5f, 0.5f));
-        Hint(layout, "Tap to close", font);
     }
 
     private static void BuildRankup(GameObject root, RewardPopup popup, FontAsset? font)

@@ -37,7 +37,8 @@ public sealed class UIParticleEffect : Component
 
     private readonly List<Particle> _particles = new();
     private bool _playing;
-    private float _elapsed, _emitDebt;
+    private double _elapsed;
+    private float _emitDebt;
 
     public bool isPlaying => _playing;
 
@@ -54,7 +55,7 @@ public sealed class UIParticleEffect : Component
     public void Play()
     {
         _playing = true;
-        _elapsed = 0f;
+        _elapsed = 0;
         _emitDebt = 0f;
         for (int i = 0; i < burstCount; i++) Emit();
     }
@@ -89,7 +90,7 @@ public sealed class UIParticleEffect : Component
                 _emitDebt += rateOverTime * dt;
                 while (_emitDebt >= 1f) { _emitDebt -= 1f; Emit(); }
             }
-            if (duration > 0f && _elapsed >= duration) _playing = false;
+            if (duration > 0f && FrameTime.Reached(_elapsed, duration)) _playing = false;
         }
         foreach (var p in _particles)
         {

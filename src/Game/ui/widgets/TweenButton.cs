@@ -15,7 +15,7 @@ public sealed class TweenButton : TweenControl, IPointerDownHandler, IPointerUpH
     public float longPressCancelThreshold;
 
     private Button _button = null!;
-    private float _pointerDownTime;
+    private double _pointerDownTime;
     private bool _longPressCancelled;
     // Only a press the button took is judged for the long-press cancel.
     private bool _pressAccepted;
@@ -41,7 +41,7 @@ public sealed class TweenButton : TweenControl, IPointerDownHandler, IPointerUpH
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!_button.IsInteractable()) return;
-        _pointerDownTime = Time.unscaledTime;
+        _pointerDownTime = Time.unscaledTimeAsDouble;
         _longPressCancelled = false;
         _pressAccepted = true;
         if (holdMode) PlayHoldIn(animationType == AnimationType.ScaleDown);
@@ -52,7 +52,7 @@ public sealed class TweenButton : TweenControl, IPointerDownHandler, IPointerUpH
     {
         bool judged = _pressAccepted;
         _pressAccepted = false;
-        if (judged && longPressCancelThreshold > 0f && Time.unscaledTime - _pointerDownTime >= longPressCancelThreshold)
+        if (judged && longPressCancelThreshold > 0f && FrameTime.Reached(Time.unscaledTimeAsDouble - _pointerDownTime, longPressCancelThreshold))
         {
             _longPressCancelled = true;
             if (_reenable != null) StopCoroutine(_reenable);

@@ -143,6 +143,7 @@ internal static class UiBuild
         Sliced(fill.AddComponent<Image>(), fillSprite, fillFallback);
         slider.fillRect = fillRect;
         slider.value = 0f;
+        ReadingEdgeLayout.On(bar); // fills from the reading edge
         return slider;
     }
 

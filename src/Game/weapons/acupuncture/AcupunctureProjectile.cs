@@ -15,7 +15,9 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
     public bool _isDespawned = true;
     public bool _hasHitAnything;
     public bool _isSplitProjectile;
+    // The enemies hit and not yet left: a part is left once the last of its colliders has gone.
     public readonly HashSet<int> _hitEnemies = new(ProjectileGuard.ContactRoom);
+    public readonly ContactCounts _touching = new();
     public GameObject? _prefabRef;
     public readonly List<TrailRenderer> _trailRenderer = new();
 
@@ -36,6 +38,7 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
         _hasHitAnything = false;
         _isSplitProjectile = false;
         _hitEnemies.Clear();
+        _touching.Clear();
         foreach (var t in _trailRenderer)
         {
             t.Clear();
@@ -47,6 +50,7 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
     public void OnDespawn()
     {
         _hitEnemies.Clear();
+        _touching.Clear();
         foreach (var t in _trailRenderer)
         {
             t.emitting = false;
@@ -65,6 +69,7 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
         _currentPenetrations = data.PenetrationCount;
         _isSplitProjectile = isSplitProjectile;
         _hitEnemies.Clear();
+        _touching.Clear();
         if (ignoredSourceCollider != null) _hitEnemies.Add(EnemyId(ignoredSourceCollider, ignoredSourceCollider.GetComponentInParent<IDamageable>()));
     }
 
@@ -99,7 +104,9 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
         if (enemy != null)
         {
             _hasHitAnything = true;
-            if (!_hitEnemies.Add(EnemyId(other, enemy))) return;
+            int id = EnemyId(other, enemy);
+            _touching.Begin(id);
+            if (!_hitEnemies.Add(id)) return;
             ProjectileGuard.Hit(enemy, _weaponData.DamageProjectile, _weaponData.CriticalRate, _weaponData.CritDamageMultiplier);
             if (_weaponData.SplitQuantity > 0)
             {
@@ -127,7 +134,9 @@ public class AcupunctureProjectile : Component, IPoolable, ITriggerEnter2D, ITri
     {
         if (_isDespawned || other == null) return;
         var enemy = other.GetComponentInParent<IDamageable>();
-        if (enemy != null) _hitEnemies.Remove(EnemyId(other, enemy));
+        if (enemy == null) return;
+        int id = EnemyId(other, enemy);
+        if (_touching.End(id)) _hitEnemies.Remove(id);
     }
 
     public void SpawnSplitProjectiles(Collider2D sourceCollider)

@@ -24,7 +24,8 @@ public class BubbleProjectile : Component, IPoolable
     // The spin and the punch run in the bubble's own frame call rather than as tweens: bubbles bounce many
     // times a second, and a tween a bounce would make garbage every frame.
     private bool _spinning;
-    private float _punchLeft = -1f;
+    private FrameTimer _punchClock;
+    private bool _punching;
     private Vector3 _punch;
     private bool _active;
     private CircleCollider2D? _circle;
@@ -51,7 +52,7 @@ public class BubbleProjectile : Component, IPoolable
     private void ResetPicture()
     {
         _spinning = false;
-        _punchLeft = -1f;
+        _punching = false;
         if (_visualChild == null) return;
         _visualChild.KillTweens();
         _visualChild.localScale = Vector3.One;
@@ -125,7 +126,8 @@ public class BubbleProjectile : Component, IPoolable
         if (_visualChild == null) return;
         _visualChild.localScale = Vector3.One;
         _punch = new Vector3(MathF.Abs(normal.X) * _punchStrength, MathF.Abs(normal.Y) * _punchStrength, 0f);
-        _punchLeft = PunchSeconds;
+        _punchClock.Start(PunchSeconds);
+        _punching = true;
     }
 
     /// <summary>A turn every spin time; a running punch swings out, back past its rest a little less, and settles at 1.</summary>
@@ -133,15 +135,14 @@ public class BubbleProjectile : Component, IPoolable
     {
         if (_visualChild == null) return;
         if (_spinning && _rotationDuration > 0f) _visualChild.localRotation = (_visualChild.localRotation + 360f * dt / _rotationDuration) % 360f;
-        if (_punchLeft < 0f) return;
-        _punchLeft -= dt;
-        if (_punchLeft <= 0f)
+        if (!_punching) return;
+        if (_punchClock.Step(dt))
         {
-            _punchLeft = -1f;
+            _punching = false;
             _visualChild.localScale = Vector3.One;
             return;
         }
-        float k = 1f - _punchLeft / PunchSeconds;
+        float k = (float)(_punchClock.Elapsed / PunchSeconds);
         _visualChild.localScale = Vector3.One + _punch * ((1f - k) * MathF.Sin(k * MathF.PI * 2f));
     }
 

@@ -31,12 +31,13 @@ public class HyperostosisBone : Component, IPoolable, ITriggerEnter2D, ITriggerE
     // The rise and the sinking are eased here in the frame call rather than by tween objects: spikes come in
     // crowds every few seconds and must not allocate.
     private bool _scaling;
-    private float _scaleFrom, _scaleTo, _scaleTime, _scaleDuration;
+    private float _scaleFrom, _scaleTo;
+    private FrameTimer _scaleClock;
     private Ease _scaleEase;
 
-    // The two routines run in this component's frame call: the tick wait and the life clock.
-    private float _tickWait;
-    private float _life;
+    // The two routines run in this component's frame call: the tick beat and the life clock (standing, then sinking).
+    private FrameTimer _tick;
+    private FrameTimer _life;
     private bool _sinking;
 
     protected override void Awake()
@@ -77,8 +78,7 @@ public class HyperostosisBone : Component, IPoolable, ITriggerEnter2D, ITriggerE
     {
         _scaleFrom = transform.localScale.Y;
         _scaleTo = to;
-        _scaleTime = 0f;
-        _scaleDuration = duration;
+        _scaleClock.Start(duration);
         _scaleEase = ease;
         _scaling = true;
         if (duration <= 0f) StepScale(0f);
@@ -87,11 +87,11 @@ public class HyperostosisBone : Component, IPoolable, ITriggerEnter2D, ITriggerE
     private void StepScale(float dt)
     {
         if (!_scaling) return;
-        _scaleTime += dt;
-        float t = _scaleDuration > 0f ? Math.Clamp(_scaleTime / _scaleDuration, 0f, 1f) : 1f;
+        bool done = _scaleClock.Step(dt);
+        float t = done ? 1f : Math.Clamp((float)(_scaleClock.Elapsed / _scaleClock.Length), 0f, 1f);
         var s = transform.localScale;
         transform.localScale = new Vector3(s.X, _scaleFrom + (_scaleTo - _scaleFrom) * Easing.Evaluate(_scaleEase, t), s.Z);
-        if (t >= 1f) _scaling = false;
+        if (done) _scaling = false;
     }
 
     /// <param name="initialTarget">Not read: the spike finds its enemies by contact.</param>
@@ -102,11 +102,11 @@ public class HyperostosisBone : Component, IPoolable, ITriggerEnter2D, ITriggerE
         float s = data.SizeMultiplier;
         transform.localScale = new Vector3(s, 0f, s);
         TweenScaleY(s, spawnAnimDuration, spawnEaseType);
-        _life = 0f;
+        _life.Start(MathF.Max(0f, data.Duration - despawnAnimDuration));
         _sinking = false;
         // The first pass runs now, before any contact is known, so the first hits come one tick after rising.
         DamagePass();
-        _tickWait = 0f;
+        _tick.Start(data.TickInterval);
     }
 
     protected override void Update()
@@ -114,24 +114,21 @@ public class HyperostosisBone : Component, IPoolable, ITriggerEnter2D, ITriggerE
         if (_isDespawned) return;
         float dt = Time.deltaTime;
         StepScale(dt);
-        _tickWait += dt;
-        if (_tickWait >= _weaponData.TickInterval)
+        // The life comes first: a spike back in the ground at its duration does not hurt on that frame.
+        if (_life.Step(dt) && !_sinking)
         {
-            _tickWait = 0f;
-            DamagePass();
-        }
-        _life += dt;
-        if (!_sinking && _life >= MathF.Max(0f, _weaponData.Duration - despawnAnimDuration))
-        {
+            // The sinking is counted from the moment it was due, so the spike is gone at its duration exactly.
             _sinking = true;
-            _life = 0f;
+            _life.Next(despawnAnimDuration);
             TweenScaleY(0f, despawnAnimDuration, despawnEaseType);
         }
-        else if (_sinking && _life >= despawnAnimDuration)
+        if (_sinking && _life.Done)
         {
             if (_weaponData.HasExplosion && !_isDespawned) Explode();
             ReturnToPool();
+            return;
         }
+        for (int n = _tick.Tick(dt, _weaponData.TickInterval); n > 0 && !_isDespawned; n--) DamagePass();
     }
 
     /// <summary>One damage pass: every enemy touching the spike once, however many of its colliders touch.</summary>
@@ -210,14 +207,14 @@ public class HyperostosisShrapnel : Component, IPoolable, ITriggerEnter2D, ITrig
     public GameObject? _prefabRef;
     public bool _isDespawned = true;
     public readonly Dictionary<int, int> _enemyContacts = new(8);
-    public float _lifeTimer;
+    public double _lifeTimer;
     public float _maxLifeTime = 3f;
 
     public void OnSpawn()
     {
         _isDespawned = false;
         _enemyContacts.Clear();
-        _lifeTimer = 0f;
+        _lifeTimer = 0;
     }
 
     public void OnDespawn() => _isDespawned = true;
@@ -246,7 +243,7 @@ public class HyperostosisShrapnel : Component, IPoolable, ITriggerEnter2D, ITrig
         }
         transform.position = to;
         _lifeTimer += dt;
-        if (_lifeTimer >= _maxLifeTime) ReturnToPool();
+        if (FrameTime.Reached(_lifeTimer, _maxLifeTime)) ReturnToPool();
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -7,7 +7,7 @@ public class LargeScalpelBlade : Component, IPoolable, ITriggerEnter2D, ITrigger
     public Vector2 _direction;
     public readonly Dictionary<int, int> _enemyContacts = new(ProjectileGuard.ContactRoom);
     public GameObject? _myPrefab;
-    public float _lifeTimer;
+    public double _lifeTimer;
     public float _maxLifeTime = 4f;
     public Vector3 _initialScale = Vector3.One;
 
@@ -16,7 +16,7 @@ public class LargeScalpelBlade : Component, IPoolable, ITriggerEnter2D, ITrigger
     public void OnSpawn()
     {
         _enemyContacts.Clear();
-        _lifeTimer = 0f;
+        _lifeTimer = 0;
     }
 
     public void OnDespawn() { }
@@ -35,7 +35,7 @@ public class LargeScalpelBlade : Component, IPoolable, ITriggerEnter2D, ITrigger
         float dt = Time.deltaTime;
         transform.position += new Vector3(_direction * (_data.BladeSpeed * dt), 0f);
         _lifeTimer += dt;
-        if (_lifeTimer < _maxLifeTime) return;
+        if (!FrameTime.Reached(_lifeTimer, _maxLifeTime)) return;
         if (_myPrefab != null && WeaponProjectilePool.Instance is { } pool) pool.Return(gameObject, _myPrefab);
         else gameObject.SetActive(false);
     }

@@ -19,7 +19,7 @@ public class MassageStickProjectile : Component, IPoolable, ITriggerEnter2D
     public MassageStickSnapShot _weaponData;
     public float _startDelay;
     public float _currentDamage;
-    public float _delayTimer;
+    public double _delayTimer;
     public bool _isReturning;
     public Vector2 _initialDir;
     public Vector3 _massageSpriteScale = Vector3.One;
@@ -33,7 +33,7 @@ public class MassageStickProjectile : Component, IPoolable, ITriggerEnter2D
     {
         _hitEnemies.Clear();
         _isReturning = false;
-        _delayTimer = 0f;
+        _delayTimer = 0;
         _despawned = false;
         _massageSpriteScale = Vector3.One;
         if (_massageStickSprite != null) _massageStickSprite.localScale = _massageSpriteScale;
@@ -67,7 +67,7 @@ public class MassageStickProjectile : Component, IPoolable, ITriggerEnter2D
     {
         if (_despawned) return;
         float dt = Time.deltaTime;
-        if (_delayTimer < _startDelay)
+        if (!FrameTime.Reached(_delayTimer, _startDelay))
         {
             _delayTimer += dt;
             return;

@@ -26,7 +26,8 @@ public class LaserConnection : Component, IPoolable
     public float waveFrequency = 2f;
 
     public float _animationProgress;
-    public float tickTimer;
+    /// <summary>The damage beat, summed in the frame call so a laser allocates nothing.</summary>
+    public FrameTimer tickTimer;
     public readonly Dictionary<GameObject, int> enemyHitCounts = new(64);
     public readonly HashSet<int> _damagedThisTick = new(16);
     public readonly List<GameObject> _keysToRemove = new(64);
@@ -53,7 +54,7 @@ public class LaserConnection : Component, IPoolable
         enemyHitCounts.Clear();
         _damagedThisTick.Clear();
         _animationProgress = 0f;
-        tickTimer = 0f;
+        tickTimer = default;
         Tower1 = Tower2 = null;
         point1 = point2 = null;
         _live = false;
@@ -118,11 +119,11 @@ public class LaserConnection : Component, IPoolable
             return;
         }
         DrawLine();
-        tickTimer += Time.deltaTime;
-        if (tickTimer < _weaponData.DamageFrequency) return;
-        tickTimer = 0f;
-        var a = point1.position;
-        DamageTick(a, a + (point2.position - a) * Math.Clamp(_animationProgress, 0f, 1f));
+        for (int n = tickTimer.Tick(Time.deltaTime, _weaponData.DamageFrequency); n > 0 && _live; n--)
+        {
+            var a = point1.position;
+            DamageTick(a, a + (point2.position - a) * Math.Clamp(_animationProgress, 0f, 1f));
+        }
     }
 
     /// <summary>The wave offset across the line at t: zero at both ends.</summary>

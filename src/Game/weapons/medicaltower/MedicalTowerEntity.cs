@@ -17,7 +17,7 @@ public class MedicalTowerEntity : Component, IPoolable
     public float arrivalJumpPower = 0.2f;
     public AudioClip? landingClip;
 
-    public float durationTimer;
+    public FrameTimer durationTimer;
     public Vector3 targetPosition;
     public float moveSpeed;
     public bool isMoving = true;
@@ -32,7 +32,7 @@ public class MedicalTowerEntity : Component, IPoolable
         isMoving = true;
         isDeployed = false;
         _sinking = false;
-        durationTimer = 0f;
+        durationTimer = default;
         StopSequence();
         if (movingVisual != null)
         {
@@ -67,7 +67,7 @@ public class MedicalTowerEntity : Component, IPoolable
 
     public void Setup(float duration, Vector3 targetPos, float speed, Action onReached, GameObject template)
     {
-        durationTimer = duration;
+        durationTimer.Start(duration);
         targetPosition = targetPos;
         moveSpeed = speed;
         onReachedTarget = onReached;
@@ -95,8 +95,7 @@ public class MedicalTowerEntity : Component, IPoolable
             return;
         }
         if (!isDeployed) return;
-        durationTimer -= dt;
-        if (durationTimer > 0f) return;
+        if (!durationTimer.Step(dt)) return;
         isDeployed = false;
         Sink();
     }

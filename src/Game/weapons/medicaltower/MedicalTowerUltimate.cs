@@ -19,7 +19,7 @@ public class MedicalTowerUltimate : Component, IPoolable
 
     // The two routines run in the frame call: the damage interval, and the life clock once spun up.
     private bool _damaging, _living;
-    private float _tickLeft, _lifeLeft;
+    private FrameTimer _tick, _life;
     private readonly List<Collider2D> _found = new(32);
     private readonly HashSet<IDamageable> _hitThisPass = new(16);
 
@@ -53,7 +53,7 @@ public class MedicalTowerUltimate : Component, IPoolable
     private void StartLife()
     {
         _living = true;
-        _lifeLeft = _weaponData.UltimateDuration;
+        _life.Start(_weaponData.UltimateDuration);
     }
 
     public void OnDespawn()
@@ -72,7 +72,7 @@ public class MedicalTowerUltimate : Component, IPoolable
         AudioManager.instance?._PlaySound(_humClip, true);
         _damaging = true;
         DamagePass();
-        _tickLeft = _weaponData.UltimateTickInterval;
+        _tick.Start(_weaponData.UltimateTickInterval);
     }
 
     protected override void Update()
@@ -80,16 +80,9 @@ public class MedicalTowerUltimate : Component, IPoolable
         float dt = Time.deltaTime;
         if (_damaging)
         {
-            _tickLeft -= dt;
-            if (_tickLeft <= 0f)
-            {
-                _tickLeft = _weaponData.UltimateTickInterval;
-                DamagePass();
-            }
+            for (int n = _tick.Tick(dt, _weaponData.UltimateTickInterval); n > 0 && _damaging; n--) DamagePass();
         }
-        if (!_living) return;
-        _lifeLeft -= dt;
-        if (_lifeLeft > 0f) return;
+        if (!_living || !_life.Step(dt)) return;
         _living = _damaging = false;
         var pool = WeaponProjectilePool.Instance;
         if (pool != null && _prefabRef != null && gameObject.activeInHierarchy) pool.Return(gameObject, _prefabRef);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace TulvoQuendrel;
 
 /// <summary>
@@ -14,8 +16,16 @@ public class WeaponInstance
     public readonly List<WeaponAbility> appliedUpgrades = new();
     public readonly int enemyLayerMask;
     public readonly Dictionary<Type, WeaponStatModule> modules = new();
-    public readonly Dictionary<WeaponAbility, float> _ultimateTimersDict = new();
-    public float _fireCooldownTimer;
+    /// <summary>Each unlocked ultimate's timer, keyed by the card that unlocked it.</summary>
+    public readonly Dictionary<WeaponAbility, FrameTimer> _ultimateTimersDict = new();
+    private FrameTimer _fireTimer;
+
+    /// <summary>Seconds before the next normal attack (below 0 while it waits for an enemy in range); setting it starts the wait again.</summary>
+    public float _fireCooldownTimer
+    {
+        get => _fireTimer.Left;
+        set => _fireTimer.Start(value);
+    }
     public readonly WeaponContext context;
 
     /// <summary>Copy of the active ultimates' keys, reused every tick so the behaviour may rebuild its map meanwhile.</summary>
@@ -50,7 +60,7 @@ public class WeaponInstance
 
     public T? GetModule<T>() where T : WeaponStatModule => modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
-    public void ResetCooldown() => _fireCooldownTimer = 0f;
+    public void ResetCooldown() => _fireTimer.Start(0f);
 
     /// <summary>Whether an "Enemy" collider overlaps the circle around the owner (the fire point does not count).</summary>
     public bool IsAnyEnemyInRange(float range)
@@ -59,12 +69,16 @@ public class WeaponInstance
         return Physics2D.OverlapCircle(new Vector2(p.X, p.Y), range, enemyLayerMask) != null;
     }
 
-    /// <summary>The firing cycle: timers run down, then the normal attack and the due ultimates fire.</summary>
+    /// <summary>
+    /// The firing cycle: timers run down, then the normal attack and the due ultimates fire, at most once each a
+    /// tick. A timer that ran out within this tick carries the rest of the tick into the next wait, so a weapon
+    /// with enemies in range fires every cooldown on any frame length; one that waited for an enemy counts from the attack.
+    /// </summary>
     public void Tick(float dt)
     {
         var behaviour = definition._behaviour;
         if (behaviour == null) return;
-        _fireCooldownTimer -= dt;
+        _fireTimer.Step(dt);
         var active = behaviour.GetActiveAbilities(context);
         _keys.Clear();
         if (active is { Count: > 0 })
@@ -72,22 +86,23 @@ public class WeaponInstance
             foreach (var k in active.Keys) _keys.Add(k);
             foreach (var card in _keys)
             {
-                if (!_ultimateTimersDict.ContainsKey(card)) _ultimateTimersDict[card] = active[card];
-                _ultimateTimersDict[card] -= dt;
+                ref var timer = ref CollectionsMarshal.GetValueRefOrAddDefault(_ultimateTimersDict, card, out bool had);
+                if (!had) timer.Start(active[card]);
+                timer.Step(dt);
             }
         }
         if (!IsAnyEnemyInRange(stats._range)) return;
-        if (_fireCooldownTimer <= 0f)
+        if (_fireTimer.Done)
         {
             behaviour.Fire(context);
-            _fireCooldownTimer = HeldCooldown(stats._cooldown);
+            _fireTimer.Next(HeldCooldown(stats._cooldown));
         }
         if (active == null) return;
         foreach (var card in _keys)
         {
-            if (_ultimateTimersDict[card] > 0f || !active.TryGetValue(card, out float cooldown)) continue;
+            if (!_ultimateTimersDict[card].Done || !active.TryGetValue(card, out float cooldown)) continue;
             behaviour.FireAbility(context, card);
-            _ultimateTimersDict[card] = cooldown;
+            CollectionsMarshal.GetValueRefOrNullRef(_ultimateTimersDict, card).Next(cooldown);
         }
     }
 
@@ -107,8 +122,8 @@ public class WeaponInstance
         upgrade._Apply(this);
         appliedUpgrades.Add(upgrade);
         if (upgrade.applyTiming != AbilityApplyTiming.ImmediateReset) return;
-        if (upgrade.targetFireType is TargetFireType.NormalFire or TargetFireType.Both) _fireCooldownTimer = 0f;
-        if (upgrade.targetFireType is TargetFireType.AbilityFire or TargetFireType.Both) _ultimateTimersDict[upgrade] = 0f;
+        if (upgrade.targetFireType is TargetFireType.NormalFire or TargetFireType.Both) _fireTimer.Start(0f);
+        if (upgrade.targetFireType is TargetFireType.AbilityFire or TargetFireType.Both) _ultimateTimersDict[upgrade] = new FrameTimer(0f);
     }
 }
 

@@ -69,7 +69,7 @@ public class PooledVFX : Component, IPoolable
     public ParticleSystem? _particleSystem;
     public GameObject? _prefabRef;
     private float _delay;
-    private float _left;
+    private FrameTimer _left;
 
     public void Setup(GameObject template)
     {
@@ -81,7 +81,7 @@ public class PooledVFX : Component, IPoolable
             _delay = _particleSystem.main.duration;
         }
         // The wait runs in this component's own frame call: no routine object per burst.
-        _left = _delay;
+        _left.Start(_delay);
         _running = true;
     }
 
@@ -93,8 +93,7 @@ public class PooledVFX : Component, IPoolable
     protected override void Update()
     {
         if (!_running) return;
-        _left -= Time.deltaTime;
-        if (_left > 0f) return;
+        if (!_left.Step(Time.deltaTime)) return;
         _running = false;
         if (_prefabRef != null) WeaponProjectilePool.Instance?.Return(gameObject, _prefabRef);
     }
@@ -120,7 +119,7 @@ public abstract class BaseProjectile : Component, IPoolable
 {
     public bool IsActive { get; protected set; }
     public GameObject? PrefabRef { get; protected set; }
-    public readonly Dictionary<int, float> EnemyLastHitTimes = new();
+    public readonly Dictionary<int, double> EnemyLastHitTimes = new();
     public readonly HashSet<Collider2D> IgnoredColliders = new();
     public static readonly List<Collider2D> TempColliders = new();
 
@@ -153,7 +152,7 @@ public abstract class BaseProjectile : Component, IPoolable
         TempColliders.AddRange(enemy.GetComponentsInChildren<Collider2D>(true));
         foreach (var c in TempColliders) IgnoredColliders.Add(c);
         TempColliders.Clear();
-        EnemyLastHitTimes[enemy.gameObject.InstanceId] = Time.time;
+        EnemyLastHitTimes[enemy.gameObject.InstanceId] = Time.timeAsDouble;
     }
 
     public bool TryGetValidEnemy(Collider2D collider, out IDamageable? enemy)
@@ -162,8 +161,9 @@ public abstract class BaseProjectile : Component, IPoolable
         if (!IsActive || collider == null || IgnoredColliders.Contains(collider)) return false;
         if (collider.gameObject.GetComponentInOutermostParent<IDamageable>() is not Component c) return false;
         int id = c.gameObject.InstanceId;
-        if (EnemyLastHitTimes.TryGetValue(id, out float last) && Time.time - last < HitCooldown) return false;
-        EnemyLastHitTimes[id] = Time.time;
+        double now = Time.timeAsDouble;
+        if (EnemyLastHitTimes.TryGetValue(id, out double last) && !FrameTime.Reached(now - last, HitCooldown)) return false;
+        EnemyLastHitTimes[id] = now;
         enemy = (IDamageable)c;
         return true;
     }

@@ -30,12 +30,14 @@ public class SnotDragonProjectile : Component
     public DragonState _dragonState;
     public SnotDragonSnapshot _snapshot;
     public bool _isInitialized;
-    public float _lifeTimer;
-    public float _currentRoamTimer;
+    /// <summary>Duty time left while hunting or roaming.</summary>
+    public FrameTimer _lifeTimer;
+    /// <summary>Roaming time left before the next look for a target.</summary>
+    public FrameTimer _currentRoamTimer;
     public Transform? _currentTarget;
     public Transform? _lastHitTarget;
-    /// <summary>Seconds left of the running rest timer, or none; counted in the frame call, so a return allocates nothing.</summary>
-    public float? changeModeMethod;
+    /// <summary>The running rest timer, or none; counted in the frame call, so a return allocates nothing.</summary>
+    public FrameTimer? changeModeMethod;
     public Camera? _cam;
     public float _leftEdge, _rightEdge;
     public int _patrolDir = 1;
@@ -49,8 +51,8 @@ public class SnotDragonProjectile : Component
     public void Setup(in SnotDragonSnapshot snapshot)
     {
         _snapshot = snapshot;
-        _currentRoamTimer = 1f;
-        _lifeTimer = snapshot.AttackDuration;
+        _currentRoamTimer.Start(1f);
+        _lifeTimer.Start(snapshot.AttackDuration);
         _currentTarget = FindNextTarget();
         _dragonState = _currentTarget != null ? DragonState.Hunting : DragonState.Roaming;
         transform.localScale = Vector3.Zero;
@@ -61,8 +63,8 @@ public class SnotDragonProjectile : Component
     /// <summary>Back on duty at once (a new dragon joined): a fresh duty time and a new target.</summary>
     public void _ChangeToHunt()
     {
-        _currentRoamTimer = 1f;
-        _lifeTimer = _snapshot.AttackDuration;
+        _currentRoamTimer.Start(1f);
+        _lifeTimer.Start(_snapshot.AttackDuration);
         _currentTarget = FindNextTarget();
         _dragonState = _currentTarget != null ? DragonState.Hunting : DragonState.Roaming;
         activeInHirachy = true;
@@ -77,14 +79,10 @@ public class SnotDragonProjectile : Component
         float dt = Time.deltaTime;
         if (changeModeMethod is { } rest)
         {
-            changeModeMethod = rest - dt;
-            if (changeModeMethod <= 0f) ChangeModeToHunt();
+            if (rest.Step(dt)) ChangeModeToHunt();
+            else changeModeMethod = rest;
         }
-        if (_dragonState is DragonState.Hunting or DragonState.Roaming)
-        {
-            _lifeTimer -= dt;
-            if (_lifeTimer <= 0f) _dragonState = DragonState.Returning;
-        }
+        if ((_dragonState is DragonState.Hunting or DragonState.Roaming) && _lifeTimer.Step(dt)) _dragonState = DragonState.Returning;
         switch (_dragonState)
         {
             case DragonState.Hunting: Hunt(dt); break;
@@ -118,23 +116,23 @@ public class SnotDragonProjectile : Component
             ApplyDamageOnce(_currentTarget);
             _lastHitTarget = _currentTarget;
             _dragonState = DragonState.Roaming;
-            _currentRoamTimer = _snapshot.AttackInterval;
+            _currentRoamTimer.Start(_snapshot.AttackInterval);
         }
     }
 
     private void Roam(float dt)
     {
         Grow(1f, 5f, dt);
-        _currentRoamTimer -= dt;
+        bool look = _currentRoamTimer.Step(dt);
         var pos = transform.position;
         var gap = _roamTarget - pos;
         if (_roamTarget == Vector3.Zero || new Vector2(gap.X, gap.Y).Length() <= RoamPickDistance) _roamTarget = PickRoamPoint();
         TurnTowards(_roamTarget, RoamTurnRate, dt);
         Forward(_snapshot.Speed * RoamSpeedFactor, dt);
-        if (_currentRoamTimer > 0f) return;
+        if (!look) return;
         _currentTarget = FindNextTarget();
         if (_currentTarget != null) _dragonState = DragonState.Hunting;
-        else _currentRoamTimer = RoamRetry;
+        else _currentRoamTimer.Next(RoamRetry);
     }
 
     private Vector3 PickRoamPoint()
@@ -147,7 +145,7 @@ public class SnotDragonProjectile : Component
 
     private void Return(float dt)
     {
-        changeModeMethod ??= _snapshot.PatrolInterval;
+        changeModeMethod ??= new FrameTimer(_snapshot.PatrolInterval);
         var home = _snapshot.PlayerTransform;
         if (home == null || !Alive(home.gameObject))
         {
@@ -194,7 +192,7 @@ public class SnotDragonProjectile : Component
     /// <summary>The rest is over: the dragon is back on duty, wherever it is.</summary>
     private void ChangeModeToHunt()
     {
-        _lifeTimer = _snapshot.AttackDuration;
+        _lifeTimer.Start(_snapshot.AttackDuration);
         if (_snapshot.Clip != null) AudioManager.instance?._PlaySound(_snapshot.Clip, true);
         _currentTarget = FindNextTarget();
         changeModeMethod = null;
@@ -225,10 +223,10 @@ public class SnotDragonProjectile : Component
         var s = transform.localScale;
         float k = MathF.Min(1f, rate * dt);
         transform.localScale = s + (new Vector3(to, to, to) - s) * k;
-        if (trail != null) trail.widthMultiplier = transform.lossyScale.X * TrailWidth;
+        if (trail != null) trail.widthMultiplier = transform.lossyScale.X;
     }
 
-    /// <summary>The trail's width at full size.</summary>
+    /// <summary>The trail's own width (its newest end) at scale 1; its multiplier follows the dragon's world x scale.</summary>
     public const float TrailWidth = 0.35f;
 
     /// <summary>A bite never rolls a critical.</summary>

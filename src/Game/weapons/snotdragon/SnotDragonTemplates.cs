@@ -35,7 +35,8 @@ public static class SnotDragonTemplates
         trailGo.transform.localPosition = new Vector3(0f, -0.3f, 0f);
         var trail = trailGo.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
-        trail.widthMultiplier = SnotDragonProjectile.TrailWidth;
+        trail.widthMultiplier = 1f;
+        trail.startWidth = SnotDragonProjectile.TrailWidth;
         trail.startColor = new Color(0.6f, 0.95f, 0.4f, 0.75f);
         trail.endColor = new Color(0.6f, 0.95f, 0.4f, 0f);
         trail.sortingOrder = Order - 1;

@@ -37,7 +37,7 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     private Coroutine? _area, _fireballs;
 
     /// <summary>Seconds left before a stopping swab halts; counted in its own frame call, so a stop allocates nothing.</summary>
-    private float _stopLeft;
+    private FrameTimer _stop;
     private bool _inPool = true;
 
     // One query's colliders and the parts already hit by it, shared by every swab (main thread only).
@@ -110,8 +110,7 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
         if (!_isMoving || _inPool) return;
         if (_isStopping)
         {
-            _stopLeft -= Time.deltaTime;
-            if (_stopLeft <= 0f)
+            if (_stop.Step(Time.deltaTime))
             {
                 _isMoving = false;
                 DealAOEDamage(_finalRadiusOverlap, 1f);
@@ -127,7 +126,7 @@ public class SwabProjectile : Component, IPoolable, ITriggerEnter2D
     {
         if (_inPool || !_isMoving || _isStopping || other == null || !other.gameObject.CompareTag(SnakeTemplates.EnemyTag)) return;
         _isStopping = true;
-        _stopLeft = GameRandom.Range(StopDelayMin, StopDelayMax);
+        _stop.Start(GameRandom.Range(StopDelayMin, StopDelayMax));
     }
 
     private IEnumerator AreaRoutine()

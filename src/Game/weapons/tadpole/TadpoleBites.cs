@@ -46,32 +46,3 @@ public static class TadpoleBites
 
     public static bool InMask(int mask, GameObject go) => (mask & (1 << go.layer)) != 0;
 }
-
-/// <summary>How many colliders of each enemy touch a tadpole: a bite on the first, none again until all have left.</summary>
-public sealed class ContactCounts
-{
-    private readonly Dictionary<int, int> _counts = new(ProjectileGuard.ContactRoom);
-
-    public int Count => _counts.Count;
-
-    /// <summary>Counts a touch; true when it is the enemy's first.</summary>
-    public bool Begin(int key)
-    {
-        if (_counts.TryGetValue(key, out int n))
-        {
-            _counts[key] = n + 1;
-            return false;
-        }
-        _counts[key] = 1;
-        return true;
-    }
-
-    public void End(int key)
-    {
-        if (!_counts.TryGetValue(key, out int n)) return;
-        if (n <= 1) _counts.Remove(key);
-        else _counts[key] = n - 1;
-    }
-
-    public void Clear() => _counts.Clear();
-}

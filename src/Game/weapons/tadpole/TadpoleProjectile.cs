@@ -19,11 +19,11 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
     public Transform? _lastHitTarget;
     private Transform _transform = null!;
     private Camera? _mainCamera;
-    public float _lifeTimer;
+    public FrameTimer _lifeTimer;
     public bool _isInitialized;
     public Vector3 _roamTarget;
     public Vector3 _targetScaleVector;
-    public float _searchCooldownTimer;
+    public FrameTimer _searchCooldownTimer;
     public float _searchCooldown;
     public readonly ContactCounts _enemyContacts = new();
     public bool _isActive;
@@ -41,7 +41,7 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
         _isInitialized = false;
         _currentTarget = null;
         _lastHitTarget = null;
-        _searchCooldownTimer = 0f;
+        _searchCooldownTimer = default;
         _roamTarget = Vector3.Zero;
         _enemyContacts.Clear();
         if (trail != null)
@@ -56,7 +56,7 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
         _snapshot = snapshot;
         _prefabRef = template;
         _currentTarget = initialTarget;
-        _lifeTimer = snapshot.Duration;
+        _lifeTimer.Start(snapshot.Duration);
         _searchCooldown = snapshot.DamageTickInterval;
         _transform.localScale = Vector3.Zero;
         _targetScaleVector = new Vector3(snapshot.SizeMultiplier, snapshot.SizeMultiplier, 1f);
@@ -67,8 +67,7 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
     {
         if (!_isActive || !_isInitialized) return;
         float dt = Time.deltaTime;
-        _lifeTimer -= dt;
-        if (_lifeTimer <= 0f)
+        if (_lifeTimer.Step(dt))
         {
             Leave();
             return;
@@ -80,11 +79,10 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
 
         if (_currentTarget == null || !Alive(_currentTarget) || !_currentTarget.gameObject.activeInHierarchy)
         {
-            _searchCooldownTimer -= dt;
-            if (_searchCooldownTimer <= 0f)
+            if (_searchCooldownTimer.Step(dt))
             {
                 _currentTarget = NewOnScreenTarget();
-                _searchCooldownTimer = _searchCooldown;
+                _searchCooldownTimer.Next(_searchCooldown);
             }
         }
         // A target that went inactive since the last search is still swum at until the next search replaces it.
@@ -150,7 +148,7 @@ public class TadpoleProjectile : Component, IPoolable, ITriggerEnter2D, ITrigger
         ProjectileGuard.Hit(enemy, _snapshot.Damage, _snapshot.CritRate, _snapshot.CritDamageMultiplier);
         _lastHitTarget = other.transform;
         _currentTarget = NewOnScreenTarget();
-        _searchCooldownTimer = _searchCooldown;
+        _searchCooldownTimer.Start(_searchCooldown);
     }
 
     public void OnTriggerExit2D(Collider2D other)

@@ -7,7 +7,7 @@ public class TadpoleUpwardProjectile : Component, IPoolable, ITriggerEnter2D, IT
     public GameObject? _prefabRef;
     private Transform _transform = null!;
     public TadpoolSnapShot _snapShot;
-    public float _timer;
+    public double _timer;
     public bool _isActive;
     public readonly ContactCounts _enemyContacts = new();
 
@@ -19,7 +19,7 @@ public class TadpoleUpwardProjectile : Component, IPoolable, ITriggerEnter2D, IT
 
     public void OnSpawn()
     {
-        _timer = 0f;
+        _timer = 0;
         _isActive = false;
         _enemyContacts.Clear();
         if (_trailRenderer != null)
@@ -42,7 +42,7 @@ public class TadpoleUpwardProjectile : Component, IPoolable, ITriggerEnter2D, IT
         float dt = Time.deltaTime;
         _transform.position += _transform.up * (_snapShot.Speed * dt);
         _timer += dt;
-        if (_timer < _snapShot.UltimateDurationAbility6) return;
+        if (!FrameTime.Reached(_timer, _snapShot.UltimateDurationAbility6)) return;
         _isActive = false;
         var pool = WeaponProjectilePool.Instance;
         if (pool != null && _prefabRef != null) pool.Return(gameObject, _prefabRef);

@@ -91,6 +91,40 @@ public sealed class UpgradePanelControllerTests : IDisposable
         Assert.Equal(2, Needle.appliedUpgrades.Count);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(48)]
+    [InlineData(200)]
+    public void Each_card_starts_its_flip_on_the_frame_its_place_in_the_row_is_reached_and_lies_flat_a_flip_later(int fps)
+    {
+        var rig = Launch();
+        rig.Host.FixedDelta = 1f / fps;
+        rig.Host.Step();
+        Panel.EnqueueChest(Chest.silverChest);
+        var anim = Panel.animController!;
+        var cards = anim.cards.Select(c => c!).ToArray();
+        Assert.Equal(3, cards.Length);
+        // A card's flip starts edge-on (90 degrees) and turns from the next frame on.
+        var turning = new int?[3];
+        var flat = new int?[3];
+        int frames = TimersAtFrameLengthsTests.Landing(0.3m + 0.25m, fps) + 3;
+        for (int f = 1; f <= frames; f++)
+        {
+            rig.Host.Step();
+            for (int i = 0; i < 3; i++)
+            {
+                if (turning[i] == null && anim.AngleOf(cards[i]) < 90f) turning[i] = f;
+                if (flat[i] == null && anim.AngleOf(cards[i]) == 0f) flat[i] = f;
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int start = TimersAtFrameLengthsTests.Landing(0.15m * i, fps); // card 3 at 0.30 s, card 2 at 0.15 s
+            Assert.Equal(start + 1, turning[i]);
+            Assert.Equal(start + TimersAtFrameLengthsTests.Landing(0.25m, fps), flat[i]);
+        }
+    }
+
     [Fact]
     public void The_reveal_starts_edge_on_flips_the_cards_in_a_row_on_real_time_and_a_reroll_restarts_it()
     {

@@ -134,6 +134,40 @@ public sealed class LevelManagerMovesTests : IDisposable
     }
 
     [Fact]
+    public void A_sweep_is_written_at_once_and_killed_at_any_of_its_writes_the_next_start_has_all_of_it_or_none()
+    {
+        Res._energy = 100;
+        TaskProbe.Ready();
+        SOSaveManager.Instance!.SaveAll();
+        int gold = Res._gold, sweeps = Levels._GetRemainingSweeps(), gained = 0;
+
+        // (The chapter's sweep gives back the energy it costs, so the energy itself tells nothing here.)
+        using var points = KillPoints.During(_menu.DataDir, () =>
+        {
+            Sweep();
+            gained = Res._gold - gold;
+        });
+        Assert.True(gained > 0);
+        // The next starts need this world gone (disposing it again at the end is harmless).
+        _menu.Dispose();
+
+        var kept = new List<bool>();
+        points.EachNextStart(step =>
+        {
+            var parts = new Dictionary<string, bool>
+            {
+                ["sweep used"] = Levels._GetRemainingSweeps() == sweeps - 1,
+                ["rewards"] = Res._gold == gold + gained,
+                ["task step"] = SaveManager.Instance!.CurrentSaveData.DailyTask.TaskRuntimeList
+                    .Find(t => t.taskType == DailyTaskType.Consume30StaminaPoint)?.progress == LevelManager.EnergyCost,
+            };
+            KillPoints.AllOrNone(step, parts);
+            kept.Add(parts["rewards"]);
+        });
+        Assert.True(kept[^1], "the sweep was not written");
+    }
+
+    [Fact]
     public void Restart_spends_without_a_task_record_toasts_when_short_and_home_keeps_a_better_loss()
     {
         Assert.True(_menu.Host.Press(Scenes.MainSceneBuilder.StartButtonPath));

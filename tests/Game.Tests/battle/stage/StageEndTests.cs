@@ -206,6 +206,45 @@ public sealed class StageEndTests : IDisposable
     }
 
     [Fact]
+    public void Killed_at_any_write_of_a_win_the_next_start_has_all_of_it_or_none_the_task_step_included()
+    {
+        var dir = StartupRig.NewDataDir();
+        _dirs.Add(dir);
+        int gold;
+        KillPoints points;
+        using (var rig = Launch(dir))
+        {
+            Gm.progress = 100;
+            gold = PlayerResorces.Instance!._gold;
+            TaskProbe.Ready();
+            points = KillPoints.During(dir, () =>
+            {
+                Gm._Win();
+                rig.Host.Step(3); // the second save, a frame later, too
+            });
+        }
+        using (points)
+        {
+            Assert.True(points.Points.Count(p => p.Step == "save primary") >= 2, string.Join(", ", points.Points.Select(p => p.Step)));
+            points.EachNextStart(step =>
+            {
+                var save = SaveManager.Instance!.CurrentSaveData;
+                var parts = new Dictionary<string, bool>
+                {
+                    ["rewards"] = PlayerResorces.Instance!._gold == gold + 350,
+                    ["best progress"] = save.LevelProgress.Find("Chapter 1 Waiting Room")?.NormalProgress == 100,
+                    ["next chapter"] = save.LevelProgress.Find("Chapter 2 Pharmacy")?.IsUnlocked == true,
+                    ["carousel"] = Prefs.GetInt(GameManager.StartStageKey, -1) == 1,
+                    ["task step"] = save.DailyTask.TaskRuntimeList.Find(t => t.taskType == DailyTaskType.PassEasyLevels3Times)?.progress == 1,
+                    ["permission prompt"] = Prefs.GetInt(NotificationPermissionManager.FirstLevelWonPendingPrefKey) == 1,
+                };
+                KillPoints.AllOrNone(step, parts);
+                if (!parts["rewards"]) Assert.Equal(gold, PlayerResorces.Instance._gold);
+            });
+        }
+    }
+
+    [Fact]
     public void The_save_routine_writes_the_file_one_frame_after_a_loss()
     {
         using var rig = Launch();

@@ -71,6 +71,26 @@ public sealed class AudioManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(60, 6)]
+    [InlineData(48, 5)]   // 4.8 frames: the fifth passes 0.1 s
+    [InlineData(200, 20)]
+    public void A_clip_may_sound_again_on_the_frame_its_cooldown_is_reached(int fps, int frame)
+    {
+        var m = MakeManager();
+        var clip = Clip("coin", 0.05f);
+        _host.FixedDelta = 1f / fps;
+        _host.Step();
+        Assert.NotNull(m._PlaySoundAndGetSource(clip));
+        int again = 0;
+        for (int f = 1; f <= 2 * frame && again == 0; f++)
+        {
+            _host.Step();
+            if (m._PlaySoundAndGetSource(clip) != null) again = f;
+        }
+        Assert.Equal(frame, again);
+    }
+
     [Fact]
     public void A_finished_sound_returns_to_the_pool_at_the_next_recycler_pass_not_at_once()
     {

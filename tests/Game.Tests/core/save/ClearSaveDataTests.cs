@@ -5,7 +5,10 @@ namespace TulvoQuendrel.Game.Tests;
 
 public sealed class ClearSaveDataTests
 {
-    private const string ClearButton = "Menu Canvas/Settings Panel/Window/ClearData";
+    private const string Panel = "Menu Canvas/" + SettingsPanelTemplate.PanelName + "/";
+    private const string ClearButton = Panel + SettingsPanelTemplate.ClearDataPath;
+    private const string ConfirmButton = Panel + SettingsPanelTemplate.ConfirmClearPath;
+    private const string CancelButton = Panel + SettingsPanelTemplate.CancelClearPath;
 
     /// <summary>What a player who has played a while has in the preference store.</summary>
     private static readonly (string Key, int? Int, string? Text)[] PlayedPrefs =
@@ -94,7 +97,19 @@ public sealed class ClearSaveDataTests
         int offerEvents = 0;
         SpecialOfferManager.OnStateChanged += () => offerEvents++;
 
+        // The button only asks; going back from the question leaves everything as it was.
         Assert.True(rig.Host.Press(ClearButton));
+        rig.Host.Step();
+        Assert.True(GameObject.Find(ConfirmButton) is { activeInHierarchy: true }, "no question before the wipe");
+        Assert.True(rig.Host.Press(CancelButton));
+        rig.Host.Step();
+        Assert.False(Application.QuitRequested);
+        Assert.False(GameObject.Find(ConfirmButton) is { activeInHierarchy: true });
+        Assert.Equal((5000, true), (PlayerResorces.Instance!._gold, Prefs.HasKey("Tutorial_FirstLaunchRedirected")));
+
+        Assert.True(rig.Host.Press(ClearButton));
+        rig.Host.Step();
+        Assert.True(rig.Host.Press(ConfirmButton));
 
         Assert.True(Application.QuitRequested);
         Assert.True(File.Exists(rig.SavePath)); // written again with the starting state before the quit
@@ -108,7 +123,7 @@ public sealed class ClearSaveDataTests
         // A second press before the game is gone wipes nothing more.
         Prefs.SetInt("Pressed_Between", 1);
         PlayerResorces.Instance!._AddGold(77);
-        Assert.True(rig.Host.Press(ClearButton));
+        Assert.True(rig.Host.Press(ConfirmButton));
         Assert.True(Prefs.HasKey("Pressed_Between"));
         Assert.Equal(77, PlayerResorces.Instance!._gold);
         PlayerResorces.Instance!._RemoveGold(77);

@@ -8,7 +8,63 @@ public sealed class StartupRoutingTests : IDisposable
 {
     private readonly string _dir = StartupRig.NewDataDir();
 
-    public void Dispose() => StartupRig.DeleteDir(_dir);
+    public void Dispose()
+    {
+        LaunchOptions.Clear();
+        StartupRig.DeleteDir(_dir);
+    }
+
+    /// <summary>A played save: the intro seen, gold, diamonds and energy of the player's own, the second chapter open and chosen.</summary>
+    private void PlayASave()
+    {
+        using var rig = Launch(() => Prefs.SetInt(StorylineController.StorylineWatchedPrefKey, 1));
+        var res = PlayerResorces.Instance!;
+        res._gold = 4321;
+        res._diamond = 77;
+        EnergyHandler.Instance!.ResetAfterSaveClear();
+        LevelManager.Instance!._levels[1]._isUnlocked = true;
+        Prefs.SetInt(GameManager.SelectedStageKey, 1);
+        Prefs.SetInt(GameManager.StartStageKey, 1);
+        SOSaveManager.Instance!.SaveAll();
+        rig.Quit();
+    }
+
+    [Fact]
+    public void A_direct_start_of_the_menu_brings_the_core_up_first_and_shows_the_players_own_counters_and_chapters()
+    {
+        PlayASave();
+        LaunchOptions.Set(BootstrapCoordinator.SceneOption, StartupSceneIds.Main);
+        Assert.Equal(StartupSceneIds.Init, GameBoot.FirstSceneFor(StartupSceneIds.Main));
+
+        using var rig = Launch();
+
+        Assert.Equal(new[] { "InitScene", "MainScene" }, rig.Loaded);
+        Assert.Contains("core_save_ready", rig.Stages);
+        var shell = UIManager.Instance!;
+        Assert.Equal(CurrencyFlyAnimationSystem.FormatCounter(CurrencyType.Coin, 4321), shell._goldText!.text);
+        Assert.Equal(CurrencyFlyAnimationSystem.FormatCounter(CurrencyType.Diamond, 77), shell._diamondText!.text);
+        Assert.Equal(CurrencyFlyAnimationSystem.FormatCounter(CurrencyType.Energy, EnergyHandler.Instance!.CurrentEnergy), shell._energyText!.text);
+        Assert.NotEqual(0, EnergyHandler.Instance.CurrentEnergy);
+        Assert.True(LevelManager.Instance!._levels[1]._isUnlocked);
+        Assert.Same(LevelManager.Instance._levels[1], LevelManager.Instance._levels[LevelManager.Instance.snapScroll!.closestItemIndex]);
+    }
+
+    [Fact]
+    public void A_direct_start_of_the_battle_fights_the_chosen_chapter_with_the_players_deck()
+    {
+        PlayASave();
+        LaunchOptions.Set(BootstrapCoordinator.SceneOption, StartupSceneIds.Gameplay);
+
+        using var rig = Launch();
+
+        Assert.Equal(new[] { "InitScene", "GamePlayScene" }, rig.Loaded);
+        Assert.False(rig.StorylineFlagAtActivation);
+        Assert.Same(LevelManager.Instance!._levels[1], GameManager.Instance!.CurrentLevel);
+        rig.Host.Step(5);
+        var first = InventoryManager.Instance!._GetDeck()[0];
+        Assert.Contains(PlayerMovment.Instance!.GetComponent<WeaponController>()!.weapons, w => w.definition == first);
+        Assert.Equal(4321, PlayerResorces.Instance!._gold);
+    }
 
     private StartupRig Launch(Action? beforeBoot = null)
     {

@@ -176,7 +176,7 @@ public sealed class ArtifactScreensTests : IDisposable
         Press(upgrade.transform);
         Assert.Equal(5, State(id).level);
         Assert.True(upgrade.interactable);
-        Assert.Equal("Not enough shards", Toast); // the toast reads the notice in the chosen language
+        Assert.Equal("Not Enough Shards", Toast); // the toast reads the notice in the chosen language
 
         Manager.AddStars(id, 40);
         Menu.Host.Step();
@@ -189,7 +189,7 @@ public sealed class ArtifactScreensTests : IDisposable
         Assert.False(Badge(id));
 
         Press(upgrade.transform);
-        Assert.Equal("This artifact is at its max level", Toast); // the max notice, as the popup names it
+        Assert.Equal("Artifact is max", Toast); // the max notice, in English as written
         Assert.Equal(6, State(id).level);
 
         Press(view.closeButton!.transform);

@@ -312,7 +312,7 @@ public sealed class InventoryScreensTests : IDisposable
         Press(Info.upgradeButton!);
         Assert.Equal(1, w._currentPermanentLevel);
         Assert.Equal(5, w._shardCount);
-        Assert.Equal("Not enough shards", Toast);
+        Assert.Equal("Not Enough Shards", Toast);
         Assert.False(Info.upgradeEffect!.isPlaying);
 
         Menu.Settle();

@@ -117,6 +117,26 @@ public sealed class SpecialOfferTests : IDisposable
         Assert.Equal(GameLocalizationExtensions.GetText("UI", "ui.common.sold_out_excl", "Sold Out!"), ToastText);
     }
 
+    // Whoever calls it: the manager itself counts the set's ad grants down to 0 and gives none after the last.
+    [Theory]
+    [InlineData(false, 1, 100, 0)]
+    [InlineData(false, 0, 0, 0)]
+    [InlineData(true, 5, 0, 5)] // the free grant comes first
+    public void The_manager_grants_ad_paid_diamonds_only_while_the_set_has_some_left(bool freeLeft, int left, int gained, int leftAfter)
+    {
+        AdsManager.Instance!.NoAdsDebugMode = true;
+        var slot = Offers.slotStates[0];
+        slot.hasFreeClaimAvailable = freeLeft;
+        slot.diamondAdRemaining = left;
+        int diamonds = Res._diamond;
+
+        Offers.OnDiamondAdWatched();
+        _menu.Settle();
+
+        Assert.True((gained, leftAfter) == (Res._diamond - diamonds, slot.diamondAdRemaining),
+            $"{left} ad grants left: {Res._diamond - diamonds} diamonds given, {slot.diamondAdRemaining} left; none once the set's allowance is used up");
+    }
+
     [Fact]
     public void Confirming_buys_with_a_reward_popup_and_the_slot_sold_out_and_too_little_currency_keeps_it_for_sale()
     {

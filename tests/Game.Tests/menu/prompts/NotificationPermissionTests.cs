@@ -150,6 +150,40 @@ public sealed class NotificationPermissionTests
     }
 
     [Fact]
+    public void Killed_at_any_write_of_the_gift_the_next_start_has_the_diamonds_and_the_claim_together_or_offers_it_again()
+    {
+        int before;
+        KillPoints points;
+        using (var menu = new MenuRig())
+        {
+            before = Diamonds;
+            Assert.True(menu.Host.Press(GiftPath));
+            menu.Host.Step();
+            Assert.True(Dialog.IsDialogShowing);
+            points = KillPoints.During(menu.DataDir, () =>
+            {
+                Assert.True(menu.Host.Press(PhoneNotificationDialog.AllowPath));
+                menu.Host.Step(2);
+            });
+            Assert.Equal(before + 50, Diamonds);
+        }
+        using (points)
+        {
+            // The gift's own writes were among those watched: the preferences and the save, each replaced.
+            Assert.Contains(points.Points, p => p.Step == "prefs.json replaced");
+            Assert.Contains(points.Points, p => p.Step == "save primary");
+            points.EachNextStart(step =>
+            {
+                bool claimed = Prefs.GetInt(NotificationPermissionRewardButton.RewardClaimedPrefKey) == 1;
+                int gained = Diamonds - before;
+                // Claimed means paid, exactly once; not claimed means nothing paid and the gift still on offer.
+                Assert.True(claimed ? gained == 50 : gained == 0 && GiftShown,
+                    $"killed after '{step}': claimed {claimed}, {gained} diamonds more, gift shown {GiftShown}");
+            });
+        }
+    }
+
+    [Fact]
     public void Back_from_the_settings_without_allowing_keeps_the_gift_pending_until_allowed_days_later()
     {
         using var menu = new MenuRig();

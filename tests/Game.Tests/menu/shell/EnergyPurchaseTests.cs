@@ -128,7 +128,7 @@ public sealed class EnergyPurchaseTests : IDisposable
         Assert.True(Menu.Host.Press(Ad));
         Menu.Host.Step();
         Assert.Equal((energy + 15, 0), (Energy, Prefs.GetInt("Energy_AdAttemptCount", -1)));
-        Assert.Equal("No more attempts today", Toast); // the ad path's own table
+        Assert.Equal("No More Attempts Today", Toast); // the same words as the diamond path's refusal
         Assert.False(Shell._buyEnergyWithAdButton.interactable);
         CloseRewardPopup();
 

@@ -8,7 +8,8 @@ public sealed class FrameRateAndBackgroundTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private FPSDisplay NewLabel()
+    /// <summary>A frame-rate label on a canvas of its own, hidden or shown as the preference says.</summary>
+    internal static FPSDisplay NewLabel()
     {
         var canvas = UISystem.CreateCanvas("FPSDisplay");
         FPSDisplay display;
@@ -34,6 +35,20 @@ public sealed class FrameRateAndBackgroundTests : IDisposable
         Assert.Equal(text, display._fpsLabel!.text);
         if (colour.Length > 0)
             Assert.Equal(colour == "warning" ? display._colorWarning : display._colorBad, display._fpsLabel.color);
+    }
+
+    [Theory]
+    [InlineData(48, 12, "FPS: 48")]
+    [InlineData(60, 15, "FPS: 60")]
+    [InlineData(50, 13, "FPS: 50")]   // 0.26 s: the window closes on the frame that passes 0.25 s
+    [InlineData(200, 50, "FPS: 200")]
+    public void The_window_closes_on_the_frame_its_quarter_second_is_reached(int fps, int frames, string text)
+    {
+        var display = NewLabel();
+        for (int i = 1; i < frames; i++) display.Sample(1f / fps);
+        Assert.Equal("", display._fpsLabel!.text); // one frame short
+        display.Sample(1f / fps);
+        Assert.Equal(text, display._fpsLabel.text);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class GoldStoreTests : IDisposable
         Assert.Equal(gold, Gold);
         Assert.Equal(0, CoinTasks);
         Assert.Equal("Watch Ad (5)", First.gemCostLabel.text);
-        Assert.Equal("The ad is not ready yet!", Popups.notifText.text); // the toast layer's wording of it
+        Assert.Equal("Ad is not ready yet!", Popups.notifText.text); // the message itself, in English as written
     }
 
     [Fact]

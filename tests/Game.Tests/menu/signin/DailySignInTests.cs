@@ -91,20 +91,22 @@ public sealed class DailySignInTests
         Assert.Equal(after, rig.Resources._gold);
     }
 
-    public static TheoryData<string, int, int, int, int, bool, bool, string, string?, string> Cells => new()
+    public static TheoryData<string, int, int, int, int, string, string, string, string, string> Cells => new()
     {
-        // case, gold, diamonds, energy, blue keys, a named shard, pool shards: the cell's amount and icon, the popup's picture
-        { "gold before diamonds", 50, 10, 0, 0, false, false, "50", "icons/coin", "icons/coin" },
-        { "energy", 0, 0, 7, 0, false, false, "7", "icons/energy", "icons/energy" },
-        { "a blue key", 0, 0, 0, 1, true, false, "1", "icons/key_artifact", "icons/key_artifact" },
-        { "a named shard only", 0, 0, 0, 0, true, true, "\u2014", null, "weapon" },
-        { "pool shards only", 0, 0, 0, 0, false, true, "\u2014", null, "none" },
+        // case, gold, diamonds, energy, blue keys, shard entries in order: the cell's amount and icon, the popup's picture and name
+        { "gold before diamonds", 50, 10, 0, 0, "", "50", "icons/coin", "icons/coin", "Gold" },
+        { "energy", 0, 0, 7, 0, "", "7", "icons/energy", "icons/energy", "Energy" },
+        { "a blue key", 0, 0, 0, 1, "named", "1", "icons/key_artifact", "icons/key_artifact", "" },
+        // A day of shards only shows its first shard reward, never an empty cell.
+        { "a named shard, then pool shards", 0, 0, 0, 0, "named pool", "4", "weapon", "weapon", "Dagger" },
+        { "pool shards only", 0, 0, 0, 0, "pool", "2", "rarity/WeaponShardSprite/Blue", "rarity/WeaponShardSprite/Blue", "Blue Weapon Shards" },
+        { "nothing at all", 0, 0, 0, 0, "", "\u2014", "none", "none", "" },
     };
 
     [Theory]
     [MemberData(nameof(Cells))]
-    public void A_cell_shows_the_first_amount_with_its_icon_and_a_dash_for_shards(string @case, int gold, int diamonds, int energy, int blueKeys,
-        bool namedShard, bool poolShards, string amount, string? icon, string picture)
+    public void A_cell_shows_the_first_amount_with_its_icon_and_a_shards_only_day_its_first_shards(string @case, int gold, int diamonds, int energy, int blueKeys,
+        string shards, string amount, string icon, string picture, string name)
     {
         _ = @case;
         WeaponShardDef? dagger = null;
@@ -114,25 +116,30 @@ public sealed class DailySignInTests
             var day = cfg.dayRewards[1];
             (day.finalGold, day.finalDiamond, day.finalEnergy, day.finalBlueKey, day.finalRedKey) = (gold, diamonds, energy, blueKeys, 0);
             day.shards.Clear();
-            if (poolShards) day.shards.Add(new StageRewardData.ShardReward { rarity = CardRarity.Blue, finalCount = 2 });
-            if (namedShard) day.shards.Add(new StageRewardData.ShardReward { useSpecificShard = true, specificShard = dagger, finalCount = 4 });
+            day.shardPool = TulvoQuendrel.Engine.Resources.Load<IdleChestShardPoolSO>("Progression/ShardPools/SharedShardPool");
+            foreach (var entry in shards.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                day.shards.Add(entry == "named"
+                    ? new StageRewardData.ShardReward { useSpecificShard = true, specificShard = dagger, finalCount = 4 }
+                    : new StageRewardData.ShardReward { rarity = CardRarity.Blue, finalCount = 2 });
         });
+        Sprite? Expected(string what) => what switch
+        {
+            "weapon" => dagger!.weapon!._icon,
+            "none" => null,
+            _ => SpriteRegistry.Get(what),
+        };
         rig.OpenPanel();
         var cell = rig.Cell(2);
         Assert.Equal(amount, cell.rewardAmountText!.text);
-        Assert.Same(icon == null ? null : SpriteRegistry.Get(icon), cell.rewardIcon!.sprite);
+        Assert.Same(Expected(icon), cell.rewardIcon!.sprite);
+        Assert.Equal(icon != "none", cell.rewardIcon.enabled);
 
         var popups = PopupManager.Instance!;
         popups.itemWithImagePicture.sprite = null;
         Assert.True(rig.Host.Press(CellPath(2)));
         Assert.Same(popups.itemWithImagePanel, popups.currentActivePanel);
-        var expected = picture switch
-        {
-            "weapon" => dagger!.weapon!._icon,
-            "none" => null,
-            _ => SpriteRegistry.Get(picture),
-        };
-        Assert.Same(expected, popups.itemWithImagePicture.sprite);
+        Assert.Same(Expected(picture), popups.itemWithImagePicture.sprite);
+        if (name.Length > 0) Assert.Equal(name, popups.itemWithImageName.text);
         Assert.False(rig.Manager.IsTodayClaimed);
     }
 

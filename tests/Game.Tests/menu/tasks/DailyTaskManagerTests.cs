@@ -111,6 +111,50 @@ public sealed class DailyTaskManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_is_written_at_once_and_killed_at_any_of_its_writes_the_next_start_has_all_of_it_or_none()
+    {
+        Ungate();
+        var task = DailyTaskType.UpgradeWeapon3Times;
+        var def = M.GetTaskDefinition(task)!;
+        var rarity = InventoryManager.Instance!._allWeapons[0]._weaponRarity;
+        def.rewards = new TaskRewardData
+        {
+            gold = 100,
+            diamond = 7,
+            shards = { new TaskRewardData.ShardReward { rarity = rarity, finalCount = 3 } },
+            chests = { new TaskRewardData.ChestReward { chestColor = ChestColor.Blue, amount = 2 } },
+        };
+        M.AddProgress(task, def.targetCount);
+        SOSaveManager.Instance!.SaveAll();
+        var res = PlayerResorces.Instance!;
+        int gold = res._gold, diamonds = res._diamond, blue = IdleChestStorage.Instance!.GetCount(ChestColor.Blue);
+        int shards = InventoryManager.Instance._allWeapons.Sum(w => w._shardCount);
+        string dir = _menu.DataDir;
+
+        using var points = KillPoints.During(dir, () => Assert.True(M.ClaimTask(task)));
+        // The next starts need this world gone (disposing it again at the end is harmless).
+        _menu.Dispose();
+
+        var kept = new List<bool>();
+        points.EachNextStart(step =>
+        {
+            var parts = new Dictionary<string, bool>
+            {
+                ["claimed"] = M.GetTaskRuntime(task)?.claimed == true,
+                ["points"] = M.DailyActivityPoints == 20,
+                ["gold"] = PlayerResorces.Instance!._gold == gold + 100,
+                ["diamonds"] = PlayerResorces.Instance._diamond == diamonds + 7,
+                ["shards"] = InventoryManager.Instance!._allWeapons.Sum(w => w._shardCount) == shards + 3,
+                ["chests"] = IdleChestStorage.Instance!.GetCount(ChestColor.Blue) == blue + 2,
+            };
+            KillPoints.AllOrNone(step, parts);
+            kept.Add(parts["claimed"]);
+        });
+        // Killed right after the claim returned: all of it is on disk already.
+        Assert.True(kept[^1], "the claim was not written");
+    }
+
+    [Fact]
     public void Claim_all_takes_every_reached_milestone_in_one_popup_and_with_none_changes_nothing()
     {
         Flush();

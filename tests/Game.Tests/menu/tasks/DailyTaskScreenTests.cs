@@ -231,6 +231,13 @@ public sealed class DailyTaskScreenTests : IDisposable
         ((ManualClock)WallClock.Current).Advance(TimeSpan.FromSeconds(5));
         _menu.Host.StepSeconds(1.05f);
         Assert.Equal("11:59:55", daily._timerText.text);
+        // The day word is each language's own.
+        foreach (var (code, text) in new[] { ("de", "6 Tg. 11:59:55"), ("fa", "6 روز 11:59:55"), ("en", "6d 11:59:55") })
+        {
+            _menu.SetLanguage(code);
+            _menu.Host.StepSeconds(1.05f);
+            Assert.Equal(text, weekly._timerText.text);
+        }
     }
 
     public static TheoryData<TaskGoToType, string?, string?, float?> GoToCases => new()
@@ -274,7 +281,9 @@ public sealed class DailyTaskScreenTests : IDisposable
         Assert.Equal("Los", row.goToButton!.GetComponentInChildren<TextLabel>()!.text);
         Assert.Equal("Alle abholen", Panel.claimAllDailyButton!.GetComponentInChildren<TextLabel>()!.text);
         _menu.SetLanguage("fa");
-        Assert.Equal("۶ تبلیغ تماشا کنید", row.titleText.text);
+        // The table keeps plain digits; the Persian screen draws Persian ones.
+        Assert.Equal("6 تبلیغ تماشا کنید", row.titleText.text);
+        Assert.EndsWith("۶", row.titleText.GetLayout().VisualText);
     }
 }
 

@@ -92,20 +92,22 @@ public sealed class TutorialFlowTests
         Assert.Equal(TutorialListener.Step5, Resume);
     }
 
+    /// <summary>As two wins leave the install, the weapons chain seen: the next chapters open, and with chapter 3 the hero tab.</summary>
+    internal static void AfterTwoWins()
+    {
+        Won(0);
+        Won(1);
+        LevelManager.Instance!._levels[1]._isUnlocked = true;
+        LevelManager.Instance._levels[2]._isUnlocked = true;
+        SOSaveManager.Instance!.SaveAll();
+        Prefs.SetInt(TutorialListener.Step3, 1);
+    }
+
     [Fact]
     public void The_hero_chain_runs_to_its_end_and_no_tutorial_shows_after_a_restart()
     {
         AnalyticsRecord.AnswerAtOnce();
-        using var menu = new MenuRig(beforeSecondLaunch: _ =>
-        {
-            Won(0);
-            Won(1);
-            // As two wins leave them: the next chapters open, and with chapter 3 the hero tab.
-            LevelManager.Instance!._levels[1]._isUnlocked = true;
-            LevelManager.Instance._levels[2]._isUnlocked = true;
-            SOSaveManager.Instance!.SaveAll();
-            Prefs.SetInt(TutorialListener.Step3, 1);
-        });
+        using var menu = new MenuRig(beforeSecondLaunch: _ => AfterTwoWins());
         var host = menu.Host;
         Assert.True(host.StepUntil(() => Active == TutorialListener.Step6, 600), "step 6 never showed");
         host.StepSeconds(2f);

@@ -232,6 +232,92 @@ public sealed class MyketStoreStandInTests : IDisposable
         Assert.Equal(unseen.purchaseToken, Assert.Single(_journal.Purchases).transactionId);
     }
 
+    public static TheoryData<string, string> DamagedLedgers()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var store in new[] { "Myket", "Bazaar", "Layer" })
+            foreach (var damage in new[] { "null", "no purchase list", "a folder", "cut short", "not JSON" })
+                data.Add(store, damage);
+        return data;
+    }
+
+    private static StandInStore StoreNamed(string name) => name switch
+    {
+        "Myket" => StandInStore.Myket,
+        "Bazaar" => StandInStore.Bazaar,
+        _ => StandInStore.Layer,
+    };
+
+    /// <summary>Damages the ledger in one of the ways a disk or a hand can; a folder keeps the ledger inside it.</summary>
+    private static void Damage(StandInStore store, string damage)
+    {
+        var path = store.LedgerPath;
+        var text = File.ReadAllText(path);
+        switch (damage)
+        {
+            case "null": File.WriteAllText(path, "null"); break;
+            case "no purchase list": File.WriteAllText(path, "{\"products\": [], \"purchases\": null}"); break;
+            case "cut short": File.WriteAllText(path, text[..(text.Length / 2)]); break;
+            case "not JSON": File.WriteAllText(path, "#" + text); break;
+            default:
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "ledger"), text);
+                break;
+        }
+    }
+
+    // The set-aside file's bytes, or a folder's file list with each file's bytes.
+    private static string Contents(string path) => Directory.Exists(path)
+        ? string.Join("|", Directory.GetFiles(path).Order(StringComparer.Ordinal).Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f)))
+        : File.ReadAllText(path);
+
+    [Theory]
+    [MemberData(nameof(DamagedLedgers))]
+    public void An_unreadable_ledger_is_set_aside_once_and_never_written_over(string storeName, string damage)
+    {
+        var store = StoreNamed(storeName);
+        var pack = store.Products()[0].productId;
+        var paid = store.AddPurchase(pack);
+        Damage(store, damage);
+        var damaged = Contents(store.LedgerPath);
+
+        Assert.Empty(store.Read().purchases);
+        Assert.Empty(store.Read().purchases);
+        var next = store.AddPurchase(pack);
+
+        var beside = Directory.GetFileSystemEntries(Path.GetDirectoryName(store.LedgerPath)!)
+            .Select(Path.GetFileName).Where(n => n!.StartsWith(store.LedgerFileName + ".", StringComparison.Ordinal)).ToList();
+        var asideName = Assert.Single(beside);
+        Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(store.LedgerFileName) + @"\.unreadable-\d+$", asideName);
+        var aside = Path.Combine(Path.GetDirectoryName(store.LedgerPath)!, asideName!);
+        Assert.Equal(damaged, Contents(aside));
+        var line = Assert.Single(_log, l => l.Text.Contains(store.LedgerFileName, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(Path.GetFileName(aside), line.Text);
+        Assert.DoesNotContain("   at ", line.Text);
+        // The store goes on with a ledger of its own, beside the kept one.
+        Assert.Equal(next.purchaseToken, Assert.Single(store.Read().purchases).purchaseToken);
+        if (damage is "a folder" or "not JSON") Assert.Contains(paid.purchaseToken, damaged);
+    }
+
+    [Fact]
+    public void A_damaged_ledger_holding_a_paid_purchase_is_kept_whole_through_a_whole_start_and_a_new_purchase()
+    {
+        MyketStoreStandIn.AddPurchase(Pack);
+        Damage(StandInStore.Myket, "not JSON");
+        var damaged = File.ReadAllText(MyketStoreStandIn.LedgerPath);
+
+        var s = Start();
+        Assert.True(s.IsInitialized);
+        BuyAndAnswer(s, pay: true);
+
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(MyketStoreStandIn.LedgerPath)!, MyketStoreStandIn.LedgerFileName + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Single(_log, l => l.Text.Contains("could not be read", StringComparison.Ordinal));
+        Assert.True(Assert.Single(Ledger.purchases).Owned);
+    }
+
     public static TheoryData<bool, bool> MissingIds => new() { { true, false }, { true, true } };
 
     [Theory]

@@ -61,9 +61,14 @@ public sealed class AdvancedChestSystemTests : IDisposable
         { "too few diamonds opens nothing", [3, 0, 0, 100, 10], true, [0, 100, 0, 0, 0] },
         { "no levels opens nothing", [0, 0, 0, 1000, 1], true, [0, 1000, 0, 0, 0] },
         { "no levels, free, opens nothing", [0, 0, 0, 1000, 1], false, [0, 1000, 0, 0, 0] },
+        { "199 of 200: the bar is one short, the level stays", [3, 0, 169, 1000, 1], true, [1, 970, 0, 199, 10] },
+        { "200 of 200: a bar filled exactly raises the level and empties", [3, 0, 170, 1000, 1], true, [1, 970, 1, 0, 10] },
+        { "201 of 200: next level with 1", [3, 0, 171, 1000, 1], true, [1, 970, 1, 1, 10] },
         { "250 of 200: next level with 50", [3, 0, 220, 1000, 1], true, [1, 970, 1, 50, 10] },
         { "450 of 200: one level only, 250 stays", [3, 0, 420, 1000, 1], true, [1, 970, 1, 250, 10] },
         { "the last level caps the bar", [3, 2, 190, 1000, 1], true, [1, 970, 2, 200, 30] },
+        { "the last level's bar filled exactly stays full", [3, 2, 170, 1000, 1], true, [1, 970, 2, 200, 30] },
+        { "exactly the price of ten opens ten", [3, 0, 0, 300, 10], true, [1, 0, 1, 100, 100] },
         { "a stored level beyond the list is the last", [3, 9, 0, 1000, 1], true, [1, 970, 9, 30, 30] },
         { "ten at a level-up pay the old level", [3, 0, 190, 1000, 10], true, [1, 700, 1, 290, 100] },
     };
@@ -79,6 +84,8 @@ public sealed class AdvancedChestSystemTests : IDisposable
         int gold = Resources._gold, keys = Resources._artifactKey, energy = Resources._energy;
         int raised = 0;
         _chest.OnStateChanged += () => raised++;
+        // The query agrees with the purchase: enough is the price exactly.
+        Assert.True(_chest.CanBuyChest(count) == (levels > 0 && diamonds >= count * 30), name + ": CanBuyChest");
 
         var rows = paid ? _chest.BuyChest(count) : _chest.GrantFreeChest(count);
 
@@ -95,6 +102,25 @@ public sealed class AdvancedChestSystemTests : IDisposable
         // The opening is on disk in the preference store.
         Assert.Equal(levelAfter, Prefs.GetInt("AdvanceChest_Level"));
         Assert.Equal(barAfter, Prefs.GetInt("AdvanceChest_Diamond"));
+    }
+
+    // The shipped chest: its first level costs 30 a chest and its bar holds 300, so the first ten-opening fills it exactly.
+    [Theory]
+    [InlineData(0, 10, 1, 0)]
+    [InlineData(269, 1, 0, 299)]
+    [InlineData(270, 1, 1, 0)]
+    [InlineData(271, 1, 1, 1)]
+    public void The_shipped_chest_rises_a_level_when_an_opening_fills_its_first_bar_exactly(int bar, int count, int levelAfter, int barAfter)
+    {
+        _chest.config = AdvancedChestConfigSO.LoadDesignerConfig();
+        var first = _chest.config!.levels[0];
+        Assert.Equal((30, 300), (first.diamondCost, first.sliderMaxDiamond));
+        Seed(0, bar, 10_000);
+
+        Assert.NotNull(_chest.BuyChest(count));
+
+        Assert.True((levelAfter, barAfter) == (_chest.state.currentLevel, _chest.state.accumulatedDiamond),
+            $"bar {bar} + {count * 30} of 300: level {_chest.state.currentLevel} with {_chest.state.accumulatedDiamond} on the bar; a bar filled exactly raises the level");
     }
 
     [Fact]

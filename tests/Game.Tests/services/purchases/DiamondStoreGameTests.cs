@@ -129,7 +129,7 @@ public sealed class DiamondStoreGameTests : IDisposable
     }
 
     [Fact]
-    public void Offline_the_packs_keep_their_fallback_prices_disabled_until_the_device_is_online_again()
+    public void Offline_the_shop_says_there_is_no_connection_and_keeps_its_fallback_prices_disabled_until_the_device_is_online_again()
     {
         bool online = false;
         using var menu = new MenuRig(beforeSecondBoot: () => InternetReachability.Override = () => online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
@@ -142,8 +142,16 @@ public sealed class DiamondStoreGameTests : IDisposable
         Assert.Equal("12,000 تومان", price.text);
         var note = GameObject.Find(Diamonds + "Loading Note")!;
         Assert.True(note.activeSelf);
+        // It says why, in the player's language, and follows a language change.
+        var said = note.GetComponent<TextLabel>()!;
+        menu.SetLanguage("fa");
+        Assert.Equal("اتصال به اینترنت برقرار نیست", said.text);
+        menu.SetLanguage("de");
+        Assert.Equal("Keine Internetverbindung", said.text);
 
         online = true;
+        menu.Host.Step(2);
+        Assert.Equal("Preise werden geladen ...", said.text);
         menu.Host.WaitRealtime(5);
         Assert.True(button.interactable);
         Assert.False(note.activeSelf);

@@ -229,4 +229,17 @@ public sealed class IAPServiceTests : IDisposable
         // The buy buttons show the layer's text whole.
         Assert.False(IAPPriceFormatter.TryFormatMyketPrice(s, Pack, "fa", out _, out _));
     }
+
+    // A price of nothing is still a price the layer knows; only a negative one is refused.
+    [Theory]
+    [InlineData(0.99, true)]
+    [InlineData(0.0, true)]
+    [InlineData(-0.01, false)]
+    public void The_layer_s_price_counts_from_zero_up(double amount, bool known)
+    {
+        var s = Initialised(Product(price: (decimal)amount));
+        bool told = s.TryGetPriceAndCurrency(Pack, out var price, out _);
+        Assert.True(told == known, $"a price of {amount}: known {told}; any price from 0 up is known");
+        Assert.Equal(amount, price, 6);
+    }
 }

@@ -109,8 +109,8 @@ public class TextLookupTests : IDisposable
 
     [Theory]
     [InlineData("en", "Progress: 45%")]
-    [InlineData("de", "Fortschritt: 45 %")]
-    [InlineData("fa", "پیشرفت: 45٪")]
+    [InlineData("de", "Fortschritt: 45%")]
+    [InlineData("fa", "پیشرفت: 45%")]
     public void The_shipped_tables_carry_the_labels_in_every_language(string locale, string progress)
     {
         Localization.StringDatabase = StringDatabase.LoadFolder(Localization.Root);

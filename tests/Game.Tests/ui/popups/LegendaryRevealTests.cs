@@ -106,7 +106,7 @@ public sealed class LegendaryRevealTests : IDisposable
             for (int j = 0; j < 10; j++)
                 if (Popup.CardBacks[j].activeSelf && !left.ContainsKey(j)) left[j] = t;
         });
-        Assert.InRange(fading!.Value, 2.65f, 2.65f + 1.5f * Tick);
+        Assert.InRange(fading!.Value, 2.65f - Tick / 2, 2.65f + 1.5f * Tick); // starts on the frame the hide delay is reached, shows by the next
         Assert.Equal(0f, chestImage.color.a);
         for (int j = 0; j < 10; j++) Assert.InRange(left[j], 1.15f + 0.6f * j / 9f, 1.15f + 0.6f * j / 9f + 1.5f * Tick);
     }
@@ -200,7 +200,7 @@ public sealed class LegendaryRevealTests : IDisposable
             if (!shown.ContainsKey(4) && Popup.Spawned[4].gameObject.activeSelf) shown[4] = t;
         });
         Assert.InRange(shown[4], firstCardShows - Tick / 2, firstCardShows + 1.5f * Tick);
-        Assert.InRange(fading!.Value, 2.65f, 2.65f + 1.5f * Tick);
+        Assert.InRange(fading!.Value, 2.65f - Tick / 2, 2.65f + 1.5f * Tick); // starts on the frame the hide delay is reached, shows by the next
         var last = overrideFrames is { Length: > 0 } ? overrideFrames[^1] : frames < 0 ? Popup.chestOpenSprites[^1] : Popup.chestClosedSprite;
         Assert.Same(last, chestImage.sprite);
     }

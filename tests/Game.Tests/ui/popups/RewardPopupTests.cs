@@ -221,13 +221,15 @@ public sealed class RewardPopupTests : IDisposable
         Assert.True(_rig.Fly.GetState(CurrencyType.Coin)!.activeIcons > 0);
     }
 
-    [Fact]
-    public void A_tap_anywhere_closes_the_in_battle_layout()
+    [Theory]
+    [InlineData(RewardPopupType.GamePanel, "Game Popup", false)] // the stage end's buttons close it, a stray tap never
+    [InlineData(RewardPopupType.RankupPanel, "Rankup Popup", true)]
+    public void A_tap_anywhere_closes_the_rank_up_layout_and_leaves_the_in_battle_one(RewardPopupType type, string layout, bool closes)
     {
-        Popup.Show(GoldDiamondGold(), RewardPopupType.GamePanel, true);
+        Popup.Show(GoldDiamondGold(), type, true);
         _rig.Host.Step();
-        Assert.True(_rig.Host.Press("Menu Canvas/Reward Popup(Clone)/Game Popup"));
-        Assert.False(Popup.IsOpen);
+        Assert.True(_rig.Host.Press("Menu Canvas/Reward Popup(Clone)/" + layout));
+        Assert.Equal(!closes, Popup.IsOpen);
     }
 
     [Theory]

@@ -34,8 +34,8 @@ public sealed class RewardTextTests : IDisposable
     [Fact]
     public void A_heading_follows_every_language_change_once_recognised()
     {
-        var heading = HeadingIn(Popup.gamePopup!, "tap to close");
-        Popup.Show([RewardsRig.Reward("Gold", 1, _rig.GoldIcon)], RewardPopupType.GamePanel, false);
+        var heading = HeadingIn(Popup.rankupPopup!, "tap to close");
+        Popup.Show([RewardsRig.Reward("Gold", 1, _rig.GoldIcon)], RewardPopupType.RankupPanel, false);
         Assert.Equal("Tap to close", heading.text);
 
         Localization.SelectLocale("de");

@@ -85,6 +85,7 @@ public sealed class TextFitTests
                 Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().name == "GamePlayScene" && SceneLoader.IsReadyForUI, 900));
                 host.StepSeconds(2f);
                 problems.AddRange(TextFit.Problems("battle", texts));
+                problems.AddRange(SettingsProblems(host, "battle", texts));
                 host.Quit();
                 
             }
@@ -94,6 +95,7 @@ public sealed class TextFitTests
                 Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().name == "MainScene" && SceneLoader.IsReadyForUI, 900));
                 host.StepSeconds(2f);
                 problems.AddRange(TextFit.Problems("menu", texts));
+                problems.AddRange(SettingsProblems(host, "menu", texts));
                 foreach (var path in new[] { "Shop", "Inventory", "Player", "Artifact" })
                 {
                     MenuManager.Instance!.NavigateTo(path);
@@ -112,6 +114,87 @@ public sealed class TextFitTests
             LaunchOptions.Clear();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_screens_a_player_reaches_read_right(string code)
+    {
+        using var menu = new MenuRig();
+        menu.SetLanguage(code);
+        var texts = TextFit.TableTexts(code);
+        var problems = new List<string>();
+        void Check(string where)
+        {
+            menu.Settle();
+            problems.AddRange(TextFit.Problems(where, texts));
+        }
+
+        // The inventory as it stands (owned and locked cards), then every weapon's details with its ability rows.
+        WeaponDefinition._NotifyDataChanged();
+        menu.Shell._OnMenu(InventoryDisplay.MenuPath);
+        menu.Host.StepSeconds(2.5f);
+        Check("inventory");
+        foreach (var weapon in InventoryManager.Instance!._allWeapons)
+        {
+            WeaponInfoPanel.Instance!._Show(weapon);
+            Check("details of " + weapon._weaponName);
+        }
+
+        // The home panel's screens: every daily-task row, every sign-in day, the idle chests.
+        menu.Menu.NavigateTo(MenuManager.HomePath);
+        menu.Shell._OnPanel(DailyTaskTemplate.MenuPath);
+        Check("daily tasks");
+        menu.Menu.NavigateTo(MenuManager.HomePath);
+        var signIn = EngineObject.FindObjectOfType<DailySignInPanelUI>(true)!;
+        signIn.OpenPanel();
+        Check("sign-in");
+        signIn.gameObject.SetActive(false);
+        menu.Menu.NavigateTo(IdleChestPanelController.MenuPath);
+        Check("idle chests");
+
+        // The shop from top to bottom, with every item the special offers can put on a tile.
+        menu.Menu.NavigateTo(UIManager.ShopSpecialOfferPath);
+        Check("shop");
+        var offers = SpecialOfferManager.Instance!;
+        var tile = EngineObject.FindObjectOfType<SpecialOfferUI>(true)!.slotUIs[1];
+        foreach (var item in offers.config!.itemPool)
+            foreach (var shard in !item.isChest && offers.config.shardPool != null
+                         ? offers.config.shardPool.pools.SelectMany(p => p.shards).Distinct().Select(x => (WeaponShardDef?)x).ToList()
+                         : [null])
+            {
+                tile.Render(new SpecialOfferSlotRuntime { itemDef = item, resolvedShard = shard }, 1);
+                Check("offer " + item.name + " " + shard?.name);
+            }
+
+        // Every artifact's details.
+        menu.Menu.NavigateTo("Artifact");
+        Check("artifacts");
+        var artifacts = ArtifactManager.Instance!;
+        foreach (var def in artifacts.database!.artifacts)
+        {
+            EngineObject.FindObjectOfType<ArtifactUIController>(true)!.OpenDetails(def.id);
+            Check("artifact " + def.id);
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} problems in {code}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>The scene's settings panel opened, and its clear-data question where it has one.</summary>
+    private static List<string> SettingsProblems(HeadlessHost host, string where, TextFit.Texts texts)
+    {
+        var panel = EngineObject.FindObjectsOfType<SettingsPanel>(true).Single();
+        panel.Open();
+        host.Step(3);
+        var problems = TextFit.Problems(where + " settings", texts);
+        if (panel.clearConfirmation != null)
+        {
+            panel.AskToClear();
+            host.Step(3);
+            problems.AddRange(TextFit.Problems(where + " settings, clear-data question", texts));
+        }
+        panel.Close();
+        host.Step();
+        return problems;
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public sealed class DaggerTests : IDisposable
             w.Tick(1f / 60f); // the card resets the ultimate's timer: the thrust starts now
             var ring = m.daggerControllerObject!.GetComponent<DaggerController>()!;
             Assert.True(ring._isThrusting);
-            Assert.Equal(m.ultimateCooldown, w._ultimateTimersDict[thrust]);
+            Assert.Equal(m.ultimateCooldown, w._ultimateTimersDict[thrust].Left);
         }
         Assert.NotNull(DaggerController.instance);
         // The next battle's weapon controller runs the battle-start reset as it is made.

@@ -242,7 +242,7 @@ public sealed class HyperostosisTests
             w.Tick(1f / 60f);
         }
         Assert.Same(first, m._activeEvolutionObject);
-        Assert.True(w._ultimateTimersDict[evolution] > 0f && w._ultimateTimersDict[evolution] <= 0.5f);
+        Assert.True(w._ultimateTimersDict[evolution].Left > 0f && w._ultimateTimersDict[evolution].Left <= 0.5f);
         Assert.Single(WeaponProjectilePool.Instance!.GetComponentsInChildren<HyperostosisUltimateController>(false));
     }
 

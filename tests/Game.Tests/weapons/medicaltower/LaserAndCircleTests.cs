@@ -122,7 +122,7 @@ public sealed class LaserAndCircleTests
     }
 
     [Fact]
-    public void The_tick_timer_restarts_from_zero_after_a_long_frame()
+    public void A_long_frame_ticks_once_and_the_time_past_the_tick_counts_towards_the_next()
     {
         using var rig = StillTarget.EmptyBattle();
         var target = StillTarget.At(Vector3.Zero);
@@ -130,9 +130,13 @@ public sealed class LaserAndCircleTests
         var l = Laser(Tower(new Vector3(-1f, 0f, 0f)), Tower(new Vector3(1f, 0f, 0f)), Data(interval: 0.25f), grow: 0.01f);
         rig.Step(2);
         int hits = target.Hits.Count;
-        rig.Host.StepWithDelta(0.3f); // longer than the interval: one tick, nothing carried
+        rig.Host.StepWithDelta(0.3f); // 2/60 + 0.3 s: one tick, 1/12 s of it carried
         Assert.Equal(hits + 1, target.Hits.Count);
-        Assert.Equal(0f, l.tickTimer);
+        Assert.Equal(2.0 / 60 + 0.3 - 0.25, l.tickTimer.Elapsed, 5);
+        rig.Step(9);
+        Assert.Equal(hits + 1, target.Hits.Count);
+        rig.Step(); // the summed time reaches 0.5 s: the second tick, not a whole interval after the first
+        Assert.Equal(hits + 2, target.Hits.Count);
     }
 
     [Fact]

@@ -58,6 +58,27 @@ public sealed class SnotDragonTests : IDisposable
     }
 
     [Fact]
+    public void The_trail_s_multiplier_is_the_dragon_s_world_x_scale_over_the_trail_s_own_width()
+    {
+        using var rig = Battle();
+        var w = Dragons();
+        Behaviour(w).Fire(w.context);
+        rig.Step();
+        var dragon = All().Single();
+        var trail = dragon.trail!;
+        Assert.Equal(SnotDragonProjectile.TrailWidth, trail.startWidth);
+        for (int i = 0; i < 12; i++)
+        {
+            rig.Step();
+            float scale = dragon.transform.lossyScale.X;
+            Assert.Equal(scale, trail.widthMultiplier, 5);
+            // The same picture as before: 0.35 wide at full size, thinner while it grows in.
+            Assert.Equal(0.35f * scale, trail.startWidth * trail.widthMultiplier, 5);
+        }
+        Assert.InRange(dragon.transform.lossyScale.X, 0.5f, 1f);
+    }
+
+    [Fact]
     public void A_dragon_bites_once_roams_its_interval_then_hunts_the_next_part_without_a_critical()
     {
         using var rig = Battle();
@@ -84,7 +105,7 @@ public sealed class SnotDragonTests : IDisposable
         var dragon = All().Single();
         Assert.Equal(SnotDragonProjectile.DragonState.Roaming, dragon._dragonState);
         rig.Step(70); // past the first second's look
-        Assert.InRange(dragon._currentRoamTimer, 0f, 0.5f);
+        Assert.InRange(dragon._currentRoamTimer.Left, 0f, 0.5f);
         var a = dragon.transform.position;
         rig.Step(6);
         float speed = (dragon.transform.position - a).Length() / 0.1f;

@@ -104,7 +104,7 @@ public sealed class TadpoleTests
         var first = b.SchoolOf(w.context).ToList();
         Assert.Equal(2, first.Count);
         // The first tadpole goes early; its mate still swims, so the weapon waits.
-        first[0].GetComponent<TadpoleProjectile>()!._lifeTimer = 0.001f;
+        first[0].GetComponent<TadpoleProjectile>()!._lifeTimer.Start(0.001f);
         rig.Step();
         Assert.False(first[0].activeSelf);
         Assert.True(IsSounding(b.tadpoleAudioClip), "the leave sound did not play");
@@ -235,9 +235,9 @@ public sealed class TadpoleTests
         for (int i = 0; i < 50; i++) Assert.Null(t.NewOnScreenTarget());
         rig.Step();
         Assert.NotEqual(Vector3.Zero, t._roamTarget);
-        Assert.Equal(0.3f - 1f / 60f, t._searchCooldownTimer, 3);
+        Assert.Equal(0.3f - 1f / 60f, t._searchCooldownTimer.Left, 3);
         rig.Step(18);
-        Assert.InRange(t._searchCooldownTimer, 0f, 0.3f); // the search came round again and found nothing
+        Assert.InRange(t._searchCooldownTimer.Left, 0f, 0.3f); // the search came round again and found nothing
         Assert.Null(t._currentTarget);
     }
 

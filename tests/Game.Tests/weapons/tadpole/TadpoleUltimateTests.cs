@@ -29,7 +29,7 @@ public sealed class TadpoleUltimateTests
         for (int f = 0; f < 130; f++)
         {
             foreach (var t in Rising())
-                if (spawned.Add(t)) band.Add(cam.WorldToViewportPoint(t.transform.position - t.transform.up * (t._timer * t._snapShot.Speed)));
+                if (spawned.Add(t)) band.Add(cam.WorldToViewportPoint(t.transform.position - t.transform.up * ((float)t._timer * t._snapShot.Speed)));
             rig.Step();
         }
         Assert.Equal(20, spawned.Count);
