@@ -135,8 +135,13 @@ public static class Graphics
             s_passes.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
             s_sorted = true;
         }
-        // A scene's first second in a window: what this frame will show is decoded side by side before it draws.
-        if (SpriteRegistry.RecordingFirstDrawing && r.KeepsTextureCopies) SpriteLookAhead.Decode(wait: true);
+        // A scene's first drawing in a window, or a later one in its first second that met something new: what this
+        // frame will show is decoded side by side before it draws.
+        if (SpriteLookAhead.Due && r.KeepsTextureCopies)
+        {
+            SpriteLookAhead.Due = false;
+            SpriteLookAhead.Decode(wait: true);
+        }
         r.BeginFrame(ClearColor);
         for (int i = 0; i < s_passes.Count; i++)
         {

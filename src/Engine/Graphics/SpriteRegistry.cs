@@ -36,9 +36,9 @@ public static class SpriteRegistry
     /// <summary>
     /// A window built <paramref name="scene"/>: pixels decoded ahead earlier for sprites never drawn are let go
     /// (made again if drawn later) unless its recorded first drawing wants them, and what that record names is
-    /// decoded on other threads, side by side, while the scene wakes. What the scene then shows is decoded before
-    /// its first drawings (<see cref="SpriteLookAhead"/>) and its first second of drawing is recorded for its next
-    /// visit. Returns how many are decoded from the record.
+    /// decoded on other threads, side by side, while the scene wakes, with what the build placed on the screen. What
+    /// the scene then shows is decoded before its first drawings (<see cref="SpriteLookAhead"/>) and its first
+    /// second of drawing is recorded for its next visit. Returns how many are decoded from the record.
     /// </summary>
     public static int SceneBuilt(string scene)
     {
@@ -48,6 +48,8 @@ public static class SpriteRegistry
             if (!keep.Contains(s.texture)) s.texture.ForgetUndrawnPixels();
         var todo = wanted.Where(x => x.texture.NeedsPixels).ToArray();
         if (todo.Length > 0) Task.Run(() => Parallel.ForEach(todo, x => x.texture.PrepareForDrawing()));
+        // What the build placed on the screen starts decoding now, while the scene wakes.
+        SpriteLookAhead.Decode(wait: false);
         RecordFirstDrawing(scene);
         return todo.Length;
     }
@@ -81,9 +83,9 @@ public static class SpriteRegistry
     /// <summary>
     /// In the data folder, one "scene, tab, sprite" line each: the sprites a scene drew in its first second of game
     /// time the last time a window showed it (frames drawn while the game stands still, such as the intro comic,
-    /// do not count). A scene with a record has those decoded ahead when it is built instead of all it asks for,
-    /// and a start decodes the next scene's ahead (<see cref="WarmFirstDrawingOf"/>). Only a speed-up: a missing
-    /// or unreadable file changes nothing else.
+    /// do not count). A scene with a record has those decoded ahead when it is built, and a start decodes the next
+    /// scene's ahead (<see cref="WarmFirstDrawingOf"/>). Only a speed-up: a missing or unreadable file changes
+    /// nothing else.
     /// </summary>
     public const string FirstDrawingsFile = "sprites_first_drawn.txt";
 
@@ -107,6 +109,7 @@ public static class SpriteRegistry
     private static void RecordFirstDrawing(string scene)
     {
         if (RecordingFirstDrawing) SaveRecorded();
+        SpriteLookAhead.Due = true;
         s_recordedScene = scene;
         s_recordUntil = Time.time + FirstDrawingSeconds;
         s_recordLimit = Time.realtimeSinceStartup + FirstDrawingLimitSeconds;
@@ -118,6 +121,7 @@ public static class SpriteRegistry
     internal static void StopRecording()
     {
         RecordingFirstDrawing = false;
+        SpriteLookAhead.Due = false;
         s_recordedScene = null;
         s_firstDrawn.Clear();
     }

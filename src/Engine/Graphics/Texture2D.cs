@@ -39,6 +39,7 @@ public sealed class Texture2D : EngineObject
         Width = width;
         Height = height;
         _source = source;
+        _wanted = true;
         Bilinear = bilinear;
     }
 
@@ -50,6 +51,9 @@ public sealed class Texture2D : EngineObject
     private PixelSource? _source;
     // A backend holds the pixels and the texture let its own go.
     private bool _dropped;
+    // A drawing would have to make the pixels and no one is making them: read without the lock, which is held
+    // while they are made.
+    private volatile bool _wanted;
     private readonly object _pixelLock = new();
 
     public int Width { get; }
@@ -71,10 +75,7 @@ public sealed class Texture2D : EngineObject
     }
 
     /// <summary>Whether a first drawing would have to make the pixels (none in memory, and no backend holds them).</summary>
-    public bool NeedsPixels
-    {
-        get { lock (_pixelLock) return _pixels == null && _forDrawing == null && !_dropped; }
-    }
+    public bool NeedsPixels => _wanted;
 
     /// <summary>
     /// Makes the pixels now unless they are made or a backend already holds them, so the first drawing only
@@ -88,6 +89,7 @@ public sealed class Texture2D : EngineObject
             if (NeedsPixels) _ = Pixels;
             return;
         }
+        if (!_wanted) return;
         lock (_pixelLock)
             if (_pixels == null && _forDrawing == null && !_dropped) _forDrawing = MakeForDrawing();
     }
@@ -106,17 +108,20 @@ public sealed class Texture2D : EngineObject
             _forDrawing?.Free();
             _forDrawing = null;
             Volatile.Write(ref _pixels, null);
+            _wanted = true;
         }
     }
 
     // Under the lock.
     private NativePixels MakeForDrawing()
     {
+        _wanted = false;
         var made = new NativePixels(checked(Width * Height * 4));
         try { _source!(made.Span); }
         catch
         {
             made.Free();
+            _wanted = true;
             throw;
         }
         return made;
@@ -136,6 +141,7 @@ public sealed class Texture2D : EngineObject
             }
             else _source!(made);
             Volatile.Write(ref _pixels, made);
+            _wanted = false;
             return made;
         }
     }
@@ -172,7 +178,12 @@ public sealed class Texture2D : EngineObject
     {
         lock (_pixelLock)
         {
-            if (_pixels == null && _forDrawing == null) _forDrawing = MakeForDrawing();
+            if (_pixels == null && _forDrawing == null)
+            {
+                _forDrawing = MakeForDrawing();
+                // Made while drawing: in a scene's first second, the next frame looks ahead for more.
+                if (SpriteRegistry.RecordingFirstDrawing) SpriteLookAhead.Due = true;
+            }
             int id = _pixels != null ? r.CreateTexture(Width, Height, _pixels, Bilinear) : r.CreateTexture(Width, Height, _forDrawing!.Span, Bilinear);
             if (_source != null)
             {
@@ -190,7 +201,11 @@ public sealed class Texture2D : EngineObject
         if (_uploadedTo != null && _backendId != 0) _uploadedTo.DestroyTexture(_backendId);
         _backendId = 0;
         _uploadedTo = null;
-        lock (_pixelLock) _dropped = false;
+        lock (_pixelLock)
+        {
+            _dropped = false;
+            _wanted = _pixels == null && _forDrawing == null;
+        }
     }
 
     public void SetPixel(int x, int y, Color c)
