@@ -16,7 +16,7 @@ public sealed class MemoryWindowBench : IBenchmark
 
     // This bench on the build before a sprite's pixels lived once (they were kept in managed memory beside the
     // backend's copy, and every sprite was decoded after the start), on the same kind of machine.
-    private const string Before = "before: menu settled 506 MB (peak 506 MB), eight-weapon battle after a minute 515 MB (peak 520 MB)";
+    private const string Before = "before: menu settled 513 MB (peak 513 MB), eight-weapon battle after a minute 531 MB (peak 537 MB)";
 
     private static readonly string[] s_weapons =
     [
