@@ -19,7 +19,7 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
 
     private Vector3 _shakeOffset;
-    private float _shakeDuration, _shakeStrength, _shakeRandomness;
+    private float _shakeStrength, _shakeRandomness;
     private FrameTimer _shakeClock;
     private int _shakeSteps, _shakeStep = -1;
     private bool _shakeFade, _shakeUnscaled, _shakeFull, _shaking;
@@ -127,7 +127,6 @@ public sealed class Camera : Component
         bool fullRandomness = false, bool ignoreTimeScale = false)
     {
         if (duration <= 0f || strength == 0f) return;
-        _shakeDuration = duration;
         _shakeClock.Start(duration);
         _shakeStrength = strength;
         _shakeRandomness = randomness;
@@ -153,7 +152,7 @@ public sealed class Camera : Component
         if (!_shaking) return;
         if (_shakeClock.Step(_shakeUnscaled ? Time.unscaledDeltaTime : Time.deltaTime)) { StopShake(); return; }
         float elapsed = (float)_shakeClock.Elapsed;
-        float seg = _shakeDuration / _shakeSteps;
+        float seg = _shakeClock.Length / _shakeSteps;
         int step = Math.Min(_shakeSteps - 1, (int)(elapsed / seg));
         while (_shakeStep < step)
         {

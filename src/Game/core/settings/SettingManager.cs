@@ -21,19 +21,6 @@ public sealed class SettingManager : SoundSettingsBase
         StartCoroutine(ApplyTwice());
     }
 
-    /// <summary>Takes over a panel's controls: the two sliders, the three toggles, the three markers.</summary>
-    public void RegisterUI(Slider? sfx, Slider? music, Toggle? sfxT, Toggle? musicT, Toggle? vibT, Image? sfxImg, Image? musicImg, Image? vibImg)
-    {
-        sfxSlider = sfx;
-        musicSlider = music;
-        sfxToggle = sfxT;
-        musicToggle = musicT;
-        vibrationToggle = vibT;
-        sfxToggleImage = sfxImg;
-        musicToggleImage = musicImg;
-        vibrationToggleImage = vibImg;
-    }
-
     /// <summary>Sets the effects volume from outside the slider; the slider moves with its change event.</summary>
     public void _ChangeSoundValue(float value)
     {

@@ -11,15 +11,12 @@ public sealed class SettingsPanel : Component
     /// <summary>The question before clearing the data; none on a panel without the clear-data button.</summary>
     public GameObject? clearConfirmation;
 
-    /// <summary>Parts placed for left-to-right reading; shown mirrored while Persian is selected.</summary>
-    public readonly List<RectTransform> mirrored = new();
+    /// <summary>Mirrors the parts placed for left-to-right reading (its <c>mirrored</c> list) while Persian is selected.</summary>
+    public ReadingEdgeLayout edge = null!;
     /// <summary>Captions that start at the reading edge.</summary>
     public readonly List<TextLabel> leadingLabels = new();
-    /// <summary>Volume sliders that fill from the reading edge.</summary>
-    public readonly List<Slider> sliders = new();
     public readonly List<SettingsSwitch> switches = new();
 
-    private readonly Dictionary<RectTransform, (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position)> _leftToRight = new(ReferenceEqualityComparer.Instance);
     private bool? _rightToLeft;
 
     public event Action? Opened;
@@ -75,25 +72,10 @@ public sealed class SettingsPanel : Component
     {
         bool rtl = GameLocalizationExtensions.IsPersian();
         _rightToLeft = rtl;
-        // Each part's own placement is taken before it is first mirrored.
-        foreach (var rt in mirrored)
-            if (!_leftToRight.ContainsKey(rt)) _leftToRight[rt] = (rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition);
-        foreach (var (rt, ltr) in _leftToRight)
-        {
-            if (!Alive(rt)) continue;
-            rt.anchorMin = rtl ? new Vector2(1f - ltr.Max.X, ltr.Min.Y) : ltr.Min;
-            rt.anchorMax = rtl ? new Vector2(1f - ltr.Min.X, ltr.Max.Y) : ltr.Max;
-            rt.pivot = rtl ? new Vector2(1f - ltr.Pivot.X, ltr.Pivot.Y) : ltr.Pivot;
-            rt.anchoredPosition = rtl ? new Vector2(-ltr.Position.X, ltr.Position.Y) : ltr.Position;
-        }
+        // The edge turns with the language by itself; this also covers a panel whose parts came after it woke.
+        if (Alive(edge)) edge.Apply();
         foreach (var label in leadingLabels)
             if (Alive(label)) label.alignment = rtl ? TextAlignmentOptions.MidlineRight : TextAlignmentOptions.MidlineLeft;
-        foreach (var slider in sliders)
-        {
-            if (!Alive(slider)) continue;
-            slider.direction = rtl ? Slider.Direction.RightToLeft : Slider.Direction.LeftToRight;
-            slider.SetValueWithoutNotify(slider.value); // redraws the fill and the knob for the new direction
-        }
         foreach (var s in switches)
             if (Alive(s)) s.knobTravel = MathF.Abs(s.knobTravel) * (rtl ? -1f : 1f);
     }

@@ -7,7 +7,7 @@ namespace TulvoQuendrel;
 /// it opens and call its handlers. The battle's (template "Battle/SettingsPanel"): the same rows but the clear
 /// data, run by a <see cref="GameplaySettingsBridge"/> of its own. Both close by their close button, a tap on
 /// the dim around the window and Escape; a red slash over an icon marks what is muted or off. Rows are built
-/// for left-to-right reading and mirrored by <see cref="SettingsPanel"/> while Persian is shown.
+/// for left-to-right reading and mirrored by the panel's <see cref="ReadingEdgeLayout"/> while Persian is shown.
 /// </summary>
 public static class SettingsPanelTemplate
 {
@@ -47,6 +47,7 @@ public static class SettingsPanelTemplate
         var root = GameObject.CreateUI(PanelName, parent);
         ((RectTransform)root.transform).Stretch();
         var panel = root.AddComponent<SettingsPanel>();
+        panel.edge = root.AddComponent<ReadingEdgeLayout>();
         // The menu lends its controls to the setting manager; the battle runs them itself.
         GameplaySettingsBridge? bridge = null;
         SettingPanelSync? sync = null;
@@ -85,14 +86,7 @@ public static class SettingsPanelTemplate
         vibrationToggle.onValueChanged.AddListener(_ => target()?._ChangeVibration());
         if (bridge != null)
         {
-            bridge.sfxSlider = sfxSlider;
-            bridge.musicSlider = musicSlider;
-            bridge.sfxToggle = sfxToggle;
-            bridge.musicToggle = musicToggle;
-            bridge.vibrationToggle = vibrationToggle;
-            bridge.sfxToggleImage = sfxMarker;
-            bridge.musicToggleImage = musicMarker;
-            bridge.vibrationToggleImage = vibrationMarker;
+            bridge.RegisterUI(sfxSlider, musicSlider, sfxToggle, musicToggle, vibrationToggle, sfxMarker, musicMarker, vibrationMarker);
             return root;
         }
 
@@ -145,8 +139,8 @@ public static class SettingsPanelTemplate
         Fill(cancelLabel.rectTransform, bottom: 14);
         Pressable(cancel, click).onClick.AddListener(panel.CancelClear);
         // Read from the reading edge: cancel first, the wipe last.
-        panel.mirrored.Add((RectTransform)confirm.transform);
-        panel.mirrored.Add((RectTransform)cancel.transform);
+        panel.edge.mirrored.Add((RectTransform)confirm.transform);
+        panel.edge.mirrored.Add((RectTransform)cancel.transform);
         question.SetActive(false);
         return question;
     }
@@ -161,11 +155,7 @@ public static class SettingsPanelTemplate
         var image = go.AddComponent<Image>();
         UiBuild.Sliced(image, "ui/button_blue", Color.FromBytes(47, 141, 240));
         image.raycastTarget = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        var sound = go.AddComponent<UIButtonSoundHandler>();
-        sound._category = Resources.Load<ButtonSoundCategory>(ClickSoundsPath);
-        sound._autoPlayOnClick = true;
+        var button = Pressable(go, Resources.Load<ButtonSoundCategory>(ClickSoundsPath));
         var icon = UiBuild.Child(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.05f), new Vector2(size * 0.7f, size * 0.7f));
         UiBuild.Picture(icon, "icons/settings");
         if (badgePath != null)
@@ -187,8 +177,8 @@ public static class SettingsPanelTemplate
         var caption = Caption(panel, row.transform, key, english);
         Place(caption.rectTransform, new Vector2(0f, 0.5f), new Vector2(230, 40), new Vector2(500, 64), pivot: new Vector2(0f, 0.5f));
         var slider = VolumeSlider(row.transform);
-        panel.mirrored.Add((RectTransform)slider.transform);
-        panel.sliders.Add(slider);
+        panel.edge.mirrored.Add((RectTransform)slider.transform);
+        ReadingEdgeLayout.On(slider.gameObject); // fills from the reading edge
         return (toggle, marker, slider);
     }
 
@@ -212,7 +202,7 @@ public static class SettingsPanelTemplate
         Place(caption.rectTransform, new Vector2(0f, 1f), new Vector2(40, -18), new Vector2(720, 64), pivot: new Vector2(0f, 1f));
         var switcher = LanguagePanelView.CreateSwitcher(row.transform, new Vector2(0, -38), RowWidth - 40, cycleButton: false);
         foreach (var t in new[] { switcher.toggleEnglish, switcher.togglePersian, switcher.toggleGerman })
-            if (t != null) panel.mirrored.Add((RectTransform)t.transform);
+            if (t != null) panel.edge.mirrored.Add((RectTransform)t.transform);
     }
 
     // The on/off switch drawn for the row's toggle, centred at x from the row's left edge.
@@ -228,7 +218,7 @@ public static class SettingsPanelTemplate
         look.toggle = toggle;
         look.onTrack = on;
         look.knob = (RectTransform)knob.transform;
-        panel.mirrored.Add((RectTransform)track.transform);
+        panel.edge.mirrored.Add((RectTransform)track.transform);
         return look;
     }
 
@@ -248,7 +238,7 @@ public static class SettingsPanelTemplate
         var toggle = button.AddComponent<Toggle>();
         toggle.targetGraphic = button.GetComponent<Image>();
         button.AddComponent<UIToggleSoundHandler>()._category = sounds;
-        panel.mirrored.Add((RectTransform)button.transform);
+        panel.edge.mirrored.Add((RectTransform)button.transform);
         return (toggle, marker);
     }
 
@@ -330,7 +320,7 @@ public static class SettingsPanelTemplate
     {
         var caption = Label(row, "Label", key, english, 44, Color.white, TextAlignmentOptions.MidlineLeft, outline: true);
         panel.leadingLabels.Add(caption);
-        panel.mirrored.Add(caption.rectTransform);
+        panel.edge.mirrored.Add(caption.rectTransform);
         return caption;
     }
 

@@ -37,6 +37,19 @@ public abstract class SoundSettingsBase : Component
     internal bool SfxMuted => _sfxMuted;
     internal bool MusicMuted => _musicMuted;
 
+    /// <summary>Takes over a panel's controls: the two sliders, the three toggles, the three markers.</summary>
+    public void RegisterUI(Slider? sfx, Slider? music, Toggle? sfxT, Toggle? musicT, Toggle? vibT, Image? sfxImg, Image? musicImg, Image? vibImg)
+    {
+        sfxSlider = sfx;
+        musicSlider = music;
+        sfxToggle = sfxT;
+        musicToggle = musicT;
+        vibrationToggle = vibT;
+        sfxToggleImage = sfxImg;
+        musicToggleImage = musicImg;
+        vibrationToggleImage = vibImg;
+    }
+
     /// <summary>Reads all five entries and puts them on the mixer, the music source, the haptics and the controls.</summary>
     public void ApplySettings()
     {
