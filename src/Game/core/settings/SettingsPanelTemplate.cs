@@ -129,12 +129,12 @@ public static class SettingsPanelTemplate
         body.fontSizeMin = 30;
         Place(body.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(740, 270));
 
-        var confirm = Box(card.transform, "Confirm", "ui/button_red", new Vector2(0.5f, 0f), new Vector2(-190, 80), new Vector2(350, 140));
+        var confirm = Box(card.transform, "Confirm", "ui/button_red", new Vector2(0.5f, 0f), new Vector2(190, 80), new Vector2(350, 140));
         var confirmLabel = Label(confirm.transform, "Label", "ui.settings.clear_confirm_yes", "Delete all", 46, Color.white, TextAlignmentOptions.Center, outline: true);
         Fill(confirmLabel.rectTransform, bottom: 14);
         Pressable(confirm, click);
         confirm.AddComponent<ClearSaveDataButton>();
-        var cancel = Box(card.transform, "Cancel", "ui/button_grey", new Vector2(0.5f, 0f), new Vector2(190, 80), new Vector2(350, 140));
+        var cancel = Box(card.transform, "Cancel", "ui/button_grey", new Vector2(0.5f, 0f), new Vector2(-190, 80), new Vector2(350, 140));
         var cancelLabel = Label(cancel.transform, "Label", "ui.settings.clear_confirm_no", "Cancel", 46, Color.white, TextAlignmentOptions.Center, outline: true);
         Fill(cancelLabel.rectTransform, bottom: 14);
         Pressable(cancel, click).onClick.AddListener(panel.CancelClear);

@@ -59,6 +59,17 @@ public sealed class SettingsPanelMenuTests
         Assert.False(Application.QuitRequested);
     }
 
+    // Opens the clear-data question, reads the order of its two answers, and cancels it.
+    private static bool SafeAnswerFirst(HeadlessHost host, bool rightToLeft)
+    {
+        Assert.True(host.Press(Panel + "/" + SettingsPanelTemplate.ClearDataPath));
+        host.Step();
+        float cancel = Rect(SettingsPanelTemplate.CancelClearPath).anchoredPosition.X, confirm = Rect(SettingsPanelTemplate.ConfirmClearPath).anchoredPosition.X;
+        Assert.True(host.Press(Panel + "/" + SettingsPanelTemplate.CancelClearPath));
+        host.Step();
+        return rightToLeft ? cancel > confirm : cancel < confirm;
+    }
+
     private static void PressEscape(HeadlessHost host)
     {
         host.InputBackend.SetKey(KeyCode.Escape, true);
@@ -81,6 +92,8 @@ public sealed class SettingsPanelMenuTests
         Assert.Equal(Slider.Direction.RightToLeft, Rect("Window/Sound/Slider").GetComponent<Slider>()!.direction);
         Assert.True(Rect(SettingsPanelTemplate.LanguageTogglePath("en")).anchoredPosition.X > Rect(SettingsPanelTemplate.LanguageTogglePath("fa")).anchoredPosition.X);
         Assert.Equal(TextAlignmentOptions.MidlineRight, Rect("Window/Sound/Label").GetComponent<TextLabel>()!.alignment);
+        // The wipe's question offers the safe answer first, from the reading edge.
+        Assert.True(SafeAnswerFirst(host, rightToLeft: true));
 
         Assert.True(host.Press(Panel + "/" + SettingsPanelTemplate.LanguageTogglePath("en")));
         host.Step();
@@ -92,6 +105,7 @@ public sealed class SettingsPanelMenuTests
         Assert.Equal(Slider.Direction.LeftToRight, Rect("Window/Sound/Slider").GetComponent<Slider>()!.direction);
         Assert.True(Rect(SettingsPanelTemplate.LanguageTogglePath("en")).anchoredPosition.X < Rect(SettingsPanelTemplate.LanguageTogglePath("fa")).anchoredPosition.X);
         Assert.Equal(TextAlignmentOptions.MidlineLeft, Rect("Window/Sound/Label").GetComponent<TextLabel>()!.alignment);
+        Assert.True(SafeAnswerFirst(host, rightToLeft: false));
         Assert.False(Rect(SettingsPanelTemplate.LanguageTogglePath("en")).GetComponent<Toggle>()!.interactable);
         // Saved at once: a kill right now keeps the choice.
         Assert.Contains("\"en\"", menu.Rig.Host.ReadDataFile("prefs.json"));
